@@ -1,0 +1,457 @@
+using Trivlon.Platform.Audio;
+using Trivlon.Platform.Capture;
+using Trivlon.Platform.Input;
+using Trivlon.Platform.Physics;
+using Trivlon.Platform.Storage;
+using Trivlon.Platform.Tweening;
+using Trivlon.Platform.UI;
+
+namespace Trivlon.Platform;
+
+/// <summary>
+/// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host.
+/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …),
+/// so only one engine is current at a time.
+/// </summary>
+public sealed partial class Engine : IDisposable
+{
+    static Engine? _current;
+
+    public static Engine Current => _current ?? throw new InvalidOperationException("No game engine is running.");
+    public static Engine? TryCurrent => _current;
+
+    public const int MaxFixedStepsPerFrame = 5;
+
+    readonly List<GameObject> _objects = [];
+    readonly List<Component> _components = [];
+    readonly List<Component> _pendingAwake = [];
+    readonly List<GameObject> _destroyQueue = [];
+    readonly List<Component> _startQueue = [];
+    int _batchDepth;
+    int _creationCounter;
+    SceneDefinition? _pendingLoad;
+    readonly List<AsyncOperation> _asyncLoads = [];
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        _current = this;
+        Clock = new GameClock();
+        Coroutines = new CoroutineRunner(Clock);
+        Tweens = new TweenRunner();
+        Input = new InputState();
+        Physics = new PhysicsWorld();
+        Ui = new UiSystem();
+        Audio = options.Audio ?? new AudioSystem(null);
+        Prefs = options.Prefs ?? new MemoryPreferenceStore();
+        Cameras = options.Cameras ?? new CameraHub();
+        ScreenWidth = options.ScreenWidth;
+        ScreenHeight = options.ScreenHeight;
+        Scenes = new SceneRegistry();
+        KeptScene = new Scene("DontDestroyOnLoad", -1);
+        ActiveScene = new Scene("", -1);
+    }
+
+    public GameClock Clock { get; }
+    public CoroutineRunner Coroutines { get; }
+    public TweenRunner Tweens { get; }
+    public InputState Input { get; }
+    public PhysicsWorld Physics { get; }
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public IPreferenceStore Prefs { get; }
+    public CameraHub Cameras { get; }
+    public SceneRegistry Scenes { get; }
+    public Scene ActiveScene { get; private set; }
+    public Scene KeptScene { get; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
+    public int SleepTimeout { get; set; } = 0;
+    public bool QuitRequested { get; set; }
+    public IReadOnlyList<GameObject> Objects => _objects;
+
+    /// <summary>Called when a scene has become active (the event log writes it out).</summary>
+    public event Action<Scene>? SceneActivated;
+
+    // ---------------- the frame ----------------
+
+    /// <summary>Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's).</summary>
+    public void Frame(float unscaledDelta)
+    {
+        _current = this;
+        var c = Clock;
+        c.FrameCount++;
+        c.UnscaledDeltaTime = unscaledDelta;
+        c.UnscaledTime += unscaledDelta;
+        c.DeltaTime = unscaledDelta * c.TimeScale;
+        c.FrameTime += c.DeltaTime;
+
+        // 1. input
+        Input.BeginFrame(c.FrameCount);
+        // 2. cameras
+        Cameras.Tick(c.FrameTime);
+        // 3. before the first frame
+        RunStarts();
+        // 4. fixed steps
+        c.Accumulator += c.DeltaTime;
+        int steps = 0;
+        while (c.Accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        {
+            c.Accumulator -= Time.FixedDeltaTime;
+            c.FixedTime += Time.FixedDeltaTime;
+            steps++;
+            c.InFixedStep = true;
+            try
+            {
+                ForEachLive(static comp => comp.FixedUpdate(), fixedUpdate: true);
+                Physics.Step(Time.FixedDeltaTime);
+                Physics.DispatchContacts();
+            }
+            finally { c.InFixedStep = false; }
+            FlushPending();
+        }
+        if (steps == MaxFixedStepsPerFrame && c.Accumulator > Time.FixedDeltaTime) c.Accumulator = 0f;
+        // 5. presses and clicks
+        DispatchPointer();
+        // 6. every frame
+        ForEachLive(static comp => comp.Update(), fixedUpdate: false);
+        FlushPending();
+        // 7. timed steps and sequences
+        Coroutines.Tick();
+        FlushPending();
+        // 8. tweens
+        Tweens.Tick(c.DeltaTime, c.FrameCount);
+        FlushPending();
+        // 9. end of frame
+        EndOfFrame();
+        Audio.Update(c.FrameTime);
+    }
+
+    void RunStarts()
+    {
+        FlushPending();
+        while (_startQueue.Count > 0)
+        {
+            var batch = _startQueue.ToArray();
+            _startQueue.Clear();
+            foreach (var comp in batch)
+            {
+                if (comp.Started || comp.Destroyed || !comp.EnabledCalled) continue;
+                comp.Started = true;
+                Guard(comp, "Start", comp.Start);
+            }
+            FlushPending();
+        }
+    }
+
+    readonly List<Component> _iteration = [];
+
+    void ForEachLive(Action<Component> call, bool fixedUpdate)
+    {
+        // A copy, so objects created or destroyed by a call do not shift the walk.
+        _iteration.Clear();
+        _iteration.AddRange(_components);
+        int n = _iteration.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var comp = _iteration[i];
+            if (!comp.EnabledCalled || comp.Destroyed) continue;
+            if (!comp.Started)
+            {
+                // Enabled this frame after the start pass: start now, before its first call.
+                comp.Started = true;
+                Guard(comp, "Start", comp.Start);
+                if (!comp.EnabledCalled || comp.Destroyed) continue;
+            }
+            if (fixedUpdate ? !LifecycleInfo.HasFixedUpdate(comp) : !LifecycleInfo.HasUpdate(comp)) continue;
+            Guard(comp, fixedUpdate ? "FixedUpdate" : "Update", () => call(comp));
+        }
+    }
+
+    static void Guard(Component comp, string what, Action a)
+    {
+        try { a(); }
+        catch (Exception e)
+        {
+            Debug.LogError($"{comp.GetType().Name}.{what} on \"{comp.GameObject.Name}\" failed: {e.Message}", e.ToString());
+        }
+    }
+
+    internal static void GuardCall(Component comp, string what, Action a) => Guard(comp, what, a);
+
+    void DispatchPointer()
+    {
+        Ui.ProcessPointer(Input);
+        // Presses on colliders: a touch that begins away from the interface.
+        foreach (var touch in Input.Touches)
+        {
+            if (touch.Phase != TouchPhase.Began) continue;
+            if (Ui.IsPointerOverUi(touch.Position)) continue;
+            var cam = Rendering.Camera.Main;
+            if (cam is null) continue;
+            var world = cam.ScreenToWorldPoint(new System.Numerics.Vector3(touch.Position, 0));
+            var hit = Physics.OverlapPoint(new System.Numerics.Vector2(world.X, world.Y));
+            if (hit is null) continue;
+            foreach (var comp in hit.GameObject.Components.ToArray())
+                if (comp.EnabledCalled && !comp.Destroyed) Guard(comp, "OnMouseDown", comp.OnMouseDown);
+        }
+        FlushPending();
+    }
+
+    void EndOfFrame()
+    {
+        while (_destroyQueue.Count > 0)
+        {
+            var batch = _destroyQueue.ToArray();
+            _destroyQueue.Clear();
+            foreach (var go in batch) DestroyNow(go);
+        }
+        // A background load whose activation is allowed takes over after at least one frame of "loading".
+        AsyncOperation? ready = null;
+        foreach (var op in _asyncLoads)
+            if (!op.Discarded && op.AllowSceneActivation && Clock.FrameCount > op.StartFrame) { ready = op; break; }
+        var load = _pendingLoad;
+        if (load is not null)
+        {
+            _pendingLoad = null;
+            ActivateScene(load);
+        }
+        else if (ready is not null)
+        {
+            _asyncLoads.Remove(ready);
+            ActivateScene(ready.Scene);
+            ready.Progress = 1f;
+            ready.IsDone = true;
+        }
+        foreach (var op in _asyncLoads)
+            if (!op.IsDone && op.Progress < 0.9f && Clock.FrameCount > op.StartFrame) op.Progress = 0.9f;
+    }
+
+    // ---------------- scenes ----------------
+
+    internal void RequestLoad(SceneDefinition def) => _pendingLoad = def;
+
+    internal AsyncOperation RequestLoadAsync(SceneDefinition def)
+    {
+        var op = new AsyncOperation(def, Clock.FrameCount);
+        _asyncLoads.Add(op);
+        return op;
+    }
+
+    /// <summary>Replaces the active scene now (the host's first scene, and the end-of-frame loads).</summary>
+    public void LoadSceneNow(string name) => ActivateScene(Scenes.Get(name));
+
+    void ActivateScene(SceneDefinition def)
+    {
+        var old = ActiveScene;
+        foreach (var go in old.Objects.ToArray())
+            if (go.Transform.Parent is null && !go.IsDestroyed) DestroyNow(go);
+        old.Objects.Clear();
+        // Loads started by the old scene can no longer be released by anyone.
+        foreach (var op in _asyncLoads) op.Discarded = true;
+        _asyncLoads.Clear();
+        Tweens.RemoveDead();
+
+        var scene = new Scene(def.Name, def.BuildIndex);
+        ActiveScene = scene;
+        BeginBatch();
+        try { def.Build(scene); }
+        finally { EndBatch(); }
+        SceneActivated?.Invoke(scene);
+    }
+
+    internal void KeepAcrossScenes(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        foreach (var o in root.SelfAndDescendants())
+        {
+            if (o.Scene == KeptScene) continue;
+            o.Scene.Objects.Remove(o);
+            o.Scene = KeptScene;
+            KeptScene.Objects.Add(o);
+        }
+    }
+
+    // ---------------- objects and components ----------------
+
+    internal void RegisterObject(GameObject go)
+    {
+        go.CreationOrder = ++_creationCounter;
+        go.Scene = ActiveScene;
+        go.Scene.Objects.Add(go);
+        _objects.Add(go);
+    }
+
+    internal void RegisterComponent(Component comp)
+    {
+        comp.Order = _components.Count;
+        _components.Add(comp);
+        if (comp is Transform) return;
+        _pendingAwake.Add(comp);
+        if (_batchDepth == 0) FlushPending();
+    }
+
+    public void BeginBatch() => _batchDepth++;
+
+    public void EndBatch()
+    {
+        if (--_batchDepth == 0) FlushPending();
+    }
+
+    /// <summary>Creates and enables what was added (a whole batch is created first, then enabled).</summary>
+    internal void FlushPending()
+    {
+        if (_batchDepth > 0) return;
+        while (_pendingAwake.Count > 0)
+        {
+            var batch = _pendingAwake.Where(c => !c.Destroyed && c.GameObject.ActiveInHierarchy).ToList();
+            _pendingAwake.RemoveAll(c => c.Destroyed || c.GameObject.ActiveInHierarchy);
+            if (batch.Count == 0) break;
+            foreach (var comp in batch)
+            {
+                if (comp.Destroyed || comp.Awakened) continue;
+                comp.Awakened = true;
+                Guard(comp, "Awake", comp.Awake);
+            }
+            foreach (var comp in batch) comp.RefreshEnabled();
+        }
+    }
+
+    internal void NoteEnabled(Component comp)
+    {
+        if (!comp.Started) _startQueue.Add(comp);
+    }
+
+    internal void OnActiveChanged(GameObject go)
+    {
+        var subtree = go.SelfAndDescendants().ToList();
+        if (go.ActiveInHierarchy)
+        {
+            // First activation creates the components that were waiting (as one batch), then enables the rest.
+            foreach (var o in subtree)
+                foreach (var comp in o.Components)
+                    if (!comp.Awakened && comp is not Transform && !comp.Destroyed && !_pendingAwake.Contains(comp))
+                        _pendingAwake.Add(comp);
+            bool batching = _batchDepth > 0;
+            if (!batching) FlushPending();
+        }
+        foreach (var o in subtree)
+            foreach (var comp in o.Components.ToArray())
+                comp.RefreshEnabled();
+    }
+
+    internal void MarkForDestroy(GameObject go)
+    {
+        if (go.DestroyPending || go.IsDestroyed) return;
+        go.DestroyPending = true;
+        _destroyQueue.Add(go);
+    }
+
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed) return;
+        var subtree = go.SelfAndDescendants().ToList();
+        foreach (var o in subtree) o.IsDestroyed = true;
+        // Children first, as engines do, so a parent's destroy step still sees nothing half-gone.
+        for (int i = subtree.Count - 1; i >= 0; i--)
+        {
+            var o = subtree[i];
+            foreach (var comp in o.Components.ToArray())
+            {
+                if (comp.EnabledCalled)
+                {
+                    comp.EnabledCalled = false;
+                    comp.StopAllCoroutines();
+                    Guard(comp, "OnDisable", comp.OnDisable);
+                }
+            }
+        }
+        for (int i = subtree.Count - 1; i >= 0; i--)
+        {
+            var o = subtree[i];
+            foreach (var comp in o.Components.ToArray())
+            {
+                bool wasAwake = comp.Awakened;
+                comp.Destroyed = true;
+                if (wasAwake) Guard(comp, "OnDestroy", comp.OnDestroy);
+            }
+            o.Scene.Objects.Remove(o);
+            _objects.Remove(o);
+        }
+        go.Transform.DetachForDestroy();
+        _components.RemoveAll(c => c.Destroyed);
+        for (int i = 0; i < _components.Count; i++) _components[i].Order = i;
+        Tweens.RemoveDead();
+    }
+
+    // ---------------- finding ----------------
+
+    IEnumerable<GameObject> LoadedObjects()
+    {
+        foreach (var o in ActiveScene.Objects) if (!o.IsDestroyed) yield return o;
+        foreach (var o in KeptScene.Objects) if (!o.IsDestroyed) yield return o;
+    }
+
+    internal GameObject? FindObject(string name)
+    {
+        foreach (var o in LoadedObjects()) if (o.Name == name && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    internal GameObject? FindObjectWithTag(string tag)
+    {
+        foreach (var o in LoadedObjects()) if (o.Tag == tag && o.ActiveInHierarchy) return o;
+        return null;
+    }
+
+    internal T? FindObjectOfType<T>(bool includeInactive) where T : class => FindObjectsOfType<T>(includeInactive).FirstOrDefault();
+
+    internal IEnumerable<T> FindObjectsOfType<T>(bool includeInactive) where T : class
+    {
+        foreach (var o in LoadedObjects().ToArray())
+        {
+            if (!includeInactive && !o.ActiveInHierarchy) continue;
+            foreach (var c in o.Components)
+                if (c is T t && !c.Destroyed && (includeInactive || c.Enabled)) yield return t;
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var go in _objects.Where(o => o.Transform.Parent is null).ToArray()) DestroyNow(go);
+        Coroutines.Clear();
+        Physics.Dispose();
+        Audio.Dispose();
+        Cameras.Dispose();
+        if (ReferenceEquals(_current, this)) _current = null;
+    }
+}
+
+public sealed class EngineOptions
+{
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    public IPreferenceStore? Prefs { get; init; }
+    public AudioSystem? Audio { get; init; }
+    public CameraHub? Cameras { get; init; }
+}
+
+/// <summary>Which lifecycle calls a component type actually overrides (so empty ones cost nothing per frame).</summary>
+static class LifecycleInfo
+{
+    static readonly Dictionary<Type, (bool update, bool fixedUpdate)> Cache = [];
+
+    static (bool, bool) Get(Type t)
+    {
+        if (Cache.TryGetValue(t, out var v)) return v;
+        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+        bool u = t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        bool fu = t.GetMethod("FixedUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
+        v = (u, fu);
+        Cache[t] = v;
+        return v;
+    }
+
+    public static bool HasUpdate(Component c) => Get(c.GetType()).Item1;
+    public static bool HasFixedUpdate(Component c) => Get(c.GetType()).Item2;
+}
