@@ -74,3 +74,27 @@ public sealed class CameraHub : IDisposable
         Provider?.Dispose();
     }
 }
+
+public enum CameraKind { Synthetic, Webcam, File }
+
+/// <summary>Which camera the game uses (the command line's --camera).</summary>
+public sealed record CameraSpec(CameraKind Kind, int Index = 0, string? Path = null)
+{
+    public static CameraSpec Synthetic { get; } = new(CameraKind.Synthetic);
+}
+
+/// <summary>Options of the synthetic floor camera and the recorder, from the command line.</summary>
+public sealed record CaptureOptions
+{
+    /// <summary>Colour of the synthetic shoe, 0 … 255 per channel.</summary>
+    public (byte R, byte G, byte B)? ShoeColour { get; init; }
+    /// <summary>Write every delivered picture into this video file.</summary>
+    public string? RecordPath { get; init; }
+}
+
+/// <summary>Something that places the synthetic camera's shoe under a window point (the pointer or a script).</summary>
+public interface IShoeDriver
+{
+    /// <summary>The shoe's centre in window pixels from the top-left corner.</summary>
+    void SetShoeWindowPosition(System.Numerics.Vector2 windowPoint);
+}
