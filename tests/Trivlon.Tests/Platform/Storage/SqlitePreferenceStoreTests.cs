@@ -1,0 +1,137 @@
+using Trivlon.Platform.Storage;
+
+namespace Trivlon.Tests.Platform.Storage;
+
+public class SqlitePreferenceStoreTests
+{
+    [Fact]
+    public void Store_Reopened_KeepsEveryValueOfBothKinds()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            s.SetInt("G1", 42);
+            s.SetInt("L1", -7);
+            s.SetInt("G1", 43);
+            s.SetString("LC2", "true");
+            s.SetString("ARContentWarning", "");
+        }
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            Assert.Equal(43, s.GetInt("G1"));
+            Assert.Equal(-7, s.GetInt("L1"));
+            Assert.Equal("true", s.GetString("LC2"));
+            Assert.True(s.HasKey("ARContentWarning"));
+            Assert.Equal("", s.GetString("ARContentWarning", "x"));
+            Assert.Equal(["ARContentWarning", "G1", "L1", "LC2"], s.All().Select(kv => kv.Key));
+        }
+    }
+
+    [Fact]
+    public void Store_AbsentKeyOrOtherKind_GivesCallersDefault()
+    {
+        using var dir = new TempFolder();
+        using var s = new SqlitePreferenceStore(dir.File("prefs.db"));
+        s.SetInt("n", 5);
+        s.SetString("t", "12");
+        Assert.Equal(0, s.GetInt("missing"));
+        Assert.Equal(9, s.GetInt("missing", 9));
+        Assert.Equal("", s.GetString("missing"));
+        Assert.False(s.HasKey("missing"));
+        Assert.Equal("d", s.GetString("n", "d"));
+        Assert.Equal(-1, s.GetInt("t", -1));
+    }
+
+    [Fact]
+    public void Store_WritingOtherKind_ReplacesValueAfterRestart()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            s.SetInt("k", 1);
+            s.SetString("k", "one");
+            s.SetString("j", "x");
+            s.SetInt("j", 2);
+        }
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            Assert.Equal("one", s.GetString("k"));
+            Assert.Equal(0, s.GetInt("k"));
+            Assert.Equal(2, s.GetInt("j"));
+            Assert.Equal("", s.GetString("j"));
+            Assert.Equal(2, s.All().Count);
+        }
+    }
+
+    [Theory]
+    [InlineData("it's")]
+    [InlineData("a\"b")]
+    [InlineData("x'); DROP TABLE prefs; --")]
+    [InlineData("$key")]
+    [InlineData("ключ 🎯")]
+    public void Store_KeyAndTextWithSqlCharacters_RoundTrip(string tricky)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            s.SetString(tricky, tricky);
+            s.SetInt(tricky + "#", 3);
+        }
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            Assert.Equal(tricky, s.GetString(tricky));
+            Assert.Equal(3, s.GetInt(tricky + "#"));
+        }
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("truncated header")]
+    [InlineData("damaged pages")]
+    public void Store_CorruptFile_ThrowsNamingFileAndLeavesItUntouched(string damage)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        if (damage == "damaged pages")
+        {
+            using (var s = new SqlitePreferenceStore(path))
+                for (int i = 0; i < 200; i++) s.SetString("key" + i, new string('v', 100));
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            // Merge the write-ahead log so the damage lands in the main file.
+            using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                c.Open();
+                using var cmd = c.CreateCommand();
+                cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE); PRAGMA journal_mode=DELETE;";
+                cmd.ExecuteNonQuery();
+            }
+            var bytes = File.ReadAllBytes(path);
+            for (int i = 4096; i < bytes.Length; i += 7) bytes[i] = 0xA5;
+            File.WriteAllBytes(path, bytes);
+        }
+        else
+        {
+            File.WriteAllBytes(path, damage == "garbage"
+                ? System.Text.Encoding.UTF8.GetBytes("{\"not\": \"a database\"}\n" + new string('x', 5000))
+                : System.Text.Encoding.ASCII.GetBytes("SQLite form"));
+        }
+        var before = File.ReadAllBytes(path);
+
+        var e = Assert.ThrowsAny<Exception>(() => new SqlitePreferenceStore(path));
+
+        Assert.Contains(path, e.Message);
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Store_MissingFolder_IsCreated()
+    {
+        using var dir = new TempFolder();
+        var path = Path.Combine(dir.Path, "a", "b", "prefs.db");
+        using (var s = new SqlitePreferenceStore(path)) s.SetInt("x", 1);
+        Assert.True(File.Exists(path));
+    }
+}
