@@ -1,0 +1,33 @@
+namespace Trivlon.Platform.Audio;
+
+/// <summary>
+/// Attack–decay–sustain–release, in seconds (sustain is a level). The decay falls exponentially, as a
+/// struck or plucked sound does; the release ends exactly at the note's end so notes never click off.
+/// </summary>
+public readonly record struct Adsr(float Attack, float Decay, float Sustain, float Release)
+{
+    /// <summary>A struck sound: instant rise, then a fall to nothing over <paramref name="decay"/>.</summary>
+    public static Adsr Percussive(float decay, float attack = 0.002f) => new(attack, decay, 0f, Math.Min(0.01f, decay));
+
+    /// <summary>Held at full level, with short ramps so it starts and ends cleanly.</summary>
+    public static readonly Adsr Flat = new(0.003f, 0f, 1f, 0.005f);
+
+    /// <summary>The gain at <paramref name="t"/> seconds into a note of <paramref name="duration"/> seconds.</summary>
+    public float At(float t, float duration)
+    {
+        if (t < 0f || t >= duration) return 0f;
+        float release = Math.Min(Release, duration);
+        float releaseStart = duration - release;
+        if (t < releaseStart) return Held(t);
+        float level = Held(releaseStart);
+        return release <= 0f ? level : level * (1f - (t - releaseStart) / release);
+    }
+
+    float Held(float t)
+    {
+        if (t < Attack) return t / Attack;
+        if (Decay <= 0f) return Sustain;
+        float d = t - Attack;
+        return Sustain + (1f - Sustain) * MathF.Exp(-5f * d / Decay);
+    }
+}

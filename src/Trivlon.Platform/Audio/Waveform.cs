@@ -1,0 +1,3 @@
+namespace Trivlon.Platform.Audio;
+
+public enum Waveform { Sine, Triangle, Square, Saw }
