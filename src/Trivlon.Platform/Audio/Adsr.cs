@@ -23,6 +23,33 @@ public readonly record struct Adsr(float Attack, float Decay, float Sustain, flo
         return release <= 0f ? level : level * (1f - (t - releaseStart) / release);
     }
 
+    /// <summary>Fills <paramref name="gains"/> with the envelope of a note exactly that many samples long
+    /// (the same curve as <see cref="At"/>, stepped by multiplication instead of one exponential a sample).</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void Fill(Span<float> gains, int sampleRate)
+    {
+        int n = gains.Length;
+        if (n == 0) return;
+        int rel = Math.Min(n, (int)MathF.Round(Release * sampleRate));
+        int held = n - rel;
+        float attack = Attack * sampleRate;
+        float k = Decay > 0f ? MathF.Exp(-5f / (Decay * sampleRate)) : 0f;
+        float x = 1f;
+        float level = 0f;
+        for (int i = 0; i <= held && i < n + 1; i++)
+        {
+            if (i < attack) level = i / attack;
+            else if (Decay > 0f)
+            {
+                level = Sustain + (1f - Sustain) * x;
+                x *= k;
+            }
+            else level = Sustain;
+            if (i < held) gains[i] = level;
+        }
+        for (int j = 0; j < rel; j++) gains[held + j] = level * (1f - j / (float)rel);
+    }
+
     float Held(float t)
     {
         if (t < Attack) return t / Attack;

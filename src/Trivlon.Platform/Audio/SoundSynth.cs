@@ -62,24 +62,106 @@ public static class SoundSynth
     }
 
     /// <summary>Adds a note into <paramref name="dest"/> at <paramref name="start"/> seconds.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static void AddTone(float[] dest, float start, Waveform wave, float frequency, float seconds, Adsr envelope,
         float amplitude = 1f, float? endFrequency = null, bool wrap = false, float vibratoHz = 0f, float vibratoDepth = 0f)
     {
         ArgumentNullException.ThrowIfNull(dest);
-        if (frequency <= 0f || (endFrequency is { } ef && ef <= 0f)) throw new ArgumentOutOfRangeException(nameof(frequency), "Frequencies must be positive.");
+        if (!(frequency > 0f) || (endFrequency is { } ef && !(ef > 0f))) throw new ArgumentOutOfRangeException(nameof(frequency), "Frequencies must be positive.");
         int n = SampleCount(seconds);
+        if (n == 0) return;
         int offset = SampleCount(start);
-        double ratio = endFrequency is { } f1 ? f1 / frequency : 1.0;
-        double phase = 0;
-        for (int i = 0; i < n; i++)
+        var gains = System.Buffers.ArrayPool<float>.Shared.Rent(n);
+        try
         {
-            float t = i / (float)SampleRate;
-            double f = ratio == 1.0 ? frequency : frequency * Math.Pow(ratio, i / (double)n);
-            if (vibratoDepth != 0f) f *= 1.0 + vibratoDepth * MathF.Sin(2f * MathF.PI * vibratoHz * t);
-            double step = f / SampleRate;
-            float v = Oscillator(wave, phase, step) * envelope.At(t, seconds) * amplitude;
-            phase += step;
-            Put(dest, offset + i, v, wrap);
+            var g = gains.AsSpan(0, n);
+            envelope.Fill(g, SampleRate);
+            // An exponential sweep is a constant ratio per sample.
+            float sweep = endFrequency is { } f1 ? (float)Math.Pow(f1 / (double)frequency, 1.0 / n) : 1f;
+            float step0 = frequency / SampleRate;
+            if (vibratoDepth != 0f || wave is Waveform.Square or Waveform.Saw)
+                GeneralWave(g, wave, step0, sweep, amplitude, vibratoHz, vibratoDepth);
+            else if (wave == Waveform.Sine)
+            {
+                float phase = 0f, step = step0;
+                for (int i = 0; i < g.Length; i++)
+                {
+                    g[i] *= amplitude * MathF.Sin(2f * MathF.PI * phase);
+                    phase += step;
+                    if (phase >= 1f) phase -= 1f;
+                    step *= sweep;
+                }
+            }
+            else
+            {
+                float phase = 0f, step = step0;
+                for (int i = 0; i < g.Length; i++)
+                {
+                    float tri = phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase;
+                    g[i] *= amplitude * tri;
+                    phase += step;
+                    if (phase >= 1f) phase -= 1f;
+                    step *= sweep;
+                }
+            }
+            int inside = Math.Clamp(dest.Length - offset, 0, n);
+            if (offset >= 0 && inside > 0)
+            {
+                var d = dest.AsSpan(offset, inside);
+                for (int i = 0; i < d.Length; i++) d[i] += g[i];
+            }
+            if (wrap)
+                for (int i = Math.Max(inside, 0); i < n; i++) Put(dest, offset + i, g[i], true);
+        }
+        finally
+        {
+            System.Buffers.ArrayPool<float>.Shared.Return(gains);
+        }
+    }
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    static void GeneralWave(Span<float> g, Waveform wave, float step0, float sweep, float amplitude, float vibratoHz, float vibratoDepth)
+    {
+        float phase = 0f, step = step0;
+        // A triangle-shaped vibrato: indistinguishable by ear from a sine one and far cheaper.
+        float lfo = 0f, lfoStep = 4f * vibratoHz / SampleRate;
+        for (int i = 0; i < g.Length; i++)
+        {
+            float s = step;
+            if (vibratoDepth != 0f)
+            {
+                lfo += lfoStep;
+                if (lfo > 1f) { lfo = 2f - lfo; lfoStep = -lfoStep; }
+                else if (lfo < -1f) { lfo = -2f - lfo; lfoStep = -lfoStep; }
+                s *= 1f + vibratoDepth * lfo;
+            }
+            float v;
+            switch (wave)
+            {
+                case Waveform.Sine: v = MathF.Sin(2f * MathF.PI * phase); break;
+                case Waveform.Triangle: v = phase < 0.5f ? 4f * phase - 1f : 3f - 4f * phase; break;
+                case Waveform.Square:
+                {
+                    v = phase < 0.5f ? 1f : -1f;
+                    if (phase < s) { float t = phase / s; v += t + t - t * t - 1f; }
+                    else if (phase > 1f - s) { float t = (phase - 1f) / s; v += t * t + t + t + 1f; }
+                    float p2 = phase < 0.5f ? phase + 0.5f : phase - 0.5f;
+                    if (p2 < s) { float t = p2 / s; v -= t + t - t * t - 1f; }
+                    else if (p2 > 1f - s) { float t = (p2 - 1f) / s; v -= t * t + t + t + 1f; }
+                    break;
+                }
+                default:
+                {
+                    v = 2f * phase - 1f;
+                    if (phase < s) { float t = phase / s; v -= t + t - t * t - 1f; }
+                    else if (phase > 1f - s) { float t = (phase - 1f) / s; v -= t * t + t + t + 1f; }
+                    break;
+                }
+            }
+            g[i] *= amplitude * v;
+            phase += s;
+            if (phase >= 1f) phase -= 1f;
+            step *= sweep;
         }
     }
 
@@ -94,6 +176,7 @@ public static class SoundSynth
     }
 
     /// <summary>White noise from a seed: the same seed gives the same samples on every run.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float[] Noise(float seconds, int seed, float amplitude = 1f)
     {
         var buffer = Silence(seconds);
@@ -108,6 +191,7 @@ public static class SoundSynth
     }
 
     /// <summary>One-pole low-pass, in place.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float[] LowPass(float[] samples, float cutoffHz)
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
@@ -117,6 +201,7 @@ public static class SoundSynth
     }
 
     /// <summary>One-pole high-pass, in place.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float[] HighPass(float[] samples, float cutoffHz)
     {
         float a = 1f - MathF.Exp(-2f * MathF.PI * cutoffHz / SampleRate);
@@ -152,6 +237,7 @@ public static class SoundSynth
     }
 
     /// <summary>Adds <paramref name="source"/> × <paramref name="gain"/> into <paramref name="dest"/> from <paramref name="start"/> seconds.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float[] MixInto(float[] dest, float[] source, float start = 0f, float gain = 1f, bool wrap = false)
     {
         int offset = SampleCount(start);
@@ -168,6 +254,7 @@ public static class SoundSynth
         return dest;
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float Peak(ReadOnlySpan<float> samples)
     {
         float p = 0f;
@@ -176,6 +263,7 @@ public static class SoundSynth
     }
 
     /// <summary>Scales so the loudest sample is <paramref name="peak"/>, in place; silence stays silent.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public static float[] Normalize(float[] samples, float peak = 0.9f)
     {
         float p = Peak(samples);
