@@ -1,3 +1,6 @@
+using Trivlon.Platform;
+using Trivlon.Platform.Audio;
+
 namespace Trivlon.SceneData;
 
 public static partial class MainScene
@@ -5,5 +8,16 @@ public static partial class MainScene
     /// <summary>The sound manager with its sources and synthesised clips.</summary>
     static void BuildSound(Context ctx)
     {
+        var go = new GameObject("SfxManager");
+        var background = go.AddComponent<AudioSource>();
+        background.Volume = 0.6f;
+        var effects = go.AddComponent<AudioSource>();
+        var sfx = go.AddComponent<SfxManager>();
+        sfx.Background = background;
+        sfx.Effects = effects;
+        sfx.BackgroundClip = GameSounds.BackgroundClip;
+        sfx.BallKick = GameSounds.BallKick;
+        sfx.GoalMiss = GameSounds.GoalMiss;
+        sfx.Goal = GameSounds.Goal;
     }
 }
