@@ -1,0 +1,145 @@
+using Trivlon.Platform;
+using Trivlon.Platform.Audio;
+
+namespace Trivlon.Tests.Scripts.Main;
+
+public class SfxManagerTests
+{
+    // Long clips, so only the manager's own cuts end them within a test.
+    static AudioClip Clip(string name) => new(name, new float[44100 * 20]);
+
+    sealed class Scene : IDisposable
+    {
+        public readonly HeadlessGame Game = new();
+        public readonly SfxManager Sfx;
+
+        public Scene()
+        {
+            var go = new GameObject("SfxManager");
+            var background = go.AddComponent<AudioSource>();
+            var effects = go.AddComponent<AudioSource>();
+            Sfx = go.AddComponent<SfxManager>();
+            Sfx.Background = background;
+            Sfx.Effects = effects;
+            Sfx.BackgroundClip = Clip("music");
+            Sfx.BallKick = Clip("kick");
+            Sfx.GoalMiss = Clip("miss");
+            Sfx.Goal = Clip("goal");
+            Game.Frame();
+        }
+
+        public string[] Effects => Sfx.Effects.Voices.Select(v => v.ClipName).ToArray();
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    static void Kick() => GameEvents.Raise(typeof(PhysicsManager), "PhysicsManager.OnKick");
+    static void Goal() => GameEvents.Raise(typeof(Ball), "Ball.OnGoal");
+    static void Miss() => GameEvents.Raise(typeof(MissManager), "MissManager.OnMiss");
+
+    [Fact]
+    public void Goal_TwoSecondsAfterMiss_CutsMissAndStopsFourSecondsAfterGoal()
+    {
+        using var s = new Scene();
+        float t0 = s.Game.Time;
+        Miss();
+        s.Game.RunUntil(t0 + 2f);
+        Assert.Equal(["miss"], s.Effects);
+
+        Goal();
+        Assert.Equal(["goal"], s.Effects);
+        Assert.Equal(0.35f, s.Sfx.Effects.Voices[0].Volume, 4);
+
+        // Past the miss's own four seconds, the goal still sounds.
+        s.Game.RunUntil(t0 + 5.9f);
+        Assert.Equal(["goal"], s.Effects);
+        s.Game.RunUntil(t0 + 6.05f);
+        Assert.Empty(s.Effects);
+        Assert.Null(s.Sfx.StopEffect);
+    }
+
+    [Fact]
+    public void Kick_DuringGoalSound_IsCutWhenTheFourSecondsEnd()
+    {
+        using var s = new Scene();
+        float t0 = s.Game.Time;
+        Goal();
+        s.Game.Run(1f);
+        Kick();
+        Assert.Equal(["goal", "kick"], s.Effects);
+        s.Game.RunUntil(t0 + 3.9f);
+        Assert.Equal(2, s.Effects.Length);
+        s.Game.RunUntil(t0 + 4.05f);
+        Assert.Empty(s.Effects);
+    }
+
+    [Fact]
+    public void Kick_Twice_BothSoundOverlapped_AndGoalCutsThem()
+    {
+        using var s = new Scene();
+        Kick();
+        s.Game.Run(0.1f);
+        Kick();
+        s.Game.Frame();
+        Assert.Equal(["kick", "kick"], s.Effects);
+        Assert.All(s.Sfx.Effects.Voices, v => Assert.Equal(1f, v.Volume));
+        Assert.True(s.Sfx.Effects.Voices[0].Position > s.Sfx.Effects.Voices[1].Position);
+
+        Goal();
+        Assert.Equal(["goal"], s.Effects);
+    }
+
+    [Fact]
+    public void Music_SilentUntilCalibrationFinishes_PausedByRecalibration_ContinuesAfter()
+    {
+        using var s = new Scene();
+        var music = s.Sfx.Background;
+        s.Game.Run(3f);
+        Assert.Null(music.ClipVoice);
+        Assert.True(music.Loop);
+        Assert.Same(s.Sfx.BackgroundClip, music.Clip);
+
+        UIManager.onFinishCalibrationClick.Raise();
+        s.Game.Run(2f);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 1.95f, 2.05f);
+
+        UIManager.onStartCalibrationClick.Raise();
+        s.Game.Run(5f);
+        Assert.False(music.IsPlaying);
+        Assert.InRange(music.Time, 1.95f, 2.05f);
+
+        UIManager.onFinishCalibrationClick.Raise();
+        s.Game.Run(1f);
+        Assert.True(music.IsPlaying);
+        Assert.InRange(music.Time, 2.95f, 3.05f);
+    }
+
+    [Fact]
+    public void Manager_Disabled_NoLongerListens()
+    {
+        using var s = new Scene();
+        s.Sfx.Enabled = false;
+        Kick();
+        UIManager.onFinishCalibrationClick.Raise();
+        Assert.Empty(s.Game.Engine.Audio.ActiveVoices);
+    }
+
+    [Fact]
+    public void MainScene_SoundObject_IsWiredWithTheGameSounds()
+    {
+        using var game = new HeadlessGame();
+        game.Engine.Scenes.Register("Main", 3, Trivlon.SceneData.MainScene.Build);
+        game.Engine.LoadSceneNow("Main");
+        game.Frame();
+
+        var sfx = GameObject.Find("SfxManager")!.GetComponent<SfxManager>()!;
+        Assert.NotSame(sfx.Background, sfx.Effects);
+        Assert.Same(sfx.GameObject, sfx.Background.GameObject);
+        Assert.Same(Trivlon.SceneData.GameSounds.BackgroundClip, sfx.BackgroundClip);
+        Assert.Same(Trivlon.SceneData.GameSounds.BallKick, sfx.BallKick);
+        Assert.Same(Trivlon.SceneData.GameSounds.GoalMiss, sfx.GoalMiss);
+        Assert.Same(Trivlon.SceneData.GameSounds.Goal, sfx.Goal);
+        Assert.Empty(game.Engine.Audio.ActiveVoices);
+    }
+}
