@@ -33,7 +33,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         if (_open is not null) return null;
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a sound card ALSA prints a screen of complaints; our one log line says it better.
+            using (QuietAlsa.Scope()) Raylib.InitAudioDevice();
             if (!Raylib.IsAudioDeviceReady()) return null;
             var stream = Raylib.LoadAudioStream(AudioSystem.SampleRate, 32, 1);
             if (!Raylib.IsAudioStreamValid(stream))

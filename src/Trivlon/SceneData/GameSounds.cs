@@ -27,7 +27,7 @@ public static class GameSounds
     /// asked for before they are done waits for the rest.</summary>
     public static Task WarmInBackground() => Task.Run(Warm);
 
-    static AudioClip[] MakeAll()
+    internal static AudioClip[] MakeAll()
     {
         Func<AudioClip>[] makers = [MakeBallKick, MakeGoal, MakeGoalMiss, MakeBackground, MakeBallHit, MakeGoalieHit];
         var clips = new AudioClip[makers.Length];

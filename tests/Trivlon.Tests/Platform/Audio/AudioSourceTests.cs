@@ -207,4 +207,18 @@ public class AudioSourceTests
         }
         finally { Debug.RemoveSink(log); }
     }
+
+    [Fact]
+    public void Backends_WithWindow_DeviceOrSilentAfterOneLine()
+    {
+        var log = new MemoryLogSink();
+        Debug.AddSink(log);
+        try
+        {
+            using var backend = AudioBackends.Create(headless: false);
+            if (backend!.IsSilent) Assert.Equal([AudioBackends.UnavailableMessage], log.Messages);
+            else Assert.Empty(log.Entries);
+        }
+        finally { Debug.RemoveSink(log); }
+    }
 }
