@@ -107,7 +107,8 @@ public sealed class ScriptPlayer : IInputSource
             bool linear = linearOnly || to.Action == ScriptAction.Pointer;
             if (linear && to.T > from.T)
             {
-                float f = Math.Clamp((now - from.T) / (to.T - from.T), 0f, 1f);
+                // Snapped at both ends so a point reached in a frame is exactly that point.
+                float f = now - from.T < Epsilon ? 0f : to.T - now < Epsilon ? 1f : Math.Clamp((now - from.T) / (to.T - from.T), 0f, 1f);
                 return Vector2.Lerp(from.Point, to.Point, f);
             }
         }
