@@ -78,8 +78,8 @@ public class KickCoreLayoutTests
     {
         using var game = MainWithView(h, 1080, 2160, level);
         var s = BallManager.Instance!.ball.Transform.LocalScale;
-        Assert.Equal(expected, s.X, 3);
-        Assert.Equal(expected, s.Z, 3);
+        Assert.Equal(expected, s.X, 0.001f);
+        Assert.Equal(expected, s.Z, 0.001f);
     }
 
     [Fact]
