@@ -14,13 +14,22 @@ public sealed class TestGame : IDisposable
         Engine = new Engine(new EngineOptions { ScreenWidth = width, ScreenHeight = height });
         Debug.ClearSinks();
         Debug.AddSink(Log);
-        GameEventBase.Trace = (name, _) => Events.Add(name);
+        GameEventBase.Trace = (name, _) =>
+        {
+            Events.Add(name);
+            Timeline.Add((name, Engine.Clock.InFixedStep ? Engine.Clock.FixedTime : Engine.Clock.FrameTime));
+        };
     }
 
     public Engine Engine { get; }
     public MemoryLogSink Log { get; } = new();
     /// <summary>Every game event raised, by name, in order.</summary>
     public List<string> Events { get; } = [];
+    /// <summary>Every game event raised, with the game time of the raise.</summary>
+    public List<(string Name, float Time)> Timeline { get; } = [];
+
+    public float TimeOf(string eventName, int occurrence = 0) =>
+        Timeline.Where(e => e.Name == eventName).Skip(occurrence).Select(e => e.Time).DefaultIfEmpty(float.NaN).First();
 
     public void Frames(int n)
     {
