@@ -117,6 +117,11 @@ public static class Program
                 if (options.Headless) new HeadlessHost(engine, options, player, stats).Run(Start);
                 else new WindowHost(engine, options, player, stats).Run(Start);
             }
+            catch (NoDisplayException e)
+            {
+                stderr.WriteLine($"{Name}: {e.Message}");
+                return 1;
+            }
             catch (Exception e) when (e is not OutOfMemoryException)
             {
                 Debug.LogError($"The game stopped: {e.Message}", e.ToString());

@@ -11,6 +11,7 @@ namespace Trivlon.Platform.Hosting;
 public sealed class WindowHost
 {
     const float MaxFrameTime = 0.1f;
+    const string Advice = "use --headless, or run under xvfb-run -a";
 
     readonly Engine _engine;
     readonly LaunchOptions _options;
@@ -30,11 +31,11 @@ public sealed class WindowHost
     /// <summary>Opens the window, calls <paramref name="start"/> and runs until the window closes or the loop is done.</summary>
     public void Run(Action<Engine> start)
     {
+        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException($"cannot open a window: {problem}; {Advice}");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
-        if (!Raylib.IsWindowReady())
-            throw new InvalidOperationException("cannot open a window (no display?); use --headless or run under xvfb-run -a");
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException($"cannot open a window; {Advice}");
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
