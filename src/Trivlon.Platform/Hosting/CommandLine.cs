@@ -15,13 +15,14 @@ public static class CommandLine
           --camera synthetic|webcam[:INDEX]|file:PATH
                               picture source (default synthetic: a drawn floor and a shoe that follows the pointer)
           --scene NAME        first scene: {{string.Join(", ", sceneNames)}} (default {{sceneNames[0]}})
-          --level 1..{{levelCount}}         start in the game at that level
+          --level 1..{{levelCount}}        start in the game at that level
           --data-dir DIR      where preferences, progress and the log live
                               (default $XDG_DATA_HOME/Trivlon, else ~/.local/share/Trivlon)
           --headless          no window; a fixed 1/60 s per frame
           --frames N          stop after N frames
           --seconds S         stop after S seconds of game time
-                              (headless without either: the script's end + 1 s, else {{LaunchOptions.DefaultHeadlessFrames}} frames)
+                              (without either: 1 s after the script's last step; else headless
+                              stops after {{LaunchOptions.DefaultHeadlessFrames}} frames, a window when it is closed)
           --script FILE       timed input: {"steps":[{"t":0.5,"tap":[270,800]}, ...]}
                               actions: tap [x,y], pointer [x,y], down, up, press "ObjectName",
                               key "back" (with "hold": seconds, default one frame), shoe [x,y]
@@ -30,6 +31,7 @@ public static class CommandLine
           --window WxH        window size in pixels (default {{LaunchOptions.DefaultWindowWidth}}x{{LaunchOptions.DefaultWindowHeight}})
           --screenshot FILE   save the last drawn frame as PNG at exit (needs a window)
           --stats             print frame count and median / 99th-percentile frame times at exit
+                              (on standard error when --events writes to standard output)
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
           --show-tracking     outline the tracked shoe outside calibration too
