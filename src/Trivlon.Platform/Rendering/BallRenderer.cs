@@ -80,8 +80,8 @@ public sealed class BallRenderer : Renderer, IGpuOwner
         if (rPx < 0.5f || Color.A <= 0) return;
         var centre = ctx.ToWindow(Transform.Position);
         if (Shadow)
-            Draw2D.Ellipse(centre + new Vector2(rPx * 0.18f, rPx * 0.22f), new Vector2(rPx * 1.02f, rPx * 0.98f), 0,
-                new Color(0, 0, 0, 0.28f * Color.A));
+            Draw2D.Ellipse(centre + new Vector2(rPx * 0.12f, rPx * 0.16f), new Vector2(rPx, rPx * 0.96f), 0,
+                new Color(0, 0, 0, 0.22f * Color.A));
 
         // One texel of margin keeps the soft rim inside the picture.
         int size = Math.Clamp((int)MathF.Ceiling(rPx * 2) + 2, 4, MaxResolution);
@@ -144,14 +144,14 @@ public sealed class BallRenderer : Renderer, IGpuOwner
                     if (d > h1) { h2 = h1; h1 = d; }
                     else if (d > h2) h2 = d;
                 }
-                float black = SmoothStep(-edge, edge, pent - h1 * PentagonPlaneRatio);
+                float black = SmoothStep(-edge * 0.6f, edge * 0.6f, pent - h1 * PentagonPlaneRatio);
                 float seam = (1f - SmoothStep(0f, edge * 1.6f, h1 - h2)) * (1f - black);
                 float albedo = 0.95f * (1f - black) + 0.07f * black;
                 albedo *= 1f - 0.55f * seam;
 
                 float diffuse = MathF.Max(0f, Vector3.Dot(n, Light));
                 float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, HalfVector)), 36f) * 0.45f;
-                float shade = albedo * (0.32f + 0.72f * diffuse) * (0.8f + 0.2f * z) + spec;
+                float shade = albedo * (0.5f + 0.62f * diffuse) * (0.82f + 0.18f * z) + spec;
                 byte v8 = (byte)Math.Clamp(shade * 255f, 0f, 255f);
                 // A faint cool cast in the shadowed part keeps the white from looking flat grey.
                 px[o] = v8;

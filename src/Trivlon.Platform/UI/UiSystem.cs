@@ -94,7 +94,7 @@ public sealed class UiSystem
         foreach (var n in _nodes)
         {
             if (n.Clip != clip) { painter.Clip(n.Clip); clip = n.Clip; }
-            var tint = n.Dimmed ? new Color(0.75f, 0.75f, 0.75f, 0.55f) : Color.White;
+            var tint = n.Dimmed ? new Color(0.7f, 0.7f, 0.7f, 0.6f) : Color.White;
             switch (n.Target)
             {
                 case Graphic g when g.IsDrawn:
