@@ -40,6 +40,8 @@ public sealed class ParticleSystem : Renderer
 
     public bool IsPlaying => _particles.Count > 0;
     public int AliveCount => _particles.Count;
+    /// <summary>Where the living particles are, in world units.</summary>
+    public IEnumerable<Vector2> ParticlePositions => _particles.Select(p => p.Position);
 
     Random Rng => _random ??= new Random(Seed ?? unchecked(0x51ED + GameObject.CreationOrder * 7919));
 
