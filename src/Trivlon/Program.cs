@@ -3,7 +3,6 @@ using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Hosting;
 using Trivlon.Platform.Storage;
-using Trivlon.Platform.UI;
 using Trivlon.SceneData;
 
 namespace Trivlon;
@@ -162,9 +161,8 @@ public static class Program
     /// <summary>A script's "press": the active, pressable button on an active object of that name.</summary>
     static bool PressButton(string objectName)
     {
-        // TODO after merging the interface widgets: engine.Ui.FindButton(objectName)
-        var button = GameObject.Find(objectName)?.GetComponent<Button>();
-        if (button is null || !button.Interactable) return false;
+        var button = Engine.Current.Ui.FindButton(objectName);
+        if (button is null) return false;
         button.Click();
         return true;
     }

@@ -23,6 +23,18 @@ public sealed class RaylibInput(Func<IShoeDriver?> shoe) : IInputSource
             input.PrimaryDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
         input.BackHeld = Raylib.IsKeyDown(KeyboardKey.Escape);
+        input.TypedText = TypedText();
+        input.Backspace = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
+        input.Enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        input.WheelDelta = Raylib.GetMouseWheelMove();
         if (ShoeFollowsPointer && shoe() is { } driver) driver.SetShoeWindowPosition(input.Pointer);
+    }
+
+    static string? TypedText()
+    {
+        System.Text.StringBuilder? typed = null;
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) (typed ??= new()).Append(char.ConvertFromUtf32(c));
+        return typed?.ToString();
     }
 }

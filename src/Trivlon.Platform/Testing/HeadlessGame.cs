@@ -55,10 +55,16 @@ public sealed class HeadlessGame : IDisposable
             Script = new ScriptPlayer(Hosting.Script.Parse(options.ScriptJson, "test"), () => Engine.Clock.FrameTime)
             {
                 Shoe = () => Engine.Cameras.Provider as IShoeDriver,
-                PressButton = name => PressButton?.Invoke(name) ?? false,
+                PressButton = name => PressButton(name),
             };
             Engine.Input.Source = Script;
         }
+        PressButton = name =>
+        {
+            if (Engine.Ui.FindButton(name) is not { } button) return false;
+            button.Click();
+            return true;
+        };
         _loop = new GameLoop(Engine, script: Script);
         setup?.Invoke(Engine);
     }
@@ -67,8 +73,8 @@ public sealed class HeadlessGame : IDisposable
     public MemoryLogSink Log { get; }
     public string DataFolder { get; }
     public ScriptPlayer? Script { get; }
-    /// <summary>What a script's "press" step calls; the game wires its button lookup here.</summary>
-    public Func<string, bool>? PressButton { get; set; }
+    /// <summary>What a script's "press" step calls: by default a click on the active button of that object name.</summary>
+    public Func<string, bool> PressButton { get; set; }
     public IReadOnlyList<string> EventLines => _eventLines;
     public int Frame => Engine.Clock.FrameCount;
     public float Time => Engine.Clock.FrameTime;

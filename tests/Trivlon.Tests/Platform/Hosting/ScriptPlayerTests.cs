@@ -3,6 +3,7 @@ using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Testing;
+using Trivlon.Platform.UI;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
@@ -104,6 +105,22 @@ public class ScriptPlayerTests
         var error = Assert.Single(g.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains("\"Nowhere\"", error.Message);
         Assert.Equal(1, touches[42]);
+    }
+
+    [Fact]
+    public void Press_ByDefault_ClicksTheActiveButtonOfThatName()
+    {
+        using var g = Game("""{"t":0.1,"press":"AcceptWarning"}""");
+        var clicks = new List<string>();
+        var hidden = new GameObject("AcceptWarning");
+        hidden.AddComponent<Button>().OnClick += () => clicks.Add("hidden");
+        hidden.SetActive(false);
+        new GameObject("AcceptWarning").AddComponent<Button>().OnClick += () => clicks.Add("shown");
+
+        g.RunFrames(10);
+
+        Assert.Equal(["shown"], clicks);
+        Assert.DoesNotContain(g.Log.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
