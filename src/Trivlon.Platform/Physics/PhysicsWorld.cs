@@ -35,6 +35,7 @@ public sealed class PhysicsWorld : IDisposable
     readonly List<Component> _receivers = [];
     readonly QueryReportFixtureDelegate _wakeQuery;
     Body? _wakeSource;
+    bool _wakeFoundOther;
     bool _disposed;
 
     public PhysicsWorld()
@@ -197,7 +198,6 @@ public sealed class PhysicsWorld : IDisposable
         // Keep the body's own turn count where the transform did not turn.
         float bodyAngle = SameAngle(angle, rb.SyncedAngle) ? body.Rotation : angle;
         body.SetTransform(ref p, bodyAngle);
-        if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) body.Awake = true;
         WakeOverlapping(body);
         NoteSynced(rb, pos, bodyAngle);
     }
@@ -334,11 +334,7 @@ public sealed class PhysicsWorld : IDisposable
         c.BuiltScale = scale;
         c.BuiltVersions = VersionsToBody(c);
         rb?.ApplyMass();
-        if (c.Fixtures.Count > 0)
-        {
-            if (body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static) body.Awake = true;
-            WakeOverlapping(body);
-        }
+        if (c.Fixtures.Count > 0) WakeOverlapping(body);
     }
 
     void DestroyFixtures(Collider2D c)
@@ -379,11 +375,13 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// A sleeping body is not tested against static or sleeping shapes, so a shape that appears or jumps onto a
-    /// resting ball must wake it, or the overlap would never be seen.
+    /// resting ball must wake it, or the overlap would never be seen. The body itself wakes only when
+    /// something is there to touch, so a ball put on the kick line stays asleep.
     /// </summary>
     void WakeOverlapping(Body body)
     {
         _wakeSource = body;
+        _wakeFoundOther = false;
         var fixtures = body.FixtureList;
         for (int n = 0; n < fixtures.Count; n++)
         {
@@ -395,12 +393,15 @@ public sealed class PhysicsWorld : IDisposable
             }
         }
         _wakeSource = null;
+        if (_wakeFoundOther && body.BodyType != nkast.Aether.Physics2D.Dynamics.BodyType.Static && !body.Awake) body.Awake = true;
     }
 
     bool WakeFound(Fixture f)
     {
         var b = f.Body;
-        if (b != _wakeSource && b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && !b.Awake) b.Awake = true;
+        if (b == _wakeSource) return true;
+        _wakeFoundOther = true;
+        if (b.BodyType == nkast.Aether.Physics2D.Dynamics.BodyType.Dynamic && !b.Awake) b.Awake = true;
         return true;
     }
 
