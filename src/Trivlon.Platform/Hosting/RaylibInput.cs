@@ -1,0 +1,28 @@
+using Raylib_cs;
+using Trivlon.Platform.Capture;
+using Trivlon.Platform.Input;
+
+namespace Trivlon.Platform.Hosting;
+
+/// <summary>The window's mouse, touchscreen and Escape key as the frame's input.</summary>
+public sealed class RaylibInput(Func<IShoeDriver?> shoe) : IInputSource
+{
+    /// <summary>Puts the synthetic camera's shoe under the pointer, so the mouse plays the foot.</summary>
+    public bool ShoeFollowsPointer { get; set; } = true;
+
+    public void Poll(ref RawInput input, int frame)
+    {
+        if (Raylib.GetTouchPointCount() > 0)
+        {
+            input.Pointer = Raylib.GetTouchPosition(0);
+            input.PrimaryDown = true;
+        }
+        else
+        {
+            input.Pointer = Raylib.GetMousePosition();
+            input.PrimaryDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        }
+        input.BackHeld = Raylib.IsKeyDown(KeyboardKey.Escape);
+        if (ShoeFollowsPointer && shoe() is { } driver) driver.SetShoeWindowPosition(input.Pointer);
+    }
+}
