@@ -10,7 +10,7 @@ public class BackToPreviousTests
     [InlineData("ARContentWarning", false)]
     public void BackKeyHeld_OutsideTheGame_QuitsOnlyFromWelcomeAndMenu(string scene, bool quits)
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         game.Load("Welcome");
         game.Frames(1);
         if (scene != "Welcome") game.Load(scene);
@@ -25,7 +25,7 @@ public class BackToPreviousTests
     [Fact]
     public void BackKeyHeld_InGame_ShowsExitPanelThatStaysAfterRelease()
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         game.Load("Welcome");
         game.Frames(1);
         game.Load("Main");
@@ -52,7 +52,7 @@ public class BackToPreviousTests
     [Fact]
     public void Handler_GameStartedDirectly_CreatedByTheHudAndKeptAcrossReloads()
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         Assert.Null(BackToPrevious.Instance);
         game.Load("Main");
         game.Frames(1);
@@ -68,7 +68,7 @@ public class BackToPreviousTests
     [Fact]
     public void LaterCopy_WhileOneIsRegistered_DestroysItself()
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         game.Load("Welcome");
         game.Frames(1);
         var first = BackToPrevious.Instance!;
@@ -81,7 +81,7 @@ public class BackToPreviousTests
     [Fact]
     public void BackToMenu_OutsideTheGame_DoesNothing()
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         game.Load("Welcome");
         game.Frames(1);
         game.Load("MainMenu");

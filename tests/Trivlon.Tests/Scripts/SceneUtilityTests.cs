@@ -6,9 +6,9 @@ namespace Trivlon.Tests.Scripts;
 
 public class SceneUtilityTests
 {
-    static TestGame Empty()
+    static HudGame Empty()
     {
-        var game = new TestGame();
+        var game = new HudGame();
         game.Engine.Scenes.Register("Empty", 9, _ => { });
         game.Load("Empty");
         return game;

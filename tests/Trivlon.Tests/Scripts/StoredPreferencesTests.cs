@@ -10,7 +10,7 @@ public class StoredPreferencesTests
     [InlineData(null, 5, 5)]
     public void RaiseInt_StoredAndNew_WritesOnlyWhenLarger(int? stored, int value, int? expected)
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         if (stored is { } s) game.Prefs.SetInt("G5", s);
         StoredPreferences.RaiseInt("G5", value);
         Assert.Equal(expected is not null, game.Prefs.HasKey("G5"));
@@ -24,7 +24,7 @@ public class StoredPreferencesTests
     [InlineData(null, false)]
     public void IsUnlocked_StoredText_OnlyExactTrueCounts(string? stored, bool unlocked)
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         if (stored is not null) game.Prefs.SetString("LC3", stored);
         Assert.Equal(unlocked, StoredPreferences.IsUnlocked(3));
     }

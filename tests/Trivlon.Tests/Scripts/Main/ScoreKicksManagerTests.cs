@@ -6,9 +6,9 @@ namespace Trivlon.Tests.Scripts.Main;
 
 public class ScoreKicksManagerTests
 {
-    static (TestGame game, ScoreKicksManager keeper, List<(int score, int kicks, int goals)> published) Start(LevelName level, Action<TestGame>? before = null)
+    static (HudGame game, ScoreKicksManager keeper, List<(int score, int kicks, int goals)> published) Start(LevelName level, Action<HudGame>? before = null)
     {
-        var game = new TestGame();
+        var game = new HudGame();
         LevelsDataManager.CurrentLevel = level;
         before?.Invoke(game);
         game.Load("Main");

@@ -6,16 +6,16 @@ namespace Trivlon.Tests.Scripts.Main;
 
 public class UIManagerTests
 {
-    static (TestGame game, UIManager ui) Start(LevelName level, params (string key, int value)[] stored)
+    static (HudGame game, UIManager ui) Start(LevelName level, params (string key, int value)[] stored)
     {
-        var game = new TestGame();
+        var game = new HudGame();
         LevelsDataManager.CurrentLevel = level;
         foreach (var (k, v) in stored) game.Prefs.SetInt(k, v);
         game.Load("Main");
         return (game, game.Get<UIManager>());
     }
 
-    static IEnumerable<string> UnlockKeys(TestGame game) =>
+    static IEnumerable<string> UnlockKeys(HudGame game) =>
         game.Prefs.All().Select(kv => kv.Key).Where(k => k.StartsWith("LC", StringComparison.Ordinal));
 
     [Fact]
@@ -129,7 +129,7 @@ public class UIManagerTests
             try
             {
                 ui.OpenCalibration();
-                TestGame.Raise(typeof(FootController), "onFootPrintClick");
+                HudGame.Raise(typeof(FootController), "onFootPrintClick");
                 Assert.Equal(1, finished);
                 Assert.False(ui.CalibrationPanel!.GameObject.ActiveSelf);
             }

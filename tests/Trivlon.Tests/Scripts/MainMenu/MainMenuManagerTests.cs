@@ -7,7 +7,7 @@ public class MainMenuManagerTests
     [Fact]
     public void OpenLevel6_Fade_SetsLevelOnlyAtItsEndThenTheGameReplacesTheMenu()
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         game.Load("MainMenu");
         game.Frames(1);
         var menu = game.Get<MainMenuManager>();
@@ -32,7 +32,7 @@ public class MainMenuManagerTests
     [Fact]
     public void Panels_ButtonsOfTheMenu_SwitchThePanelsTheyName()
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         game.Load("MainMenu");
         game.Frames(1);
         var menu = game.Get<MainMenuManager>();

@@ -9,7 +9,7 @@ public class WelcomeScreenTests
     [InlineData("true", "MainMenu")]
     public void Start_WarningFlag_HandsOverToWarningUnlessAccepted(string? stored, string next)
     {
-        using var game = new TestGame();
+        using var game = new HudGame();
         if (stored is not null) game.Prefs.SetString("ARContentWarning", stored);
         game.Load("Welcome");
         var welcome = game.Get<WelcomeScreen>();
@@ -26,7 +26,7 @@ public class WelcomeScreenTests
     [Fact]
     public void FirstLaunch_AcceptWarning_StoresFlagAndNextLaunchSkipsIt()
     {
-        using (var game = new TestGame())
+        using (var game = new HudGame())
         {
             game.Load("Welcome");
             game.Seconds(8f);
@@ -36,7 +36,7 @@ public class WelcomeScreenTests
             Assert.Equal("MainMenu", game.Scene);
             Assert.Equal("true", game.Prefs.GetString("ARContentWarning"));
 
-            var second = new TestGame();
+            var second = new HudGame();
             using (second)
             {
                 second.Prefs.SetString("ARContentWarning", game.Prefs.GetString("ARContentWarning"));

@@ -10,7 +10,7 @@ using Trivlon.SceneData;
 namespace Trivlon.Tests.Scripts;
 
 /// <summary>A headless game with in-memory preferences, a hand-driven back key and the game's scenes.</summary>
-sealed class TestGame : IDisposable
+sealed class HudGame : IDisposable
 {
     public const float Dt = 1f / 60f;
 
@@ -19,7 +19,7 @@ sealed class TestGame : IDisposable
     public HandInput Keys { get; } = new();
 
     /// <summary>The four scenes; "Main" carries only what the HUD needs unless <paramref name="fullMain"/>.</summary>
-    public TestGame(bool fullMain = false)
+    public HudGame(bool fullMain = false)
     {
         LevelsDataManager.CurrentLevel = LevelName.Level1;
         LevelsDataManager.NextLevel = LevelName.Level2;
@@ -64,7 +64,7 @@ sealed class TestGame : IDisposable
 
     /// <summary>Clicks the button of that object name, as a pressed button does.</summary>
     public void Press(string name) =>
-        Object(name).GetComponent<Platform.UI.Button>()!.Click();
+        Object(name).GetComponent<Trivlon.Platform.UI.Button>()!.Click();
 
     /// <summary>Raises a class-wide event of the game by the owner's private field, as its raiser would.</summary>
     public static void Raise(Type owner, string field)
