@@ -17,17 +17,18 @@ public static partial class MainScene
         var ui = canvas.AddComponent<UIManager>();
         var t = canvas.Transform;
 
-        // Score bar across the top.
-        var bar = UiKit.Panel("ScoreBar", t, UiKit.PanelColor, 40f, new Vector2(0f, 1f), new Vector2(1f, 1f),
-            new Vector2(24f, -250f), new Vector2(-24f, -24f));
-        ui.Score = StatColumn(bar.Transform, "Score", "SCORE", 0);
-        ui.Kick = StatColumn(bar.Transform, "Kick", "KICKS", 1);
-        ui.Goal = StatColumn(bar.Transform, "Goal", "GOALS", 2);
+        // Small cards in the top corners, clear of the goal between them.
+        ui.Score = StatCard(t, "Score", "SCORE", 0f, 0);
+        ui.Kick = StatCard(t, "Kick", "KICKS", 0f, 1);
+        ui.Goal = StatCard(t, "Goal", "GOALS", 1f, 0);
+        int level = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
+        StatCard(t, "Level", "LEVEL", 1f, 1).Value = level == 0 ? "-" : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
-        PlaceTopButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,
-            Vector2.Zero, new Vector2(300f, 104f), 42f), 0f);
-        PlaceTopButton(UiKit.Button("StartCalibararionClick", t, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
-            Vector2.Zero, new Vector2(300f, 104f), 42f), 1f);
+        // In the lower corners of the camera picture, where thumbs are, away from the shoe in the middle.
+        PlaceCornerButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,
+            Vector2.Zero, CornerButtonSize, 42f), 0f);
+        PlaceCornerButton(UiKit.Button("StartCalibararionClick", t, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
+            Vector2.Zero, CornerButtonSize, 42f), 1f);
 
         // Goal banner.
         var goalText = UiKit.Panel("Goal_Text", t, new Color(UiKit.Green.R, UiKit.Green.G, UiKit.Green.B, 0.9f), 60f,
@@ -61,20 +62,28 @@ public static partial class MainScene
         if (ctx.BallVisual.GetComponent<Animator>() is null) ctx.BallVisual.AddComponent<Animator>().SetBool("kicked", false);
     }
 
-    static Text StatColumn(Transform bar, string name, string caption, int column)
+    static readonly Vector2 StatCardSize = new(210f, 160f);
+    static readonly Vector2 CornerButtonSize = new(280f, 100f);
+
+    /// <summary>A caption and a large number in a dark card, in the left (0) or right (1) top corner, row 0 or 1.</summary>
+    static Text StatCard(Transform t, string name, string caption, float side, int row)
     {
-        float x0 = column / 3f, x1 = (column + 1) / 3f;
-        UiKit.Label(name + "Caption", bar, caption, 36f, new Vector2(x0, 0.66f), new Vector2(x1, 0.94f), color: UiKit.Muted);
-        return UiKit.Label(name, bar, "0", 96f, new Vector2(x0, 0.06f), new Vector2(x1, 0.7f));
+        const float margin = 16f, gap = 14f;
+        float top = -margin - row * (StatCardSize.Y + gap);
+        var min = side == 0f ? new Vector2(margin, top - StatCardSize.Y) : new Vector2(-margin - StatCardSize.X, top - StatCardSize.Y);
+        var card = UiKit.Panel(name + "Card", t, UiKit.PanelColor, 32f, new Vector2(side, 1f), new Vector2(side, 1f), min, min + StatCardSize);
+        card.GetComponent<Image>()!.RaycastTarget = false;
+        UiKit.Label(name + "Caption", card.Transform, caption, 30f, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
+        return UiKit.Label(name, card.Transform, "0", 66f, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
     }
 
-    /// <summary>Under the score bar, at its left (0) or right (1) end.</summary>
-    static void PlaceTopButton(Button button, float side)
+    /// <summary>In the bottom-left (0) or bottom-right (1) corner.</summary>
+    static void PlaceCornerButton(Button button, float side)
     {
-        var size = new Vector2(300f, 104f);
-        float x = side == 0f ? 24f + size.X / 2f : -24f - size.X / 2f;
-        var centre = new Vector2(x, -250f - 24f - size.Y / 2f);
-        UiKit.Place(button.GameObject, new Vector2(side, 1f), new Vector2(side, 1f), centre - size / 2f, centre + size / 2f);
+        const float margin = 24f;
+        var size = CornerButtonSize;
+        var min = side == 0f ? new Vector2(margin, margin) : new Vector2(-margin - size.X, margin);
+        UiKit.Place(button.GameObject, new Vector2(side, 0f), new Vector2(side, 0f), min, min + size);
     }
 
     static void BuildCalibrationPanel(UIManager ui, Transform t)
@@ -95,9 +104,9 @@ public static partial class MainScene
         // Created after the calibration panel, so it lies above it.
         var instructions = BuildInstructionPanel(ui, t);
         UiKit.Button("OpenInstruction", p, "How to play", UiKit.Blue, () => instructions.SetActive(true),
-            new Vector2(0.28f, 0.15f), new Vector2(400f, 120f), 46f);
+            new Vector2(0.27f, 0.15f), new Vector2(380f, 116f), 44f);
         UiKit.Button("PressFinishCalibrationButton", p, "READY", UiKit.Green, ui.PressFinishCalibrationButton,
-            new Vector2(0.72f, 0.15f), new Vector2(400f, 120f), 54f);
+            new Vector2(0.73f, 0.15f), new Vector2(380f, 116f), 52f);
         panel.SetActive(false);
         ui.CalibrationPanel = panel.GetComponent<RectTransform>();
     }
@@ -162,7 +171,7 @@ public static partial class MainScene
         var tm = go.AddComponent<TextMesh>();
         tm.Text = "0";
         tm.CharacterSize = 56f;
-        tm.Color = new Color(1f, 1f, 1f, 0.6f);
+        tm.Color = new Color(1f, 1f, 1f, 0.8f);
         go.AddComponent<RenderFixText>();
 
         var label = new GameObject(name + "Caption", board);
@@ -170,7 +179,7 @@ public static partial class MainScene
         var lt = label.AddComponent<TextMesh>();
         lt.Text = caption;
         lt.CharacterSize = 20f;
-        lt.Color = new Color(1f, 1f, 1f, 0.5f);
+        lt.Color = new Color(1f, 1f, 1f, 0.7f);
         label.AddComponent<RenderFixText>();
         return tm;
     }

@@ -21,10 +21,10 @@ public static class WelcomeScene
             new Vector2(0f, 0.5f), new Vector2(1f, 0.57f), color: UiKit.Muted);
 
         var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.PanelColor, 48f,
-            new Vector2(0.08f, 0.14f), new Vector2(0.92f, 0.44f));
+            new Vector2(0.08f, 0.2f), new Vector2(0.92f, 0.4f));
         UiKit.Label("Steps", intro.Transform,
             "1. Point the camera at the floor\n2. Touch your shoe in the picture\n3. Kick the ball up the pitch!",
-            50f, new Vector2(0.06f, 0.08f), new Vector2(0.94f, 0.92f), align: Platform.Rendering.TextAlign.Left);
+            52f, new Vector2(0.08f, 0.08f), new Vector2(0.94f, 0.92f), align: Platform.Rendering.TextAlign.Left);
         intro.SetActive(false);
 
         var fade = UiKit.FullScreen("FadePanel", canvas.Transform, Color.Black);
