@@ -113,14 +113,14 @@ public static partial class MainScene
 
     static GameObject BuildInstructionPanel(UIManager ui, Transform t)
     {
-        var panel = UiKit.Panel("InstructionPanel", t, UiKit.CardColor, 44f, new Vector2(0.04f, 0.06f), new Vector2(0.96f, 0.94f));
-        var p = panel.Transform;
+        var panel = UiKit.FullScreen("InstructionPanel", t, new Color(0f, 0f, 0f, 0.6f));
+        var p = UiKit.Panel("InstructionCard", panel.Transform, UiKit.CardColor, 44f, new Vector2(0.04f, 0.06f), new Vector2(0.96f, 0.94f)).Transform;
         UiKit.Label("Title", p, "How to play", 68f, new Vector2(0f, 0.91f), new Vector2(1f, 0.99f));
         var view = new GameObject("Viewport", p);
         UiKit.Place(view, new Vector2(0.05f, 0.13f), new Vector2(0.95f, 0.9f));
         var scroll = view.AddComponent<ScrollRect>();
         var content = new GameObject("Content", view.Transform);
-        var contentRect = UiKit.Place(content, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -2300f), Vector2.Zero);
+        var contentRect = UiKit.Place(content, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -1650f), Vector2.Zero);
         var text = UiKit.Label("Text", content.Transform, ui.instruction, 44f, Vector2.Zero, Vector2.One, align: TextAlign.Left);
         text.VerticalCenter = false;
         scroll.Content = contentRect;

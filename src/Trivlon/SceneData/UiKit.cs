@@ -9,7 +9,7 @@ namespace Trivlon.SceneData;
 internal static class UiKit
 {
     public static readonly Color PanelColor = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color CardColor = new(0.04f, 0.06f, 0.08f, 0.86f);
+    public static readonly Color CardColor = new(0.05f, 0.07f, 0.09f, 0.95f);
     public static readonly Color Green = Color.FromHex(0x2EAD4B);
     public static readonly Color Blue = Color.FromHex(0x2F7BE0);
     public static readonly Color Red = Color.FromHex(0xD9423A);
