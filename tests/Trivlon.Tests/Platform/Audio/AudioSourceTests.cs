@@ -1,3 +1,4 @@
+using Trivlon.Tests.Support;
 using Trivlon.Platform;
 using Trivlon.Platform.Audio;
 
@@ -7,11 +8,11 @@ public class AudioSourceTests
 {
     static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 44100)]);
 
-    static (HeadlessGame game, AudioSource source) NewSource()
+    static (TestGame game, AudioSource source) NewSource()
     {
-        var game = new HeadlessGame();
+        var game = new TestGame();
         var source = new GameObject("Speaker").AddComponent<AudioSource>();
-        game.Frame();
+        game.Frames(1);
         return (game, source);
     }
 
@@ -21,21 +22,21 @@ public class AudioSourceTests
         var (game, source) = NewSource();
         using var _ = game;
         var kick = Clip("kick", 0.5f);
-        float t0 = game.Time;
+        float t0 = game.Now();
         source.PlayOneShot(kick);
-        game.Run(0.2f);
+        game.RunFor(0.2f);
         source.PlayOneShot(kick, 0.5f);
-        game.Frame();
+        game.Frames(1);
 
         var voices = game.Engine.Audio.VoicesOf("kick");
         Assert.Equal(2, voices.Count);
         Assert.Equal([1f, 0.5f], voices.Select(v => v.Volume));
         Assert.True(voices[0].Position > voices[1].Position + 0.15f);
 
-        game.RunUntil(t0 + 0.5f + 2 * HeadlessGame.FrameSeconds);
+        game.RunToTime(t0 + 0.5f + 2 * TestGame.Frame);
         Assert.Single(game.Engine.Audio.ActiveVoices);
         Assert.True(source.IsPlaying);
-        game.RunUntil(t0 + 0.7f + 2 * HeadlessGame.FrameSeconds);
+        game.RunToTime(t0 + 0.7f + 2 * TestGame.Frame);
         Assert.Empty(game.Engine.Audio.ActiveVoices);
         Assert.False(source.IsPlaying);
     }
@@ -46,10 +47,10 @@ public class AudioSourceTests
         var (game, source) = NewSource();
         using var _ = game;
         source.PlayOneShot(Clip("half", 0.5f));
-        game.Frame();
-        game.Run(0.5f - 2 * HeadlessGame.FrameSeconds);
+        game.Frames(1);
+        game.RunFor(0.5f - 2 * TestGame.Frame);
         Assert.True(source.IsPlaying);
-        game.Run(2 * HeadlessGame.FrameSeconds);
+        game.RunFor(2 * TestGame.Frame);
         Assert.False(source.IsPlaying);
     }
 
@@ -62,7 +63,7 @@ public class AudioSourceTests
         source.Play();
         source.PlayOneShot(Clip("a", 5f));
         source.PlayOneShot(Clip("b", 5f));
-        game.Run(0.5f);
+        game.RunFor(0.5f);
         Assert.Equal(3, game.Engine.Audio.VoiceCount);
 
         source.Stop();
@@ -79,20 +80,20 @@ public class AudioSourceTests
         using var _ = game;
         source.Clip = Clip("music", 10f);
         source.Play();
-        game.Run(1f);
+        game.RunFor(1f);
         source.Pause();
         float at = source.Time;
-        game.Run(2f);
+        game.RunFor(2f);
         Assert.True(source.IsPaused);
         Assert.False(source.IsPlaying);
         Assert.Equal(at, source.Time);
 
         source.Play();
-        game.Run(0.5f);
+        game.RunFor(0.5f);
         Assert.InRange(source.Time, at + 0.45f, at + 0.55f);
 
         source.Play();
-        game.Frame();
+        game.Frames(1);
         Assert.InRange(source.Time, 0f, 0.02f);
         Assert.Single(game.Engine.Audio.ActiveVoices);
     }
@@ -104,10 +105,10 @@ public class AudioSourceTests
         using var _ = game;
         source.Clip = Clip("music", 10f);
         source.Pause();
-        game.Run(1f);
+        game.RunFor(1f);
         Assert.Equal(0, game.Engine.Audio.VoiceCount);
         source.Play();
-        game.Run(0.5f);
+        game.RunFor(0.5f);
         Assert.InRange(source.Time, 0.45f, 0.55f);
     }
 
@@ -121,7 +122,7 @@ public class AudioSourceTests
         source.Clip = Clip("tune", 1f);
         source.Loop = loop;
         source.Play();
-        game.Run(2.5f);
+        game.RunFor(2.5f);
         Assert.Equal(loop, source.IsPlaying);
         if (loop)
         {
@@ -133,18 +134,18 @@ public class AudioSourceTests
     [Fact]
     public void Source_ObjectDisabledOrDestroyed_StopsItsSounds()
     {
-        using var game = new HeadlessGame();
+        using var game = new TestGame();
         var a = new GameObject("A").AddComponent<AudioSource>();
         var b = new GameObject("B").AddComponent<AudioSource>();
-        game.Frame();
+        game.Frames(1);
         a.PlayOneShot(Clip("x", 5f));
         b.PlayOneShot(Clip("y", 5f));
-        game.Frame();
+        game.Frames(1);
 
         a.GameObject.SetActive(false);
         Assert.Equal(["y"], game.Engine.Audio.ActiveVoices.Select(v => v.ClipName));
         GameObject.Destroy(b.GameObject);
-        game.Frame();
+        game.Frames(1);
         Assert.Empty(game.Engine.Audio.ActiveVoices);
     }
 
@@ -154,14 +155,14 @@ public class AudioSourceTests
         var (game, source) = NewSource();
         using var _ = game;
         source.PlayOneShot(Clip("x", 5f));
-        game.Run(1f);
+        game.RunFor(1f);
         source.Pause();
         source.PlayOneShot(Clip("y", 5f));
-        game.Run(1f);
+        game.RunFor(1f);
         Assert.All(game.Engine.Audio.ActiveVoices, v => Assert.True(v.IsPaused));
         float x = game.Engine.Audio.VoicesOf("x")[0].Position;
         source.UnPause();
-        game.Run(1f);
+        game.RunFor(1f);
         Assert.InRange(game.Engine.Audio.VoicesOf("x")[0].Position, x + 0.95f, x + 1.05f);
         Assert.InRange(game.Engine.Audio.VoicesOf("y")[0].Position, 0.95f, 1.05f);
     }
@@ -173,7 +174,7 @@ public class AudioSourceTests
         using var _ = game;
         source.Clip = Clip("old", 5f);
         source.Play();
-        game.Frame();
+        game.Frames(1);
         source.Clip = Clip("new", 5f);
         Assert.Empty(game.Engine.Audio.ActiveVoices);
     }

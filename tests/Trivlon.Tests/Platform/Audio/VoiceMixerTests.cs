@@ -1,3 +1,4 @@
+using Trivlon.Tests.Support;
 using Trivlon.Platform;
 using Trivlon.Platform.Audio;
 
@@ -8,11 +9,11 @@ public class VoiceMixerTests
     // A ramp makes every sample's place in the clip visible in the output.
     static AudioClip Ramp(string name, int n, float scale = 0.001f) => new(name, Enumerable.Range(0, n).Select(i => i * scale).ToArray());
 
-    static (HeadlessGame game, AudioSource source) NewSource()
+    static (TestGame game, AudioSource source) NewSource()
     {
-        var game = new HeadlessGame();
+        var game = new TestGame();
         var source = new GameObject("Speaker").AddComponent<AudioSource>();
-        game.Frame();
+        game.Frames(1);
         return (game, source);
     }
 

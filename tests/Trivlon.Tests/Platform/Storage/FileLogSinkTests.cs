@@ -1,3 +1,4 @@
+using Trivlon.Tests.Support;
 using Trivlon.Platform;
 using Trivlon.Platform.Storage;
 

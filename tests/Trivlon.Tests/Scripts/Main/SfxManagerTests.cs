@@ -1,3 +1,4 @@
+using Trivlon.Tests.Support;
 using Trivlon.Platform;
 using Trivlon.Platform.Audio;
 
@@ -10,7 +11,7 @@ public class SfxManagerTests
 
     sealed class Scene : IDisposable
     {
-        public readonly HeadlessGame Game = new();
+        public readonly TestGame Game = new();
         public readonly SfxManager Sfx;
 
         public Scene()
@@ -25,7 +26,7 @@ public class SfxManagerTests
             Sfx.BallKick = Clip("kick");
             Sfx.GoalMiss = Clip("miss");
             Sfx.Goal = Clip("goal");
-            Game.Frame();
+            Game.Frames(1);
         }
 
         public string[] Effects => Sfx.Effects.Voices.Select(v => v.ClipName).ToArray();
@@ -33,17 +34,17 @@ public class SfxManagerTests
         public void Dispose() => Game.Dispose();
     }
 
-    static void Kick() => GameEvents.Raise(typeof(PhysicsManager), "PhysicsManager.OnKick");
-    static void Goal() => GameEvents.Raise(typeof(Ball), "Ball.OnGoal");
-    static void Miss() => GameEvents.Raise(typeof(MissManager), "MissManager.OnMiss");
+    static void Kick() => TestGame.Raise(typeof(PhysicsManager), "OnKick");
+    static void Goal() => TestGame.Raise(typeof(Ball), "OnGoal");
+    static void Miss() => TestGame.Raise(typeof(MissManager), "OnMiss");
 
     [Fact]
     public void Goal_TwoSecondsAfterMiss_CutsMissAndStopsFourSecondsAfterGoal()
     {
         using var s = new Scene();
-        float t0 = s.Game.Time;
+        float t0 = s.Game.Now();
         Miss();
-        s.Game.RunUntil(t0 + 2f);
+        s.Game.RunToTime(t0 + 2f);
         Assert.Equal(["miss"], s.Effects);
 
         Goal();
@@ -51,9 +52,9 @@ public class SfxManagerTests
         Assert.Equal(0.35f, s.Sfx.Effects.Voices[0].Volume, 4);
 
         // Past the miss's own four seconds, the goal still sounds.
-        s.Game.RunUntil(t0 + 5.9f);
+        s.Game.RunToTime(t0 + 5.9f);
         Assert.Equal(["goal"], s.Effects);
-        s.Game.RunUntil(t0 + 6.05f);
+        s.Game.RunToTime(t0 + 6.05f);
         Assert.Empty(s.Effects);
         Assert.Null(s.Sfx.StopEffect);
     }
@@ -62,14 +63,14 @@ public class SfxManagerTests
     public void Kick_DuringGoalSound_IsCutWhenTheFourSecondsEnd()
     {
         using var s = new Scene();
-        float t0 = s.Game.Time;
+        float t0 = s.Game.Now();
         Goal();
-        s.Game.Run(1f);
+        s.Game.RunFor(1f);
         Kick();
         Assert.Equal(["goal", "kick"], s.Effects);
-        s.Game.RunUntil(t0 + 3.9f);
+        s.Game.RunToTime(t0 + 3.9f);
         Assert.Equal(2, s.Effects.Length);
-        s.Game.RunUntil(t0 + 4.05f);
+        s.Game.RunToTime(t0 + 4.05f);
         Assert.Empty(s.Effects);
     }
 
@@ -78,9 +79,9 @@ public class SfxManagerTests
     {
         using var s = new Scene();
         Kick();
-        s.Game.Run(0.1f);
+        s.Game.RunFor(0.1f);
         Kick();
-        s.Game.Frame();
+        s.Game.Frames(1);
         Assert.Equal(["kick", "kick"], s.Effects);
         Assert.All(s.Sfx.Effects.Voices, v => Assert.Equal(1f, v.Volume));
         Assert.True(s.Sfx.Effects.Voices[0].Position > s.Sfx.Effects.Voices[1].Position);
@@ -94,23 +95,23 @@ public class SfxManagerTests
     {
         using var s = new Scene();
         var music = s.Sfx.Background;
-        s.Game.Run(3f);
+        s.Game.RunFor(3f);
         Assert.Null(music.ClipVoice);
         Assert.True(music.Loop);
         Assert.Same(s.Sfx.BackgroundClip, music.Clip);
 
         UIManager.onFinishCalibrationClick.Raise();
-        s.Game.Run(2f);
+        s.Game.RunFor(2f);
         Assert.True(music.IsPlaying);
         Assert.InRange(music.Time, 1.95f, 2.05f);
 
         UIManager.onStartCalibrationClick.Raise();
-        s.Game.Run(5f);
+        s.Game.RunFor(5f);
         Assert.False(music.IsPlaying);
         Assert.InRange(music.Time, 1.95f, 2.05f);
 
         UIManager.onFinishCalibrationClick.Raise();
-        s.Game.Run(1f);
+        s.Game.RunFor(1f);
         Assert.True(music.IsPlaying);
         Assert.InRange(music.Time, 2.95f, 3.05f);
     }
@@ -128,10 +129,10 @@ public class SfxManagerTests
     [Fact]
     public void MainScene_SoundObject_IsWiredWithTheGameSounds()
     {
-        using var game = new HeadlessGame();
+        using var game = new TestGame();
         game.Engine.Scenes.Register("Main", 3, Trivlon.SceneData.MainScene.Build);
         game.Engine.LoadSceneNow("Main");
-        game.Frame();
+        game.Frames(1);
 
         var sfx = GameObject.Find("SfxManager")!.GetComponent<SfxManager>()!;
         Assert.NotSame(sfx.Background, sfx.Effects);

@@ -1,4 +1,4 @@
-namespace Trivlon.Tests;
+namespace Trivlon.Tests.Support;
 
 /// <summary>A fresh folder under /tmp for one test, removed afterwards.</summary>
 public sealed class TempFolder : IDisposable
