@@ -24,7 +24,11 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     RaylibAudioBackend(AudioStream stream) => _stream = stream;
 
+    long _framesMixed;
+
     public string Name => "raylib";
+    /// <summary>Samples the device has asked for and been given so far.</summary>
+    public long FramesMixed => Interlocked.Read(ref _framesMixed);
     public bool IsSilent => false;
 
     /// <summary>Opens the default device, or gives null when there is none (or no audio library).</summary>
@@ -88,6 +92,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
             count = _publishedCount;
         }
         _mixer.Mix(output, _mixing.AsSpan(0, count));
+        Interlocked.Add(ref _framesMixed, output.Length);
     }
 
     public void Dispose()
