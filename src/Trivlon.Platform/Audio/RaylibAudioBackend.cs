@@ -38,7 +38,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         try
         {
             // Without a sound card ALSA prints a screen of complaints; our one log line says it better.
+            // Our own log line reports a missing device; raylib's warning would only repeat it.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
             using (QuietAlsa.Scope()) Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (!Raylib.IsAudioDeviceReady()) return null;
             var stream = Raylib.LoadAudioStream(AudioSystem.SampleRate, 32, 1);
             if (!Raylib.IsAudioStreamValid(stream))
