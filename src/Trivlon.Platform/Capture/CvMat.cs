@@ -10,6 +10,7 @@ namespace Trivlon.Platform.Capture;
 public sealed class CvMat : IDisposable
 {
     IntPtr _in, _out;
+    readonly bool _owns = true;
 
     public CvMat() : this(new Mat()) { }
 
@@ -23,6 +24,11 @@ public sealed class CvMat : IDisposable
         NativeMethods.HandleException(NativeMethods.core_OutputArray_new_byMat(mat.CvPtr, out _out));
     }
 
+    /// <summary>Wraps a Mat the caller keeps owning; the wrappers follow it when it is reallocated.</summary>
+    public static CvMat Borrow(Mat mat) => new(mat, owns: false);
+
+    CvMat(Mat mat, bool owns) : this(mat) => _owns = owns;
+
     public Mat Mat { get; }
     public IntPtr In => _in;
     public IntPtr Out => _out;
@@ -35,6 +41,6 @@ public sealed class CvMat : IDisposable
         NativeMethods.HandleException(NativeMethods.core_InputArray_delete(_in));
         NativeMethods.HandleException(NativeMethods.core_OutputArray_delete(_out));
         _in = _out = IntPtr.Zero;
-        Mat.Dispose();
+        if (_owns) Mat.Dispose();
     }
 }
