@@ -153,7 +153,7 @@ public class HandPoseEstimationExample_footTests
 
         public Vector2 WorldOf(Vector2 window)
         {
-            var w = Platform.Rendering.Camera.Main!.ScreenToWorldPoint(new Vector3(window.X, Screen.height - window.Y, 0));
+            var w = Trivlon.Platform.Rendering.Camera.Main!.ScreenToWorldPoint(new Vector3(window.X, Screen.height - window.Y, 0));
             return new Vector2(w.X, w.Y);
         }
 
