@@ -13,6 +13,15 @@ public struct RawInput
     public Vector2 Pointer;
     public bool PrimaryDown;
     public bool BackHeld;
+    // Per-frame keyboard and wheel events; cleared before every poll, so a source sets them only when they happen.
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string? TypedText;
+    /// <summary>Backspace pressed (or repeated) this frame.</summary>
+    public bool Backspace;
+    /// <summary>Enter pressed this frame.</summary>
+    public bool Enter;
+    /// <summary>Mouse-wheel movement this frame; positive turns away from the player (scroll up).</summary>
+    public float WheelDelta;
 }
 
 public interface IInputSource
@@ -35,10 +44,20 @@ public sealed class InputState
     public bool PrimaryPressedThisFrame { get; private set; }
     public bool PrimaryReleasedThisFrame { get; private set; }
     public bool BackHeld => _raw.BackHeld;
+    /// <summary>Characters typed this frame ("" when none).</summary>
+    public string TypedText => _raw.TypedText ?? "";
+    public bool BackspacePressed => _raw.Backspace;
+    public bool EnterPressed => _raw.Enter;
+    /// <summary>This frame's wheel movement; positive scrolls up.</summary>
+    public float WheelDelta => _raw.WheelDelta;
 
     internal void BeginFrame(int frame)
     {
         var prevPointer = Pointer;
+        _raw.TypedText = null;
+        _raw.Backspace = false;
+        _raw.Enter = false;
+        _raw.WheelDelta = 0;
         Source?.Poll(ref _raw, frame);
         int h = Engine.TryCurrent?.ScreenHeight ?? 0;
         Pointer = new Vector2(_raw.Pointer.X, h - _raw.Pointer.Y);

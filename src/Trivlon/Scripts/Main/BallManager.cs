@@ -1,12 +1,286 @@
+using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
+using Trivlon.Platform.Physics;
+using Trivlon.Platform.Rendering;
+using Trivlon.Platform.Tweening;
 
 namespace Trivlon;
 
+/// <summary>
+/// Sizes the ball, puts it on the kick line, spins it when kicked, watches it until it stops and brings it
+/// back: after a goal once the goal has been shown, otherwise after rolling it out along a side gutter.
+/// </summary>
 public class BallManager : Behaviour
 {
+    static BallManager? instance;
+
+    public static BallManager? Instance
+    {
+        get
+        {
+            if (instance is null || !instance.IsAlive) instance = GameObject.FindObjectOfType<BallManager>();
+            return instance;
+        }
+    }
+
     public static event Action OnLastKickFinished { add => onLastKickFinished.Add(value); remove => onLastKickFinished.Remove(value); }
     public static event Action OnBallPositionReset { add => onBallPositionReset.Add(value); remove => onBallPositionReset.Remove(value); }
     static readonly GameEvent onLastKickFinished = new("BallManager.OnLastKickFinished");
     static readonly GameEvent onBallPositionReset = new("BallManager.OnBallPositionReset");
+
+    public Ball ball = null!;
+    public Rigidbody3D ballRB3D = null!;
+    public Rigidbody2D rb2d = null!;
+    public float partOfScreenForBallPosition = 0.15f;
+    public Collider2D ballCollider2D = null!;
+    public ParticleSystem BallHidePS = null!;
+    public Gutter LeftGutter = null!, RightGutter = null!;
+    public bool lastKick;
+    public bool isSleep = true;
+    public float time;
+    public Tween? tw_g, tw_p, tw_r;
+    public const float Duration = 2.0f;
+
+    /// <summary>Seeded, so a headless run spins the ball the same way every time.</summary>
+    public Random random = new(7);
+
+    static readonly Vector3 HalfTurn = new(0f, 0f, 180f);
+
+    protected internal override void OnEnable()
+    {
+        GameManager.OnInitialized += Initialize;
+        GameManager.OnStartFirstCalibration += HideBall;
+        GameManager.OnStartPlay += StartPlay;
+        PhysicsManager.OnKick += Kick;
+        OutHelper.OnOut += FadeBall;
+        UIManager.OnResetBallPositionClick += ResetBallPosition;
+        UIManager.OnStartCalibrationClick += HideBall;
+        UIManager.OnFinishCalibrationClick += ShowBall;
+        ScoreKicksManager.OnLastKick += LastKickHandler;
+        Ball.OnGoal += ResetWithDelay_Goal;
+        if (ball is not null) ball.OnGutterHit += OnGutterHitHandler;
+    }
+
+    protected internal override void OnDisable()
+    {
+        GameManager.OnInitialized -= Initialize;
+        GameManager.OnStartFirstCalibration -= HideBall;
+        GameManager.OnStartPlay -= StartPlay;
+        PhysicsManager.OnKick -= Kick;
+        OutHelper.OnOut -= FadeBall;
+        UIManager.OnResetBallPositionClick -= ResetBallPosition;
+        UIManager.OnStartCalibrationClick -= HideBall;
+        UIManager.OnFinishCalibrationClick -= ShowBall;
+        ScoreKicksManager.OnLastKick -= LastKickHandler;
+        Ball.OnGoal -= ResetWithDelay_Goal;
+        if (ball is not null) ball.OnGutterHit -= OnGutterHitHandler;
+    }
+
+    float HalfHeight => Camera.Main?.OrthographicSize ?? 0f;
+
+    /// <summary>The kick line: <see cref="partOfScreenForBallPosition"/> of the view's height above its bottom edge.</summary>
+    public Vector3 KickLinePosition => new(0f, HalfHeight * (2f * partOfScreenForBallPosition - 1f), Transform.Position.Z);
+
+    public static float SizeFactor(LevelName level) => level switch
+    {
+        LevelName.Level1 => 1.7f,
+        LevelName.Level2 => 1.7f,
+        LevelName.Level3 => 1.6f,
+        LevelName.Level4 => 1.5f,
+        LevelName.Level5 => 1.4f,
+        LevelName.Level6 => 1.3f,
+        LevelName.Level7 => 1.2f,
+        LevelName.Level8 => 1.1f,
+        _ => 0f,
+    };
+
+    public void SetBallSize()
+    {
+        float f = SizeFactor(LevelsDataManager.CurrentLevel);
+        if (f == 0f) return;
+        float s = f * HalfHeight / 853f;
+        ball.Transform.LocalScale = new Vector3(s, s, s);
+    }
+
+    public void Initialize()
+    {
+        lastKick = false;
+        rb2d.IsKinematic = false;
+        ball.GameObject.SetActive(true);
+        SetBallSize();
+    }
+
+    public void HideBall() => ball.GameObject.SetActive(false);
+
+    public void StartPlay() => ShowBall();
+
+    public void ShowBall()
+    {
+        ball.GameObject.SetActive(true);
+        ResetBallPosition();
+    }
+
+    public void ResetBallPosition()
+    {
+        Sleep();
+        if (lastKick)
+        {
+            rb2d.IsKinematic = true;
+            onLastKickFinished.Raise();
+            return;
+        }
+        ball.Transform.Position = KickLinePosition;
+        onBallPositionReset.Raise();
+    }
+
+    public void Kick()
+    {
+        Debug.Log("Kick");
+        ballRB3D.AddTorque(new Vector3(random.Next(40, 100), random.Next(0, 10), 0f));
+        isSleep = false;
+        time = Time.time;
+    }
+
+    public void Sleep()
+    {
+        rb2d.Velocity = Vector2.Zero;
+        ballRB3D.Velocity = Vector3.Zero;
+        rb2d.Sleep();
+        ballRB3D.Sleep();
+        isSleep = true;
+    }
+
+    protected internal override void FixedUpdate()
+    {
+        // The stop watch: a kicked ball that has rolled for 2 s and slowed down is faded out.
+        if (!isSleep && Time.time > time + 2.0f && rb2d.Velocity.Length() < 5.0f) FadeBall();
+    }
+
+    public void FadeBall()
+    {
+        Sleep();
+        ball.GameObject.SetActive(false);
+        ballCollider2D.Enabled = false;
+        if (BallHidePS is not null)
+        {
+            var p = ball.Transform.Position;
+            BallHidePS.Transform.Position = new Vector3(p.X, p.Y, BallHidePS.Transform.Position.Z);
+            BallHidePS.Play();
+        }
+        Action(0.25f, () =>
+        {
+            var g = GetNearestGutter(ball.GameObject);
+            ball.Transform.Position = g.StartPoint.Position;
+            ball.GameObject.SetActive(true);
+            Tweener.Move(ball.Transform, g.EndPoint.Position, Duration, Ease.Linear).OnComplete(() =>
+            {
+                ballCollider2D.Enabled = true;
+                ResetWithDelay();
+            });
+            ball.Transform.Rotation = Quaternion.Identity;
+            tw_r = Tweener.Rotate(ball.Transform, HalfTurn, Duration, Ease.Linear);
+        });
+    }
+
+    public void OnGutterHitHandler(Gutter gutter)
+    {
+        if (gutter is null) return;
+        Roll(gutter.StartPoint.Position, gutter.EndPoint.Position);
+    }
+
+    public void Roll(Vector3 startGutterPoint, Vector3 endGutterPoint)
+    {
+        Sleep();
+        rb2d.IsKinematic = true;
+        ballRB3D.IsKinematic = true;
+        var cp = Utils.PointOnLine(startGutterPoint, endGutterPoint, ball.Transform.Position);
+        tw_g = Tweener.Move(ball.Transform, cp.point, 0.2f, Ease.Linear).OnComplete(() =>
+        {
+            ball.Transform.Position = cp.point;
+            tw_p = Tweener.Move(ball.Transform, endGutterPoint, Duration * cp.t, Ease.Linear).OnComplete(() =>
+            {
+                ballCollider2D.Enabled = true;
+                ResetWithDelay();
+            });
+            ball.Transform.Rotation = Quaternion.Identity;
+            tw_r = Tweener.Rotate(ball.Transform, HalfTurn, Duration * cp.t, Ease.Linear);
+        });
+    }
+
+    public void ResetWithDelay()
+    {
+        Sleep();
+        if (lastKick)
+        {
+            rb2d.IsKinematic = true;
+            onLastKickFinished.Raise();
+            return;
+        }
+        Action(0.75f, () =>
+        {
+            rb2d.IsKinematic = false;
+            ballRB3D.IsKinematic = false;
+            ball.Transform.Position = KickLinePosition;
+            ResetFixture(afterGoal: false);
+            onBallPositionReset.Raise();
+        });
+    }
+
+    public void ResetWithDelay_Goal()
+    {
+        Sleep();
+        if (lastKick)
+        {
+            rb2d.IsKinematic = true;
+            onLastKickFinished.Raise();
+            return;
+        }
+        Action(2.75f, () =>
+        {
+            ball.Transform.Position = KickLinePosition;
+            ResetFixture(afterGoal: true);
+            onBallPositionReset.Raise();
+        });
+    }
+
+    /// <summary>Resets the level's fixture on a return, when the level has one in the scene.</summary>
+    static void ResetFixture(bool afterGoal)
+    {
+        string? name = LevelsDataManager.CurrentLevel switch
+        {
+            LevelName.Level3 => afterGoal ? null : "ScoringBalls(Clone)",
+            LevelName.Level5 => "PoolBalls(Clone)",
+            LevelName.Level6 => "ScoringBox(Clone)",
+            LevelName.Level7 => "ScoringRing(Clone)",
+            LevelName.Level8 => "ScoringPole(Clone)",
+            _ => null,
+        };
+        if (name is null) return;
+        var fixture = GameObject.Find(name);
+        if (fixture is null) return;
+        foreach (var c in fixture.Components)
+            if (c is IResettableFixture r) { r.ResetBalls(); return; }
+    }
+
+    public void LastKickHandler() => lastKick = true;
+
+    public Gutter GetNearestGutter(GameObject obj)
+    {
+        var p = obj.Transform.Position;
+        var l = LeftGutter.Transform.Position;
+        var r = RightGutter.Transform.Position;
+        float dLeft = new Vector2(p.X - l.X, p.Y - l.Y).Length();
+        float dRight = new Vector2(p.X - r.X, p.Y - r.Y).Length();
+        return dLeft > dRight ? RightGutter : LeftGutter;
+    }
+
+    /// <summary>Runs <paramref name="action"/> once after <paramref name="delay"/> seconds of game time.</summary>
+    public void Action(float delay, Action action) => After(delay, action);
+}
+
+/// <summary>A level fixture the ball's return resets.</summary>
+public interface IResettableFixture
+{
+    void ResetBalls();
 }

@@ -1,10 +1,26 @@
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
+using Trivlon.Platform.Physics;
 
 namespace Trivlon;
 
+/// <summary>The zone past the goal: reports a miss once per kick.</summary>
 public class MissManager : Behaviour
 {
     public static event Action OnMiss { add => onMiss.Add(value); remove => onMiss.Remove(value); }
     static readonly GameEvent onMiss = new("MissManager.OnMiss");
+
+    public bool isMissed;
+
+    protected internal override void OnEnable() => PhysicsManager.OnKick += Kick;
+    protected internal override void OnDisable() => PhysicsManager.OnKick -= Kick;
+
+    public void Kick() => isMissed = false;
+
+    protected internal override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.CompareTag("Ball") || isMissed) return;
+        isMissed = true;
+        onMiss.Raise();
+    }
 }

@@ -1,10 +1,84 @@
+using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
+using Trivlon.Platform.Physics;
 
 namespace Trivlon;
 
+/// <summary>
+/// Gives the tracked shoe a shape in the physics world and kicks the resting ball with half the foot's
+/// velocity when that shape touches it while not moving down the screen.
+/// </summary>
 public class PhysicsManager : Behaviour
 {
     public static event Action OnKick { add => onKick.Add(value); remove => onKick.Remove(value); }
     static readonly GameEvent onKick = new("PhysicsManager.OnKick");
+
+    static readonly Vector2 FarAway = new(1000f, 10000f);
+
+    public PolygonCollider2D polCollider = null!;
+    public GameObject[] LocSphere = [];
+    public TargetJoint2D targetJoint = null!;
+
+    protected internal override void Awake()
+    {
+        Transform.Position = Vector3.Zero;
+    }
+
+    protected internal override void OnEnable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint += SetVertices;
+
+    protected internal override void OnDisable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint -= SetVertices;
+
+    public void SetVertices(Vector2[] vertices)
+    {
+        vertices ??= [];
+        polCollider.SetPath(vertices);
+        int count = polCollider.PointCount;
+        for (int i = 0; i <= 9 && i < count && i < LocSphere.Length; i++)
+        {
+            var p = polCollider.Points[i];
+            LocSphere[i].Transform.Position = new Vector3(p.X, p.Y, 0f);
+        }
+        targetJoint.Target = GetCenterOfRegion(vertices);
+    }
+
+    /// <summary>Centre of the points' bounding box; far outside the view when there are none.</summary>
+    public static Vector2 GetCenterOfRegion(Vector2[]? vertices)
+    {
+        if (vertices is null || vertices.Length == 0) return FarAway;
+        int minX = 0, maxX = 0, minY = 0, maxY = 0;
+        for (int i = 1; i < vertices.Length; i++)
+        {
+            var v = vertices[i];
+            if (v.X < vertices[minX].X) minX = i;
+            if (v.X > vertices[maxX].X) maxX = i;
+            if (v.Y < vertices[minY].Y) minY = i;
+            if (v.Y > vertices[maxY].Y) maxY = i;
+        }
+        return new Vector2((vertices[minX].X + vertices[maxX].X) * 0.5f, (vertices[minY].Y + vertices[maxY].Y) * 0.5f);
+    }
+
+    /// <summary>The point with the largest y (the earliest on ties).</summary>
+    public static Vector2 GetFrontPoint(Vector2[]? vertices)
+    {
+        if (vertices is null || vertices.Length == 0) return FarAway;
+        int best = 0;
+        for (int i = 1; i < vertices.Length; i++)
+            if (vertices[i].Y > vertices[best].Y) best = i;
+        return vertices[best];
+    }
+
+    protected internal override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (!other.CompareTag("Ball")) return;
+        var probe = targetJoint.GetComponent<Rigidbody2D>();
+        if (probe is null) return;
+        var footVelocity = probe.Velocity;
+        if (footVelocity.Y < 0f) return;
+        var ballBody = other.AttachedRigidbody;
+        if (ballBody is null) return;
+        if (ballBody.Velocity.Length() > 0f) return;
+        ballBody.Velocity = new Vector2(0.5f * footVelocity.X, 0.5f * footVelocity.Y);
+        onKick.Raise();
+    }
 }

@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Trivlon.Platform.Hosting;
+
+/// <summary>
+/// The frame both hosts run: the engine's steps 1–9, then drawing when there is a window, measured for --stats.
+/// Also decides when a run is over: quit, the frame or time limit, or the end of the script plus a second.
+/// </summary>
+public sealed class GameLoop
+{
+    /// <summary>A scripted run without a limit goes on this long after its last step, so the last reaction is seen.</summary>
+    public const float ScriptTailSeconds = 1f;
+
+    readonly Engine _engine;
+    readonly Stopwatch _watch = new();
+
+    public GameLoop(Engine engine, int? maxFrames = null, double? maxSeconds = null, ScriptPlayer? script = null, FrameStats? stats = null)
+    {
+        _engine = engine;
+        MaxFrames = maxFrames;
+        MaxSeconds = maxSeconds;
+        Script = script;
+        Stats = stats;
+    }
+
+    public int? MaxFrames { get; }
+    public double? MaxSeconds { get; }
+    public ScriptPlayer? Script { get; }
+    public FrameStats? Stats { get; }
+    public int Frames { get; private set; }
+
+    public bool Done
+    {
+        get
+        {
+            if (_engine.QuitRequested) return true;
+            if (MaxFrames is { } n) return Frames >= n;
+            // Game time is a sum of float frame steps; a hair of slack keeps --seconds 1 at exactly 60 frames.
+            if (MaxSeconds is { } s) return _engine.Clock.UnscaledTime + 1e-4 >= s;
+            if (Script is { } p) return p.Finished && _engine.Clock.FrameTime + 1e-4 >= p.Script.EndTime + ScriptTailSeconds;
+            return false;
+        }
+    }
+
+    /// <summary>One frame of <paramref name="dt"/> seconds; <paramref name="draw"/> is step 10 (null headless).</summary>
+    public void RunFrame(float dt, Action? draw)
+    {
+        _watch.Restart();
+        _engine.Frame(dt);
+        double update = _watch.Elapsed.TotalMilliseconds;
+        double? drawn = null;
+        if (draw is not null)
+        {
+            _watch.Restart();
+            draw();
+            drawn = _watch.Elapsed.TotalMilliseconds;
+        }
+        Frames++;
+        Stats?.Add(update, drawn);
+    }
+}

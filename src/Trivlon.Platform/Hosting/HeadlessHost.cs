@@ -1,0 +1,29 @@
+namespace Trivlon.Platform.Hosting;
+
+/// <summary>Runs the game with no window at a fixed 1/60 s per frame, so the same script gives the same run.</summary>
+public sealed class HeadlessHost
+{
+    public const float FrameTime = 1f / 60f;
+
+    readonly Engine _engine;
+
+    public HeadlessHost(Engine engine, LaunchOptions options, ScriptPlayer? script = null, FrameStats? stats = null)
+    {
+        _engine = engine;
+        int? frames = options.Frames;
+        if (frames is null && options.Seconds is null && script is null) frames = LaunchOptions.DefaultHeadlessFrames;
+        Loop = new GameLoop(engine, frames, options.Seconds, script, stats);
+        engine.ScreenWidth = options.WindowWidth;
+        engine.ScreenHeight = options.WindowHeight;
+        engine.Input.Source = script;
+    }
+
+    public GameLoop Loop { get; }
+
+    /// <summary>Calls <paramref name="start"/> (register scenes, load the first) and runs frames until the loop is done.</summary>
+    public void Run(Action<Engine> start)
+    {
+        start(_engine);
+        while (!Loop.Done) Loop.RunFrame(FrameTime, null);
+    }
+}

@@ -1,0 +1,32 @@
+using Trivlon.Platform.Capture;
+
+namespace Trivlon.Platform.Hosting;
+
+/// <summary>What the command line asked for. Absent values are null; the hosts pick the defaults.</summary>
+public sealed record LaunchOptions
+{
+    public const int DefaultWindowWidth = 540;
+    public const int DefaultWindowHeight = 960;
+    /// <summary>A headless run with neither a limit nor a script stops after this many frames (10 s).</summary>
+    public const int DefaultHeadlessFrames = 600;
+
+    public CameraSpec Camera { get; init; } = CameraSpec.Synthetic;
+    public CaptureOptions Capture { get; init; } = new();
+    public string? Scene { get; init; }
+    public int? Level { get; init; }
+    public string? DataDir { get; init; }
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public double? Seconds { get; init; }
+    public string? ScriptPath { get; init; }
+    /// <summary>A file, or "-" for standard output.</summary>
+    public string? EventsPath { get; init; }
+    public int WindowWidth { get; init; } = DefaultWindowWidth;
+    public int WindowHeight { get; init; } = DefaultWindowHeight;
+    public string? ScreenshotPath { get; init; }
+    public bool Stats { get; init; }
+    public bool ShowTracking { get; init; }
+    public bool Help { get; init; }
+
+    public bool EventsToStdout => EventsPath == "-";
+}

@@ -1,0 +1,163 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Trivlon.Platform.Hosting;
+
+/// <summary>
+/// A scripted run: <c>{"steps":[{"t":0.5,"tap":[270,800]}, …]}</c>. Every step has "t" (seconds of game time
+/// from the start, never going backwards) and exactly one action. The whole file is checked before anything runs.
+/// </summary>
+public sealed class Script
+{
+    Script(string source, IReadOnlyList<ScriptStep> steps)
+    {
+        Source = source;
+        Steps = steps;
+        foreach (var s in steps)
+            EndTime = Math.Max(EndTime, s.T + (s.Hold ?? 0f));
+    }
+
+    /// <summary>The file name the errors name.</summary>
+    public string Source { get; }
+    public IReadOnlyList<ScriptStep> Steps { get; }
+    /// <summary>Game time at which the last step (and the last key hold) is over.</summary>
+    public float EndTime { get; }
+    public bool DrivesShoe => Steps.Any(s => s.Action == ScriptAction.Shoe);
+
+    public static Script Load(string path)
+    {
+        string text;
+        try { text = File.ReadAllText(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"script {path}: cannot read it ({e.Message})");
+        }
+        return Parse(text, path);
+    }
+
+    public static Script Parse(string json, string source)
+    {
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+        }
+        catch (JsonException e)
+        {
+            throw new UsageException($"script {source}: not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+                throw new UsageException($"script {source}: expected an object {{\"steps\":[...]}}");
+            JsonElement? stepsEl = null;
+            foreach (var p in root.EnumerateObject())
+            {
+                if (p.Name != "steps") throw new UsageException($"script {source}: unknown key \"{p.Name}\" (only \"steps\")");
+                if (stepsEl is not null) throw new UsageException($"script {source}: \"steps\" is given twice");
+                stepsEl = p.Value;
+            }
+            if (stepsEl is not { ValueKind: JsonValueKind.Array } arr)
+                throw new UsageException($"script {source}: \"steps\" must be an array");
+
+            var steps = new List<ScriptStep>();
+            float lastT = 0f;
+            int i = 0;
+            foreach (var el in arr.EnumerateArray())
+            {
+                var step = ParseStep(el, source, i);
+                if (step.T < lastT)
+                    throw Fail(source, i, $"\"t\" {step.T.ToString(System.Globalization.CultureInfo.InvariantCulture)} goes back before the previous step's {lastT.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                lastT = step.T;
+                steps.Add(step);
+                i++;
+            }
+            return new Script(source, steps);
+        }
+    }
+
+    static readonly string[] Actions = ["tap", "pointer", "down", "up", "press", "key", "shoe"];
+
+    static ScriptStep ParseStep(JsonElement el, string source, int i)
+    {
+        if (el.ValueKind != JsonValueKind.Object) throw Fail(source, i, "a step must be an object");
+        float? t = null;
+        float? hold = null;
+        string? action = null;
+        JsonElement value = default;
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in el.EnumerateObject())
+        {
+            if (!keys.Add(p.Name)) throw Fail(source, i, $"\"{p.Name}\" is given twice");
+            switch (p.Name)
+            {
+                case "t":
+                    t = Number(p.Value, source, i, "t");
+                    if (t < 0) throw Fail(source, i, "\"t\" must not be negative");
+                    break;
+                case "hold":
+                    hold = Number(p.Value, source, i, "hold");
+                    if (hold < 0) throw Fail(source, i, "\"hold\" must not be negative");
+                    break;
+                default:
+                    if (!Actions.Contains(p.Name))
+                        throw Fail(source, i, $"unknown key \"{p.Name}\" (actions: {string.Join(", ", Actions)}; also \"t\", \"hold\")");
+                    if (action is not null) throw Fail(source, i, $"two actions in one step (\"{action}\" and \"{p.Name}\")");
+                    action = p.Name;
+                    value = p.Value;
+                    break;
+            }
+        }
+        if (t is null) throw Fail(source, i, "\"t\" is missing");
+        if (action is null) throw Fail(source, i, $"no action (one of {string.Join(", ", Actions)})");
+        if (hold is not null && action != "key") throw Fail(source, i, "\"hold\" belongs to a \"key\" step");
+
+        return action switch
+        {
+            "tap" => new ScriptStep(i, t.Value, ScriptAction.Tap, Point(value, source, i, action)),
+            "pointer" => new ScriptStep(i, t.Value, ScriptAction.Pointer, Point(value, source, i, action)),
+            "shoe" => new ScriptStep(i, t.Value, ScriptAction.Shoe, Point(value, source, i, action)),
+            "down" => Flag(value, source, i, action, new ScriptStep(i, t.Value, ScriptAction.Down)),
+            "up" => Flag(value, source, i, action, new ScriptStep(i, t.Value, ScriptAction.Up)),
+            "press" => new ScriptStep(i, t.Value, ScriptAction.Press, Name: Text(value, source, i, action)),
+            _ => new ScriptStep(i, t.Value, ScriptAction.Key, Name: Key(value, source, i), Hold: hold),
+        };
+    }
+
+    static float Number(JsonElement v, string source, int i, string key)
+    {
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > 1e7)
+            throw Fail(source, i, $"\"{key}\" must be a number");
+        return (float)d;
+    }
+
+    static Vector2 Point(JsonElement v, string source, int i, string key)
+    {
+        if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
+            || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
+            throw Fail(source, i, $"\"{key}\" must be [x, y] in window pixels");
+        return new Vector2(Number(v[0], source, i, key), Number(v[1], source, i, key));
+    }
+
+    // "down" and "up" carry no value; true or null are accepted so the step is still valid JSON.
+    static ScriptStep Flag(JsonElement v, string source, int i, string key, ScriptStep step)
+    {
+        if (v.ValueKind is JsonValueKind.True or JsonValueKind.Null) return step;
+        throw Fail(source, i, $"\"{key}\" takes true (or null) as its value");
+    }
+
+    static string Text(JsonElement v, string source, int i, string key)
+    {
+        if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
+        throw Fail(source, i, $"\"{key}\" must be an object name");
+    }
+
+    static string Key(JsonElement v, string source, int i)
+    {
+        if (v.ValueKind == JsonValueKind.String && v.GetString() == "back") return "back";
+        throw Fail(source, i, "\"key\" must be \"back\" (the only key the game reads)");
+    }
+
+    static UsageException Fail(string source, int i, string problem) => new($"script {source}: step {i}: {problem}");
+}

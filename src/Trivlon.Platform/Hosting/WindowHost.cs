@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using Raylib_cs;
+using Trivlon.Platform.Rendering;
+
+namespace Trivlon.Platform.Hosting;
+
+/// <summary>
+/// Runs the game in a resizable Raylib window on the real clock (at most 0.1 s per frame, so a stall does not
+/// fling the ball). Escape is the game's back key, not a close key; the close button or a quit ends the run.
+/// </summary>
+public sealed class WindowHost
+{
+    const float MaxFrameTime = 0.1f;
+    const string Advice = "use --headless, or run under xvfb-run -a";
+
+    readonly Engine _engine;
+    readonly LaunchOptions _options;
+    readonly ScriptPlayer? _script;
+
+    public WindowHost(Engine engine, LaunchOptions options, ScriptPlayer? script = null, FrameStats? stats = null)
+    {
+        _engine = engine;
+        _options = options;
+        _script = script;
+        Loop = new GameLoop(engine, options.Frames, options.Seconds, script, stats);
+    }
+
+    public GameLoop Loop { get; }
+    public string Title { get; init; } = "Trivlon";
+
+    /// <summary>Opens the window, calls <paramref name="start"/> and runs until the window closes or the loop is done.</summary>
+    public void Run(Action<Engine> start)
+    {
+        if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException($"cannot open a window: {problem}; {Advice}");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException($"cannot open a window; {Advice}");
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetTargetFPS(60);
+            Raylib.SetWindowMinSize(120, 160);
+            FollowWindowSize();
+
+            using var renderer = new SceneRenderer();
+            if (_script is not null) _script.ShoeFollowsPointer = true;
+            _engine.Input.Source = _script ?? (Input.IInputSource)new RaylibInput(() => _engine.Cameras.Provider as Capture.IShoeDriver);
+            start(_engine);
+
+            var clock = Stopwatch.StartNew();
+            double last = 0;
+            while (!Loop.Done && !Raylib.WindowShouldClose())
+            {
+                double now = clock.Elapsed.TotalSeconds;
+                float dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
+                last = now;
+                FollowWindowSize();
+                Loop.RunFrame(dt, () => renderer.Draw(_engine));
+            }
+            if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    void FollowWindowSize()
+    {
+        _engine.ScreenWidth = Math.Max(1, Raylib.GetScreenWidth());
+        _engine.ScreenHeight = Math.Max(1, Raylib.GetScreenHeight());
+    }
+
+    // Reads the frame just presented; the drawing code owns BeginDrawing/EndDrawing.
+    static void SaveScreenshot(string path)
+    {
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (dir is not null) Directory.CreateDirectory(dir);
+            if (!Raylib.ExportImage(image, path)) Debug.LogError($"Could not save the screenshot \"{path}\"");
+            else Debug.Log($"Screenshot saved to \"{path}\"");
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}

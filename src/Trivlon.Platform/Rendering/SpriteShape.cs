@@ -1,0 +1,3 @@
+namespace Trivlon.Platform.Rendering;
+
+public enum SpriteShape { Rectangle, RoundedRectangle, Circle, Picture }

@@ -1,0 +1,79 @@
+using Trivlon.Platform.Events;
+
+namespace Trivlon.Tests.Platform.Core;
+
+public class GameEventTests
+{
+    [Fact]
+    public void Raise_ListenerAddedOrRemovedDuringRaise_CountsFromNextRaise()
+    {
+        var ev = new GameEvent("T.E");
+        var calls = new List<string>();
+        Action late = () => calls.Add("late");
+        Action second = () => calls.Add("second");
+        Action first = () =>
+        {
+            calls.Add("first");
+            ev.Add(late);
+            ev.Remove(second);
+        };
+        ev.Add(first);
+        ev.Add(second);
+
+        ev.Raise();
+        Assert.Equal(["first", "second"], calls);
+
+        calls.Clear();
+        ev.Remove(first);
+        ev.Raise();
+        Assert.Equal(["late"], calls);
+    }
+
+    [Fact]
+    public void Raise_DoubleRegistration_CalledTwiceAndEachRemovalTakesOne()
+    {
+        var ev = new GameEvent<int>("T.E");
+        int sum = 0;
+        Action<int> add = v => sum += v;
+        ev.Add(add);
+        ev.Add(add);
+        ev.Raise(5);
+        Assert.Equal(10, sum);
+
+        ev.Remove(add);
+        ev.Raise(1);
+        Assert.Equal(11, sum);
+
+        ev.Remove(add);
+        ev.Remove(add);
+        ev.Raise(1);
+        Assert.Equal(11, sum);
+        Assert.False(ev.HasListeners);
+    }
+
+    [Fact]
+    public void Raise_RunsInRegistrationOrderAndReportsToTrace()
+    {
+        var ev = new GameEvent<int, int, int>("Owner.OnUpdated");
+        var order = new List<int>();
+        ev.Add((a, _, _) => order.Add(1));
+        ev.Add((a, _, _) => order.Add(2));
+        var traced = new List<(string, object?[])>();
+        GameEventBase.Trace = (n, p) => traced.Add((n, p));
+        try { ev.Raise(7, 8, 9); }
+        finally { GameEventBase.Trace = null; }
+
+        Assert.Equal([1, 2], order);
+        var (name, payload) = Assert.Single(traced);
+        Assert.Equal("Owner.OnUpdated", name);
+        Assert.Equal(new object?[] { 7, 8, 9 }, payload);
+    }
+
+    [Fact]
+    public void Raise_NoListeners_DoesNothing()
+    {
+        var ev = new GameEvent("T.E");
+        ev.Raise();
+        Assert.False(ev.HasListeners);
+    }
+}

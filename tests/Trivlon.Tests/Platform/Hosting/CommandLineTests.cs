@@ -1,0 +1,111 @@
+using Trivlon.Platform.Capture;
+using Trivlon.Platform.Hosting;
+
+namespace Trivlon.Tests.Platform.Hosting;
+
+public class CommandLineTests
+{
+    static readonly string[] Scenes = ["Welcome", "ARContentWarning", "MainMenu", "Main"];
+
+    static LaunchOptions Parse(string line) =>
+        CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), Scenes, 8);
+
+    [Fact]
+    public void Parse_NoArguments_Defaults()
+    {
+        var o = Parse("");
+        Assert.Equal(CameraSpec.Synthetic, o.Camera);
+        Assert.Null(o.Scene);
+        Assert.Null(o.Level);
+        Assert.False(o.Headless);
+        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
+        Assert.Null(o.Frames);
+        Assert.Null(o.Seconds);
+    }
+
+    [Fact]
+    public void Parse_EveryOption_IsRead()
+    {
+        var o = Parse("--camera webcam:2 --level 3 --data-dir /tmp/d --headless --frames 90 --script s.json " +
+                      "--events - --window 1080x2160 --stats --record rec.mkv --shoe-colour 200,40,0 --show-tracking");
+        Assert.Equal(new CameraSpec(CameraKind.Webcam, 2), o.Camera);
+        Assert.Equal(3, o.Level);
+        Assert.Equal("/tmp/d", o.DataDir);
+        Assert.True(o.Headless);
+        Assert.Equal(90, o.Frames);
+        Assert.Equal("s.json", o.ScriptPath);
+        Assert.True(o.EventsToStdout);
+        Assert.Equal((1080, 2160), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Stats);
+        Assert.Equal("rec.mkv", o.Capture.RecordPath);
+        Assert.Equal(((byte)200, (byte)40, (byte)0), o.Capture.ShoeColour);
+        Assert.True(o.ShowTracking);
+    }
+
+    [Theory]
+    [InlineData("--camera synthetic", CameraKind.Synthetic, 0, null)]
+    [InlineData("--camera webcam", CameraKind.Webcam, 0, null)]
+    [InlineData("--camera webcam:1", CameraKind.Webcam, 1, null)]
+    [InlineData("--camera file:rec/a.mkv", CameraKind.File, 0, "rec/a.mkv")]
+    [InlineData("--camera=file:x=y.avi", CameraKind.File, 0, "x=y.avi")]
+    public void Parse_Camera_GivesSpec(string line, CameraKind kind, int index, string? path)
+    {
+        Assert.Equal(new CameraSpec(kind, index, path), Parse(line).Camera);
+    }
+
+    [Theory]
+    [InlineData("--scene MainMenu", "MainMenu", null, null)]
+    [InlineData("--scene Main --level 8", "Main", 8, null)]
+    [InlineData("--seconds 2.5", null, null, 2.5)]
+    [InlineData("--level=1", null, 1, null)]
+    public void Parse_StartAndLimits_AreRead(string line, string? scene, int? level, double? seconds)
+    {
+        var o = Parse(line);
+        Assert.Equal(scene, o.Scene);
+        Assert.Equal(level, o.Level);
+        Assert.Equal(seconds, o.Seconds);
+    }
+
+    [Theory]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("stray", "stray")]
+    [InlineData("--level", "--level needs a value")]
+    [InlineData("--level --headless", "--level needs a value")]
+    [InlineData("--level 0", "--level 0")]
+    [InlineData("--level 9", "--level 9")]
+    [InlineData("--level two", "--level two")]
+    [InlineData("--scene Garden", "--scene Garden")]
+    [InlineData("--scene welcome", "--scene welcome")]
+    [InlineData("--frames 10 --seconds 2", "--frames and --seconds")]
+    [InlineData("--frames -5", "--frames -5")]
+    [InlineData("--frames 0", "--frames 0")]
+    [InlineData("--seconds -1", "--seconds -1")]
+    [InlineData("--seconds NaN", "--seconds NaN")]
+    [InlineData("--window 540", "--window 540")]
+    [InlineData("--window 0x960", "--window 0x960")]
+    [InlineData("--window -540x960", "--window -540x960")]
+    [InlineData("--shoe-colour 1,2", "--shoe-colour 1,2")]
+    [InlineData("--shoe-colour 1,2,256", "--shoe-colour 1,2,256")]
+    [InlineData("--camera webcam:front", "webcam index \"front\"")]
+    [InlineData("--camera phone", "--camera phone")]
+    [InlineData("--camera file:", "--camera file:")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
+    [InlineData("--level 2 --scene MainMenu", "--scene MainMenu")]
+    [InlineData("--stats --stats", "--stats is given twice")]
+    [InlineData("--headless=yes", "--headless takes no value")]
+    public void Parse_BadInput_NamesIt(string line, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => Parse(line));
+        Assert.Contains(expected, e.Message);
+        Assert.DoesNotContain('\n', e.Message);
+    }
+
+    [Fact]
+    public void Usage_ListsEveryOption()
+    {
+        var text = CommandLine.Usage("trivlon", Scenes, 8);
+        foreach (var option in new[] { "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds",
+                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking" })
+            Assert.Contains(option, text);
+    }
+}

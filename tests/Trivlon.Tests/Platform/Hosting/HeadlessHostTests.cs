@@ -1,0 +1,54 @@
+using Trivlon.Platform;
+using Trivlon.Platform.Hosting;
+
+namespace Trivlon.Tests.Platform.Hosting;
+
+public class HeadlessHostTests
+{
+    public static TheoryData<int?, double?, string?, int> Limits() => new()
+    {
+        { 7, null, null, 7 },
+        { null, 1.0, null, 60 },
+        { null, null, """{"steps":[{"t":0.5,"tap":[1,1]}]}""", 90 },
+        { null, null, """{"steps":[{"t":0.5,"key":"back","hold":1}]}""", 150 },
+        { null, null, null, LaunchOptions.DefaultHeadlessFrames },
+        { 30, null, """{"steps":[{"t":5,"tap":[1,1]}]}""", 30 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Limits))]
+    public void Run_StopsAtTheLimitOrTheScriptsEndPlusASecond(int? frames, double? seconds, string? script, int expected)
+    {
+        using var engine = new Engine();
+        var player = script is null ? null : new ScriptPlayer(Script.Parse(script, "s"), () => engine.Clock.FrameTime);
+        var host = new HeadlessHost(engine, new LaunchOptions { Headless = true, Frames = frames, Seconds = seconds }, player);
+
+        host.Run(_ => { });
+
+        Assert.Equal(expected, engine.Clock.FrameCount);
+    }
+
+    sealed class QuitAt(int frame) : Component
+    {
+        protected internal override void Update()
+        {
+            if (Time.frameCount == frame) Application.Quit();
+        }
+    }
+
+    [Fact]
+    public void Run_Quit_EndsAfterThatFrame()
+    {
+        using var engine = new Engine();
+        var host = new HeadlessHost(engine, new LaunchOptions { Headless = true, WindowWidth = 1080, WindowHeight = 2160 });
+
+        host.Run(e =>
+        {
+            e.Scenes.Register("S", 0, _ => new GameObject("Q").AddComponent(new QuitAt(12)));
+            e.LoadSceneNow("S");
+        });
+
+        Assert.Equal(12, engine.Clock.FrameCount);
+        Assert.Equal((1080, 2160), (engine.ScreenWidth, engine.ScreenHeight));
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using Trivlon.Platform.Hosting;
+
+namespace Trivlon.Tests.Platform.Hosting;
+
+public class ScriptTests
+{
+    [Fact]
+    public void Parse_EveryAction_IsRead()
+    {
+        var s = Script.Parse("""
+            {"steps":[
+              {"t":0,"pointer":[10,20]}, {"t":0.5,"tap":[270.5,800]}, {"t":1,"down":true}, {"t":1,"up":null},
+              {"t":2,"press":"OpenLevel3"}, {"t":3,"key":"back","hold":0.5}, {"t":4,"shoe":[1,2]}
+            ]}
+            """, "s.json");
+        Assert.Equal(
+            [ScriptAction.Pointer, ScriptAction.Tap, ScriptAction.Down, ScriptAction.Up, ScriptAction.Press, ScriptAction.Key, ScriptAction.Shoe],
+            s.Steps.Select(x => x.Action));
+        Assert.Equal(new Vector2(270.5f, 800), s.Steps[1].Point);
+        Assert.Equal("OpenLevel3", s.Steps[4].Name);
+        Assert.Equal(0.5f, s.Steps[5].Hold);
+        Assert.Equal(4f, s.EndTime);
+        Assert.True(s.DrivesShoe);
+    }
+
+    [Theory]
+    [InlineData("{", "not valid JSON")]
+    [InlineData("[]", "expected an object")]
+    [InlineData("""{"steps":{}}""", "\"steps\" must be an array")]
+    [InlineData("""{"steps":[],"speed":2}""", "unknown key \"speed\"")]
+    [InlineData("""{"steps":[1]}""", "step 0: a step must be an object")]
+    [InlineData("""{"steps":[{"tap":[1,2]}]}""", "step 0: \"t\" is missing")]
+    [InlineData("""{"steps":[{"t":"1","tap":[1,2]}]}""", "step 0: \"t\" must be a number")]
+    [InlineData("""{"steps":[{"t":-1,"tap":[1,2]}]}""", "step 0: \"t\" must not be negative")]
+    [InlineData("""{"steps":[{"t":1}]}""", "step 0: no action")]
+    [InlineData("""{"steps":[{"t":1,"tap":[1,2],"down":true}]}""", "step 0: two actions in one step")]
+    [InlineData("""{"steps":[{"t":1,"tap":[1,2]},{"t":0.5,"up":true}]}""", "step 1: \"t\" 0.5 goes back")]
+    [InlineData("""{"steps":[{"t":1,"click":[1,2]}]}""", "step 0: unknown key \"click\"")]
+    [InlineData("""{"steps":[{"t":1,"tap":[1]}]}""", "step 0: \"tap\" must be [x, y]")]
+    [InlineData("""{"steps":[{"t":1,"pointer":"1,2"}]}""", "step 0: \"pointer\" must be [x, y]")]
+    [InlineData("""{"steps":[{"t":1,"shoe":[1,"2"]}]}""", "step 0: \"shoe\" must be [x, y]")]
+    [InlineData("""{"steps":[{"t":1,"down":false}]}""", "step 0: \"down\" takes true")]
+    [InlineData("""{"steps":[{"t":1,"press":""}]}""", "step 0: \"press\" must be an object name")]
+    [InlineData("""{"steps":[{"t":1,"key":"enter"}]}""", "step 0: \"key\" must be \"back\"")]
+    [InlineData("""{"steps":[{"t":1,"key":"back","hold":-1}]}""", "step 0: \"hold\" must not be negative")]
+    [InlineData("""{"steps":[{"t":1,"tap":[1,2],"hold":1}]}""", "step 0: \"hold\" belongs to a \"key\" step")]
+    [InlineData("""{"steps":[{"t":1,"t":2,"up":true}]}""", "step 0: \"t\" is given twice")]
+    public void Parse_BadScript_NamesFileStepAndProblem(string json, string expected)
+    {
+        var e = Assert.Throws<UsageException>(() => Script.Parse(json, "play.json"));
+        Assert.StartsWith("script play.json:", e.Message);
+        Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Load_MissingFile_NamesIt()
+    {
+        var e = Assert.Throws<UsageException>(() => Script.Load("/nonexistent/play.json"));
+        Assert.Contains("/nonexistent/play.json", e.Message);
+    }
+}

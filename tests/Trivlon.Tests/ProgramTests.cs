@@ -1,0 +1,107 @@
+using Trivlon.Platform.Hosting;
+
+namespace Trivlon.Tests;
+
+public sealed class ProgramTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "trivlon-program-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramTests() => Directory.CreateDirectory(_dir);
+
+    public void Dispose()
+    {
+        LevelsDataManager.CurrentLevel = LevelName.Level1;
+        Directory.Delete(_dir, recursive: true);
+    }
+
+    string File(string name, string? text = null)
+    {
+        var path = Path.Combine(_dir, name);
+        if (text is not null) System.IO.File.WriteAllText(path, text);
+        return path;
+    }
+
+    (int code, string stdout, string stderr) Run(params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(args, stdout, stderr);
+        return (code, stdout.ToString(), stderr.ToString());
+    }
+
+    public static TheoryData<string[], string> BadStarts() => new()
+    {
+        { ["--level", "9"], "--level 9" },
+        { ["--headless", "--fast"], "--fast" },
+        { ["--window", "big"], "--window big" },
+        { ["--script", "{dir}/missing.json"], "missing.json" },
+        { ["--script", "{dir}/bad.json"], "script {dir}/bad.json: step 1: two actions in one step" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadStarts))]
+    public void Run_BadOptionOrScript_OneErrorLineExitCode2AndNothingRuns(string[] args, string expected)
+    {
+        File("bad.json", """{"steps":[{"t":0,"tap":[1,2]},{"t":1,"up":true,"down":true}]}""");
+        string data = Path.Combine(_dir, "data");
+        string events = Path.Combine(_dir, "events.jsonl");
+        args = [.. args.Select(a => a.Replace("{dir}", _dir)), "--data-dir", data, "--events", events];
+
+        var (code, stdout, stderr) = Run(args);
+
+        Assert.Equal(UsageException.ExitCode, code);
+        Assert.Equal("", stdout);
+        var line = Assert.Single(stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("trivlon: ", line);
+        Assert.Contains(expected.Replace("{dir}", _dir), line);
+        Assert.False(Directory.Exists(data));
+        Assert.False(System.IO.File.Exists(events));
+    }
+
+    [Fact]
+    public void Run_Help_PrintsUsageAndRunsNothing()
+    {
+        var (code, stdout, _) = Run("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("--script FILE", stdout);
+    }
+
+    [Fact]
+    public void Run_SameHeadlessScriptTwice_WritesIdenticalEventLogs()
+    {
+        string script = File("play.json", """
+            {"steps":[
+              {"t":0.2,"pointer":[100,100]}, {"t":0.5,"tap":[270,480]}, {"t":0.8,"press":"NoSuchButton"},
+              {"t":1.0,"key":"back","hold":0.2}, {"t":1.2,"shoe":[200,700]}
+            ]}
+            """);
+        string[] Logged(string name)
+        {
+            string data = Path.Combine(_dir, "data");
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+            string events = File(name);
+            var (code, stdout, _) = Run("--headless", "--script", script, "--events", events, "--data-dir", data, "--stats");
+            Assert.Equal(0, code);
+            Assert.Contains("stats: 132 frames", stdout);
+            return System.IO.File.ReadAllLines(events);
+        }
+
+        var first = Logged("a.jsonl");
+        var second = Logged("b.jsonl");
+
+        Assert.Equal(first, second);
+        Assert.Equal("""{"t":0,"frame":0,"scene":"Welcome"}""", first[0]);
+        Assert.Contains(first, l => l.Contains("\"log\":\"error\"") && l.Contains("NoSuchButton") && l.Contains("\"frame\":48"));
+        Assert.StartsWith("{\"prefs\":{", first[^1]);
+    }
+
+    [Fact]
+    public void Run_Level_StartsInMainAtThatLevel()
+    {
+        var (code, stdout, _) = Run("--headless", "--level", "2", "--frames", "3", "--events", "-", "--data-dir", Path.Combine(_dir, "d"));
+
+        Assert.Equal(0, code);
+        Assert.StartsWith("""{"t":0,"frame":0,"scene":"Main"}""", stdout);
+        Assert.Equal(LevelName.Level2, LevelsDataManager.CurrentLevel);
+    }
+}
