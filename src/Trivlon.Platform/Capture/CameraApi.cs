@@ -103,5 +103,5 @@ public interface IShoeDriver
     /// Maps a window point to the stream pixel (top row first) that is drawn there, or null while the
     /// picture is not on screen. The foot tracker sets it once the display is laid out.
     /// </summary>
-    Func<System.Numerics.Vector2, System.Numerics.Vector2?>? WindowToStreamPixel { get; set; }
+    Func<System.Numerics.Vector2, System.Numerics.Vector2?>? WindowToStreamPixel { get => null; set { } }
 }

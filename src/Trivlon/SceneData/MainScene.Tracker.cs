@@ -12,7 +12,7 @@ public static partial class MainScene
         // No parent, no rotation: its local position and scale are its world ones. Drawn behind the field.
         var quad = new GameObject("WebCamQuad");
         quad.Transform.LocalPosition = new Vector3(0, 0, 10);
-        quad.AddComponent<TextureQuad>().SortingOrder = -100;
+        quad.AddComponent<TextureQuad>().SortingOrder = OrderPicture;
         var helper = quad.AddComponent<WebCamTextureToMatHelper_foot>();
         var tracker = quad.AddComponent<HandPoseEstimationExample_foot>();
         helper.onInitialized += tracker.OnWebCamTextureToMatHelperInitialized;

@@ -130,11 +130,7 @@ public class HandPoseEstimationExample_footTests
         public Game(int w = 540, int h = 960)
         {
             Camera = new SyntheticCameraProvider();
-            Headless = new HeadlessGame(scene =>
-            {
-                MainScene.Build(scene);
-                new GameObject("GameManager").AddComponent<GameManager>();
-            }, Camera, w, h);
+            Headless = new HeadlessGame(MainScene.Build, Camera, w, h);
             _onHull = Hulls.Add;
             HandPoseEstimationExample_foot.OnSetConvexHullPoint += _onHull;
             Headless.FramesUntil(() => Tracker.webCamTextureToMatHelper?.IsInitialized() == true);
