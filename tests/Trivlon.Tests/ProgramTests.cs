@@ -82,7 +82,8 @@ public sealed class ProgramTests : IDisposable
             string events = File(name);
             var (code, stdout, _) = Run("--headless", "--script", script, "--events", events, "--data-dir", data, "--stats");
             Assert.Equal(0, code);
-            Assert.Contains("stats: 132 frames", stdout);
+            // The back key quits in "Welcome", so the run ends there rather than after the script.
+            Assert.Contains("stats: 60 frames", stdout);
             return System.IO.File.ReadAllLines(events);
         }
 

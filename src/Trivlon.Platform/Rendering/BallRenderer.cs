@@ -13,10 +13,12 @@ public sealed class BallRenderer : Renderer, IGpuOwner
     // Pentagons sit on the icosahedron's corners, hexagons on the dodecahedron's; a point belongs to the face whose
     // plane its ray meets first, and pentagon planes lie this much farther out than hexagon planes.
     const float PentagonPlaneRatio = 1.0265315f;
-    const int MaxResolution = 192;
+    const int MaxResolution = 160;
 
     static readonly Vector3[] PentagonCentres = MakePentagonCentres();
     static readonly Vector3[] HexagonCentres = MakeHexagonCentres();
+    static readonly Vector3[] PentagonHalf = OnePerOppositePair(PentagonCentres);
+    static readonly Vector3[] HexagonHalf = OnePerOppositePair(HexagonCentres);
     static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, -0.66f));
     static readonly Vector3 HalfVector = Vector3.Normalize(Light + new Vector3(0, 0, -1));
 
@@ -62,6 +64,14 @@ public sealed class BallRenderer : Renderer, IGpuOwner
                 list.Add(new Vector3(b, 0, a));
             }
         return [.. list.Select(Vector3.Normalize)];
+    }
+
+    static Vector3[] OnePerOppositePair(Vector3[] all)
+    {
+        var kept = new List<Vector3>();
+        foreach (var v in all)
+            if (!kept.Any(k => Vector3.Dot(k, v) < -0.999f)) kept.Add(v);
+        return [.. kept];
     }
 
     /// <summary>The drawn radius in world units.</summary>
@@ -112,51 +122,83 @@ public sealed class BallRenderer : Renderer, IGpuOwner
         Draw2D.Texture(_texture, new Rectangle(0, 0, size, size), centre, dst, 0, Color);
     }
 
+    /// <summary>Per size: each texel's view normal, coverage and light, which do not change as the ball turns.</summary>
+    sealed class Lighting
+    {
+        public int Size;
+        public float[] Nx = [], Ny = [], Nz = [], Cover = [], Diffuse = [], Light = [], Spec = [];
+    }
+
+    [ThreadStatic] static Lighting? _lighting;
+
+    static Lighting LightingFor(int size)
+    {
+        var l = _lighting;
+        if (l is not null && l.Size == size) return l;
+        int n = size * size;
+        l = new Lighting { Size = size, Nx = new float[n], Ny = new float[n], Nz = new float[n], Cover = new float[n], Diffuse = new float[n], Light = new float[n], Spec = new float[n] };
+        float r = (size - 2) * 0.5f, c = size * 0.5f;
+        for (int j = 0; j < size; j++)
+            for (int i = 0; i < size; i++)
+            {
+                int k = j * size + i;
+                float x = (i + 0.5f - c) / r, y = (c - j - 0.5f) / r;
+                float d2 = x * x + y * y;
+                l.Cover[k] = Math.Clamp(r - MathF.Sqrt(d2) * r + 0.5f, 0f, 1f);
+                float z = MathF.Sqrt(MathF.Max(0f, 1f - d2));
+                // The camera looks along +z, so the visible half faces -z.
+                var nv = Vector3.Normalize(new Vector3(x, y, -z));
+                l.Nx[k] = nv.X; l.Ny[k] = nv.Y; l.Nz[k] = nv.Z;
+                float diffuse = MathF.Max(0f, Vector3.Dot(nv, Light));
+                float h = MathF.Max(0f, Vector3.Dot(nv, HalfVector));
+                h *= h; h *= h; h *= h; h *= h; h *= h;            // a specular power of 32
+                l.Diffuse[k] = diffuse;
+                l.Light[k] = (0.5f + 0.62f * diffuse) * (0.82f + 0.18f * z);
+                l.Spec[k] = h * 0.45f;
+            }
+        _lighting = l;
+        return l;
+    }
+
     /// <summary>Shades the visible half of the sphere into the top-left size × size texels of the buffer.</summary>
     internal static void Shade(byte[] px, int stride, int size, Quaternion rotation)
     {
+        var l = LightingFor(size);
         float r = (size - 2) * 0.5f;
-        float c = size * 0.5f;
-        var inv = Quaternion.Conjugate(rotation);
         float edge = 0.45f / r;
+        // Face centres turned into the view once, instead of every texel's normal into the ball. Opposite
+        // centres come in pairs, so one of each pair and the absolute dot product cover both.
+        Span<Vector3> pent = stackalloc Vector3[6];
+        Span<Vector3> hex = stackalloc Vector3[10];
+        for (int i = 0; i < 6; i++) pent[i] = Vector3.Transform(PentagonHalf[i], rotation);
+        for (int i = 0; i < 10; i++) hex[i] = Vector3.Transform(HexagonHalf[i], rotation);
         for (int j = 0; j < size; j++)
         {
             int row = j * stride * 4;
             for (int i = 0; i < size; i++)
             {
-                int o = row + i * 4;
-                float x = (i + 0.5f - c) / r, y = (c - j - 0.5f) / r;
-                float d2 = x * x + y * y;
-                float cover = Math.Clamp(r - MathF.Sqrt(d2) * r + 0.5f, 0f, 1f);
+                int o = row + i * 4, k = j * size + i;
+                float cover = l.Cover[k];
                 if (cover <= 0f) { px[o] = px[o + 1] = px[o + 2] = 128; px[o + 3] = 0; continue; }
-                float z = MathF.Sqrt(MathF.Max(0f, 1f - d2));
-                // The camera looks along +z, so the visible half faces -z.
-                var n = new Vector3(x, y, -z);
-                if (d2 > 1f) n = Vector3.Normalize(n);
-                var m = Vector3.Transform(n, inv);
-
-                float pent = -1f;
-                foreach (var v in PentagonCentres) pent = MathF.Max(pent, Vector3.Dot(m, v));
-                float h1 = -1f, h2 = -1f;
-                foreach (var v in HexagonCentres)
+                var n = new Vector3(l.Nx[k], l.Ny[k], l.Nz[k]);
+                float p = 0f;
+                for (int q = 0; q < 6; q++) p = MathF.Max(p, MathF.Abs(Vector3.Dot(n, pent[q])));
+                float h1 = 0f, h2 = 0f;
+                for (int q = 0; q < 10; q++)
                 {
-                    float d = Vector3.Dot(m, v);
+                    float d = MathF.Abs(Vector3.Dot(n, hex[q]));
                     if (d > h1) { h2 = h1; h1 = d; }
                     else if (d > h2) h2 = d;
                 }
-                float black = SmoothStep(-edge * 0.6f, edge * 0.6f, pent - h1 * PentagonPlaneRatio);
+                float black = SmoothStep(-edge * 0.6f, edge * 0.6f, p - h1 * PentagonPlaneRatio);
                 float seam = (1f - SmoothStep(0f, edge * 1.6f, h1 - h2)) * (1f - black);
-                float albedo = 0.95f * (1f - black) + 0.07f * black;
-                albedo *= 1f - 0.55f * seam;
-
-                float diffuse = MathF.Max(0f, Vector3.Dot(n, Light));
-                float spec = MathF.Pow(MathF.Max(0f, Vector3.Dot(n, HalfVector)), 36f) * 0.45f;
-                float shade = albedo * (0.5f + 0.62f * diffuse) * (0.82f + 0.18f * z) + spec;
+                float albedo = (0.95f * (1f - black) + 0.07f * black) * (1f - 0.55f * seam);
+                float shade = albedo * l.Light[k] + l.Spec[k];
                 byte v8 = (byte)Math.Clamp(shade * 255f, 0f, 255f);
-                // A faint cool cast in the shadowed part keeps the white from looking flat grey.
                 px[o] = v8;
                 px[o + 1] = v8;
-                px[o + 2] = (byte)Math.Clamp(shade * 255f + (1f - diffuse) * 10f, 0f, 255f);
+                // A faint cool cast in the shadowed part keeps the white from looking flat grey.
+                px[o + 2] = (byte)Math.Clamp(shade * 255f + (1f - l.Diffuse[k]) * 10f, 0f, 255f);
                 px[o + 3] = (byte)(cover * 255f);
             }
         }

@@ -27,14 +27,14 @@ public static partial class MainScene
 
     // The field picture's own size: positions on it are fractions of these (x −2 … 2, y −3.2 … 3.2).
     public static readonly Vector2 FieldPictureSize = new(4f, 6.4f);
-    public const float GoalY = 2.75f, GoalHalfWidth = 1.0f, RodX = 1.1f, GutterX = 1.85f;
+    public const float GoalY = 2.75f, GoalHalfWidth = 1.0f, RodX = 1.1f, GutterX = 1.72f;
 
     // Ball: 28 units of radius at scale 1 (about 24 on the default window).
     public const float BallRadius = 28f;
-    public const float BallDrag = 0.55f;
+    public const float BallDrag = 0.45f;
 
     // The foot's velocity probe follows the hull's centre on a stiff, critically damped spring.
-    public const float ProbeFrequency = 12f, ProbeDamping = 1f, ProbeMaxForce = 60000f;
+    public const float ProbeFrequency = 8f, ProbeDamping = 1f, ProbeMaxForce = 500000f;
 
     public static void Build(Scene scene)
     {
@@ -147,16 +147,17 @@ public static partial class MainScene
     static Gutter MakeGutter(string name, float side, Transform field)
     {
         var go = new GameObject(name, field) { Tag = "Gutter" };
-        go.Transform.LocalPosition = new Vector3(side * GutterX, -0.3f, 0);
+        go.Transform.LocalPosition = new Vector3(side * (GutterX + 0.1f), -0.3f, 0);
         var box = go.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         box.Size = new Vector2(0.3f, 5.6f);
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Shape = SpriteShape.Picture;
         sprite.Sprite = GameArt.Gutter;
-        sprite.Size = new Vector2(0.22f, 6.2f);
+        sprite.Size = new Vector2(0.3f, 6.2f);
         sprite.SortingOrder = OrderGutter;
-        // Starts at the goal end, ends level with the kick line below the field.
+        // Starts at the goal end, ends level with the kick line below the field, clear of the side walls
+        // (a ball put down touching a wall would count as out at once).
         var start = new GameObject(name + "Start", field);
         start.Transform.LocalPosition = new Vector3(side * GutterX, 2.4f, 0);
         var end = new GameObject(name + "End", field);
@@ -246,13 +247,14 @@ public static partial class MainScene
             dot.SortingOrder = OrderMarkers;
         }
 
+        // Waits below the view's centre, where the foot mark will be, so the first hull does not fling it.
         var probe = new GameObject("FootProbe");
-        probe.Transform.LocalPosition = new Vector3(0, -3000, 0);
+        probe.Transform.LocalPosition = new Vector3(0, -400, 0);
         var probeBody = probe.AddComponent<Rigidbody2D>();
         probeBody.Mass = 1f;
         probeBody.FixedRotation = true;
         var joint = probe.AddComponent<TargetJoint2D>();
-        joint.Target = new Vector2(0, -3000);
+        joint.Target = new Vector2(0, -400);
         joint.Frequency = ProbeFrequency;
         joint.DampingRatio = ProbeDamping;
         joint.MaxForce = ProbeMaxForce;

@@ -1,10 +1,43 @@
+using System.Numerics;
 using Trivlon.Platform;
+using Trivlon.Platform.UI;
 
 namespace Trivlon.SceneData;
 
+/// <summary>The first scene: the name, then the intro screen, then the warning or the menu.</summary>
 public static class WelcomeScene
 {
+    public const float Delay = 5.5f;
+
     public static void Build(Scene scene)
     {
+        // The back key works from the very first scene; the handler stays for the whole run.
+        if (BackToPrevious.Instance is null) BackKeyHandler.Create();
+
+        var canvas = UiKit.Canvas("Canvas", 0);
+        UiKit.FullScreen("Background", canvas.Transform, UiKit.Pitch);
+        UiKit.Label("Title", canvas.Transform, "TRIVLON", 170f, new Vector2(0f, 0.56f), new Vector2(1f, 0.72f));
+        UiKit.Label("Tagline", canvas.Transform, "Soccer with your own foot", 56f,
+            new Vector2(0f, 0.5f), new Vector2(1f, 0.57f), color: UiKit.Muted);
+
+        var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.PanelColor, 48f,
+            new Vector2(0.08f, 0.2f), new Vector2(0.92f, 0.4f));
+        UiKit.Label("Steps", intro.Transform,
+            "1. Point the camera at the floor\n2. Touch your shoe in the picture\n3. Kick the ball up the pitch!",
+            52f, new Vector2(0.08f, 0.08f), new Vector2(0.94f, 0.92f), align: Platform.Rendering.TextAlign.Left);
+        intro.SetActive(false);
+
+        var fade = UiKit.FullScreen("FadePanel", canvas.Transform, Color.Black);
+        var fadeImage = fade.GetComponent<Image>()!;
+        fadeImage.RaycastTarget = false;
+
+        var go = new GameObject("WelcomeScreen");
+        var welcome = go.AddComponent<WelcomeScreen>();
+        welcome.delay = Delay;
+        welcome.Screen = intro;
+        var fader = go.AddComponent<FadeManager>();
+        fader.fadePanel = fadeImage;
+        fader.startDelay = 0.2f;
+        fader.fadeDuration = 0.8f;
     }
 }

@@ -1,16 +1,213 @@
+using System.Collections;
+using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
+using Trivlon.Platform.Rendering;
+using Trivlon.Platform.Storage;
 
 namespace Trivlon;
 
-// Shell with the score keeper's class-wide values; the score keeper itself replaces it.
+/// <summary>Counts kicks, goals, pins and target-ball events of the level, computes the score and publishes it.</summary>
 public class ScoreKicksManager : Behaviour
 {
+    public GameObject? Soccer_Ball;
+    public GameObject? Goal_Text;
+
+    int _currentScore;
+    public int currentGoals;
+    public int currentKickCount;
+    public int currentPinCount;
+    public int targetBallHitsCount;
+    public int targetBallGoalCount;
+    public bool isLastKick;
+    public Vector3 LastPosition;
+    public bool kicked;
+
+    /// <summary>Reads the computed score; writing only sets the loaded value, which nothing publishes.</summary>
+    public int currentScore
+    {
+        get => GetScore();
+        set => _currentScore = value;
+    }
+
+    /// <summary>The score stored for the level when the scene started (kept, never published).</summary>
+    public int LoadedScore => _currentScore;
+
     public static ScoreKicksManager? Instance { get; private set; }
     public static event Action<int, int, int> OnUpdated { add => onUpdated.Add(value); remove => onUpdated.Remove(value); }
     public static event Action OnLastKick { add => onLastKick.Add(value); remove => onLastKick.Remove(value); }
     static readonly GameEvent<int, int, int> onUpdated = new("ScoreKicksManager.OnUpdated");
     static readonly GameEvent onLastKick = new("ScoreKicksManager.OnLastKick");
+    public static int ONE_GOAL_REWARD = 100;
+    public static int MAX_KICK_COUNT = 21;
     public static int SCORINGBALLS_REWARD;
+    public static int PIN_REWARD = 500;
+    public static int TARGETBALL_REWARD = 500;
+    public static int TARGETBALL_GOAL_REWARD = 2000;
     public static bool Goal;
+
+    public const float GoalTextSeconds = 2.0f;
+
+    /// <summary>Points per goal of level 1 … 8; 0 for no level.</summary>
+    public static int GoalRewardOf(LevelName level) => level switch
+    {
+        LevelName.Level1 => 100,
+        LevelName.Level2 => 200,
+        LevelName.Level3 => 100,
+        LevelName.Level4 => 400,
+        LevelName.Level5 => 50,
+        LevelName.Level6 => 100,
+        LevelName.Level7 => 100,
+        LevelName.Level8 => 100,
+        _ => 0,
+    };
+
+    protected internal override void Awake()
+    {
+        Instance = this;
+        // Fixture points belong to the level being played: without this they would carry into every later level and play-again.
+        SCORINGBALLS_REWARD = 0;
+        LoadLevelValues();
+    }
+
+    protected internal override void OnEnable()
+    {
+        PhysicsManager.OnKick += KickHandler;
+        Ball.OnGoal += GoalHandler;
+        Ball.OnTargetBallHit += OnTargetBallHitHandler;
+        Pin.OnHit += OnPinKickHandler;
+        TargetBall.OnGoal += OnTargetBallGoalHandler;
+    }
+
+    protected internal override void OnDisable()
+    {
+        PhysicsManager.OnKick -= KickHandler;
+        Ball.OnGoal -= GoalHandler;
+        Ball.OnTargetBallHit -= OnTargetBallHitHandler;
+        Pin.OnHit -= OnPinKickHandler;
+        TargetBall.OnGoal -= OnTargetBallGoalHandler;
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Instance == this) Instance = null;
+    }
+
+    protected internal override void Start()
+    {
+        if (Soccer_Ball is not null) LastPosition = Soccer_Ball.Transform.Position;
+        LoadLevelValues();
+    }
+
+    void LoadLevelValues()
+    {
+        int n = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
+        if (n == 0) return;
+        ONE_GOAL_REWARD = GoalRewardOf(LevelsDataManager.CurrentLevel);
+        currentGoals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0);
+        _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0);
+    }
+
+    protected internal override void Update()
+    {
+        if (!kicked || Soccer_Ball is null) return;
+        var pos = Soccer_Ball.Transform.Position;
+        var animator = Soccer_Ball.GetComponent<Animator>();
+        if (Vector3.Distance(pos, LastPosition) > 0.1f)
+        {
+            animator?.SetBool("kicked", true);
+            LastPosition = pos;
+        }
+        else
+        {
+            animator?.SetBool("kicked", false);
+            kicked = false;
+        }
+    }
+
+    public int GetScore() => unchecked(
+        ONE_GOAL_REWARD * currentGoals
+        + SCORINGBALLS_REWARD
+        + PIN_REWARD * currentPinCount
+        + TARGETBALL_REWARD * targetBallHitsCount
+        + TARGETBALL_GOAL_REWARD * targetBallGoalCount);
+
+    public void UpdateResults()
+    {
+        if (onUpdated.HasListeners) onUpdated.Raise(GetScore(), currentKickCount, currentGoals);
+    }
+
+    public void KickHandler()
+    {
+        currentKickCount++;
+        PoolBallsActivator.canKick = true;
+        kicked = true;
+        UpdateResults();
+    }
+
+    public void GoalHandler()
+    {
+        currentGoals++;
+        if (LevelsDataManager.CurrentLevel == LevelName.Level4)
+        {
+            DefenderSpawner.DefenderSpawnerCount++;
+            SetDefenderAnimation(false);
+        }
+        Goal_Text?.SetActive(true);
+        StartCoroutine(ShowGoalText());
+        UpdateResults();
+    }
+
+    public void OnPinKickHandler(Transform pin)
+    {
+        currentPinCount++;
+        UpdateResults();
+    }
+
+    public void OnTargetBallHitHandler(Transform targetBall)
+    {
+        targetBallHitsCount++;
+        UpdateResults();
+    }
+
+    public void OnTargetBallGoalHandler(TargetBall targetBall)
+    {
+        targetBallGoalCount++;
+        UpdateResults();
+    }
+
+    /// <summary>The goal banner: up at once, down 2 s later; each goal runs its own.</summary>
+    public IEnumerator ShowGoalText()
+    {
+        Goal = true;
+        yield return new WaitForSeconds(GoalTextSeconds);
+        if (LevelsDataManager.CurrentLevel == LevelName.Level3)
+            GameObject.Find("ScoringBalls(Clone)")?.GetComponent<ScoringBalls>()?.UpdateBalls();
+        if (LevelsDataManager.CurrentLevel == LevelName.Level4)
+            SetDefenderAnimation(true);
+        Goal_Text?.SetActive(false);
+        Goal = false;
+    }
+
+    static void SetDefenderAnimation(bool on)
+    {
+        var animator = DefenderSpawner.currentDefender is { IsDestroyed: false } d ? d.GetComponent<Animator>() : null;
+        if (animator is not null) animator.Enabled = on;
+    }
+
+    public void ResetScore()
+    {
+        PoolBallsActivator.triggered = false;
+        _currentScore = 0;
+        currentGoals = 0;
+        currentKickCount = 0;
+        currentPinCount = 0;
+        targetBallHitsCount = 0;
+        targetBallGoalCount = 0;
+        isLastKick = false;
+        UpdateResults();
+    }
+
+    // Persisting happens in the HUD's handling of every update.
+    public void SaveScore() { }
 }

@@ -1,9 +1,17 @@
+using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
+using Trivlon.Platform.Rendering;
+using Trivlon.Platform.Storage;
+using Trivlon.Platform.UI;
 
 namespace Trivlon;
 
-// Shell with the HUD's events; the HUD itself replaces it.
+/// <summary>
+/// The game scene's HUD: score, kicks and goals on screen and in the scene, the calibration panel,
+/// the cover until the camera is ready, the level-cleared and game-over panels. Keeps the level's
+/// best values and unlocks the next level at its goal target.
+/// </summary>
 public class UIManager : Behaviour
 {
     public static event Action OnResetBallPositionClick { add => onResetBallPositionClick.Add(value); remove => onResetBallPositionClick.Remove(value); }
@@ -13,5 +21,179 @@ public class UIManager : Behaviour
     internal static readonly GameEvent onFinishCalibrationClick = new("UIManager.OnFinishCalibrationClick");
     internal static readonly GameEvent onStartCalibrationClick = new("UIManager.OnStartCalibrationClick");
 
-    public void PressFinishCalibrationButton() => onFinishCalibrationClick.Raise();
+    public Image? countourIndecator;
+    public Text? LevelClearedText;
+    public RectTransform? CalibrationPanel;
+    public GameObject? TotalHidePanel;
+    public GameObject? GameOverPanel;
+    public GameObject? LevelClearedPanel;
+    public GameObject? WarningPanel;
+    public Text? Score;
+    public Text? Kick;
+    public Text? Goal;
+    public TextMesh? ScoreTM;
+    public TextMesh? KickTM;
+    public TextMesh? GoalTM;
+    public string instruction = Instruction;
+
+    /// <summary>The how-to-play text; the three "\n" of the first line are the two characters, as written.</summary>
+    public const string Instruction =
+        "READ CAREFULLY! \\n To help you enjoy Trivlon \\n\\n IMPORTANT \n" +
+        "  Dependent on Camera Sensitivity \n" +
+        "\n" +
+        " CHOOSE a PLAIN FLOOR or SMOOTH GROUND as playing background \n" +
+        "\n" +
+        " How to Play \n" +
+        "\n" +
+        " HOLD your mobile PHONE with the CAMERA facing DOWN towards your feet \n" +
+        " Press PLAY and see the SOCCER BALL appear at the KICK LINE \n" +
+        " Bend your knee, tilt your foot and press READY \n" +
+        " Now KICK the SOCCER BALL with your OWN FOOT! \n" +
+        "\n" +
+        " AIM of the Game: \n" +
+        " To Kick the Soccer Ball down the green \u2018pitch alley\u2019 and score in the different sized nets using your own foot. \n" +
+        "\n" +
+        " SCORE GOALS for points! \n" +
+        " COLLECT points, WIN medals and trophies \n" +
+        " Challenge your friends or teammates! \n" +
+        " Keep track of your scores on the Champion Board";
+
+    /// <summary>Lower anchor of the calibration panel: over the field, clear of the camera picture's lower band.</summary>
+    public static readonly Vector2 CalibrationPanelAnchorMin = new(0f, 0.297f);
+
+    static readonly Color Found = new(0f, 1f, 0f, 1f);
+    static readonly Color NotFound = new(1f, 0f, 0f, 1f);
+
+    protected internal override void Awake()
+    {
+        TotalHidePanel?.SetActive(true);
+        var level = LevelsDataManager.CurrentLevel;
+        int n = LevelsDataManager.Number(level);
+        if (n == 0) return;
+        if (LevelClearedText is not null) LevelClearedText.Value = "Level " + n;
+        LevelsDataManager.NextLevel = (LevelName)Math.Min(n + 1, 8);
+        ShowStored(n);
+    }
+
+    protected internal override void OnEnable()
+    {
+        GameManager.OnInitialized += Initialize;
+        GameManager.OnStartFirstCalibration += OpenCalibration;
+        GameManager.OnGameOver += GameOver;
+        HandPoseEstimationExample_foot.OnDetectedContours += IndicateCountours;
+        ScoreKicksManager.OnUpdated += UpdateResults;
+        FootController.OnFootPrintClick += PressFinishCalibrationButton;
+    }
+
+    protected internal override void OnDisable()
+    {
+        GameManager.OnInitialized -= Initialize;
+        GameManager.OnStartFirstCalibration -= OpenCalibration;
+        GameManager.OnGameOver -= GameOver;
+        HandPoseEstimationExample_foot.OnDetectedContours -= IndicateCountours;
+        ScoreKicksManager.OnUpdated -= UpdateResults;
+        FootController.OnFootPrintClick -= PressFinishCalibrationButton;
+    }
+
+    void ShowStored(int n)
+    {
+        string goals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string score = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (Goal is not null) Goal.Value = goals;
+        if (Score is not null) Score.Value = score;
+        if (GoalTM is not null) GoalTM.Text = goals;
+        if (ScoreTM is not null) ScoreTM.Text = score;
+    }
+
+    public void Initialize()
+    {
+        TotalHidePanel?.SetActive(false);
+        GameOverPanel?.SetActive(false);
+    }
+
+    public void OpenCalibration()
+    {
+        if (CalibrationPanel is not null)
+        {
+            CalibrationPanel.GameObject.SetActive(true);
+            CalibrationPanel.AnchorMin = CalibrationPanelAnchorMin;
+        }
+        int n = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
+        if (n == 0) return;
+        ShowStored(n);
+        if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= StoredPreferences.GoalTarget(n))
+        {
+            StoredPreferences.UnlockNext(n);
+            LevelCleared();
+        }
+    }
+
+    public void ResetBallPosition()
+    {
+        if (onResetBallPositionClick.HasListeners) onResetBallPositionClick.Raise();
+    }
+
+    public void IndicateCountours(bool are)
+    {
+        if (countourIndecator is not null) countourIndecator.Color = are ? Found : NotFound;
+    }
+
+    public void PressFinishCalibrationButton()
+    {
+        if (onFinishCalibrationClick.HasListeners) onFinishCalibrationClick.Raise();
+        CalibrationPanel?.GameObject.SetActive(false);
+    }
+
+    public void StartCalibararionClick()
+    {
+        if (onStartCalibrationClick.HasListeners) onStartCalibrationClick.Raise();
+        OpenCalibration();
+    }
+
+    public void UpdateResults(int score, int kick, int goal)
+    {
+        string s = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", score);
+        string k = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", kick);
+        string g = string.Format(System.Globalization.CultureInfo.InvariantCulture, "{0}", goal);
+        if (Score is not null) Score.Value = s;
+        if (Kick is not null) Kick.Value = k;
+        if (Goal is not null) Goal.Value = g;
+        if (ScoreTM is not null) ScoreTM.Text = s;
+        if (KickTM is not null) KickTM.Text = k;
+        if (GoalTM is not null) GoalTM.Text = g;
+
+        int n = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
+        if (n == 0) return;
+        StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), score);
+        StoredPreferences.RaiseInt(StoredPreferences.GoalsKey(n), goal);
+        if (goal >= StoredPreferences.GoalTarget(n))
+        {
+            StoredPreferences.UnlockNext(n);
+            LevelCleared();
+        }
+    }
+
+    public void LevelCleared() => LevelClearedPanel?.SetActive(true);
+
+    public void GameOver() => GameOverPanel?.SetActive(true);
+
+    public void PlayAgainClick()
+    {
+        GameOverPanel?.SetActive(false);
+        LevelClearedPanel?.SetActive(false);
+        GameManager.Instance?.PlayAgainGame();
+    }
+
+    public void BackToMenuClick()
+    {
+        ScoreKicksManager.Instance?.SaveScore();
+        BackToPrevious.Instance?.BackToMenu();
+    }
+
+    public void NextLevel2Click()
+    {
+        ScoreKicksManager.Instance?.SaveScore();
+        LevelsDataManager.CurrentLevel = LevelsDataManager.NextLevel;
+        SceneManager.LoadSceneAsync("Main");
+    }
 }

@@ -38,7 +38,7 @@ public class KickFlowTests
         float duration = length / speed;
         int pictures = Math.Max(1, (int)MathF.Ceiling(duration * 30f));
         // Settle the probe at the start first.
-        for (int i = 0; i < 15; i++)
+        for (int i = 0; i < 40; i++)
         {
             if (i % 2 == 0) TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Shoe(from)]);
             game.Frames(1);
@@ -49,6 +49,8 @@ public class KickFlowTests
             TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Shoe(c)]);
             game.Frames(2);
         }
+        // The player takes the foot away, so the returning ball is not touched again.
+        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Shoe(new Vector2(0, -2500))]);
     }
 
     static Rigidbody2D BallBody => BallManager.Instance!.rb2d;
@@ -64,7 +66,7 @@ public class KickFlowTests
         PhysicsManager.OnKick += onKick;
         try
         {
-            Sweep(game, new Vector2(0, KickLineY - 200), new Vector2(0, KickLineY + 60), 1400f);
+            Sweep(game, new Vector2(0, KickLineY - 200), new Vector2(0, KickLineY + 60), 1500f);
         }
         finally { PhysicsManager.OnKick -= onKick; }
 
@@ -76,9 +78,9 @@ public class KickFlowTests
 
         Assert.True(game.RunUntil(() => game.Count("Ball.OnGoal") == 1, 3f), "the kicked ball should reach the gate");
         float goal = game.TimeOf("Ball.OnGoal");
-        Assert.InRange(goal - game.TimeOf("PhysicsManager.OnKick"), 0.3f, 1.6f);
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 2, 4f));
-        Assert.Equal(2.75f, game.TimeOf("BallManager.OnBallPositionReset", 1) - goal, 1);
+        Assert.InRange(goal - game.TimeOf("PhysicsManager.OnKick"), 0.5f, 2.0f);
+        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 4f));
+        Assert.Equal(2.75f, game.TimeOf("BallManager.OnBallPositionReset", 2) - goal, 1);
         Assert.Equal(KickLineY, BallManager.Instance!.ball.Transform.Position.Y, 1);
         Assert.Equal(Vector2.Zero, BallBody.Velocity);
     }
@@ -89,10 +91,10 @@ public class KickFlowTests
         using var game = ReadyToKick();
         Sweep(game, new Vector2(-10, KickLineY - 160), new Vector2(-10, KickLineY + 10), 120f);
         Assert.Equal(1, game.Count("PhysicsManager.OnKick"));
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 2, 15f), "the ball should come back");
+        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 15f), "the ball should come back");
         Assert.Equal(0, game.Count("Ball.OnGoal"));
         float kick = game.TimeOf("PhysicsManager.OnKick");
-        float back = game.TimeOf("BallManager.OnBallPositionReset", 1);
+        float back = game.TimeOf("BallManager.OnBallPositionReset", 2);
         // At least 2 s of rolling, then 0.25 s puff, 2 s along the gutter and 0.75 s wait.
         Assert.True(back - kick >= 5f - 0.05f, $"returned after {back - kick} s");
         Assert.Equal(KickLineY, BallManager.Instance!.ball.Transform.Position.Y, 1);
@@ -113,9 +115,9 @@ public class KickFlowTests
         game.Frames(1);
         BallBody.Velocity = new Vector2(300, 0);
         bm.Kick();
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 2, 5f));
+        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 5f));
         var hit = game.Timeline.First(e => e.Name == "Ball.OnGutterHit").Time;
-        float back = game.TimeOf("BallManager.OnBallPositionReset", 1);
+        float back = game.TimeOf("BallManager.OnBallPositionReset", 2);
         // 0.2 s approach + about 1 s of roll (half the gutter) + 0.75 s.
         Assert.InRange(back - hit, 1.75f, 2.25f);
         Assert.False(BallBody.IsKinematic);

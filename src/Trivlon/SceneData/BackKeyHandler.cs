@@ -1,0 +1,33 @@
+using System.Numerics;
+using Trivlon.Platform;
+
+namespace Trivlon.SceneData;
+
+/// <summary>The back-key handler with its exit panel; one object for the whole run, kept across scenes.</summary>
+internal static class BackKeyHandler
+{
+    public static GameObject Create()
+    {
+        var root = UiKit.Canvas("BackToPrevious", 100);
+        var handler = root.AddComponent<BackToPrevious>();
+
+        var exitPanel = UiKit.FullScreen("ExitPanel", root.Transform, new Color(0f, 0f, 0f, 0.55f));
+        var card = UiKit.Panel("ExitCard", exitPanel.Transform, UiKit.CardColor, 48f,
+            new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.64f));
+        UiKit.Label("Title", card.Transform, "Leave the game?", 72f,
+            new Vector2(0f, 0.62f), new Vector2(1f, 0.92f));
+        UiKit.Label("Hint", card.Transform, "Your best goals and score are kept.", 40f,
+            new Vector2(0.05f, 0.45f), new Vector2(0.95f, 0.62f), color: UiKit.Muted);
+        UiKit.Button("BackToMenu", card.Transform, "Back to menu", UiKit.Red, () =>
+        {
+            exitPanel.SetActive(false);
+            handler.BackToMenu();
+        }, new Vector2(0.28f, 0.2f), new Vector2(380f, 120f));
+        UiKit.Button("ContinuePlaying", card.Transform, "Continue", UiKit.Green, () => exitPanel.SetActive(false),
+            new Vector2(0.72f, 0.2f), new Vector2(380f, 120f));
+        exitPanel.SetActive(false);
+
+        handler.ExitPanel = exitPanel;
+        return root;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
+using Trivlon.Platform.UI;
+
+namespace Trivlon.SceneData;
+
+/// <summary>Small builders for the interface of the scenes: panels, labels and round buttons in reference pixels (1080 × 1920).</summary>
+internal static class UiKit
+{
+    public static readonly Color PanelColor = new(0f, 0f, 0f, 0.6f);
+    public static readonly Color CardColor = new(0.05f, 0.07f, 0.09f, 0.95f);
+    public static readonly Color Green = Color.FromHex(0x2EAD4B);
+    public static readonly Color Blue = Color.FromHex(0x2F7BE0);
+    public static readonly Color Red = Color.FromHex(0xD9423A);
+    public static readonly Color Muted = new(1f, 1f, 1f, 0.72f);
+    public static readonly Color Pitch = Color.FromHex(0x14532D);
+
+    public static GameObject Canvas(string name, int sortingOrder, Transform? parent = null)
+    {
+        var go = new GameObject(name, parent);
+        go.AddComponent<Canvas>().SortingOrder = sortingOrder;
+        return go;
+    }
+
+    public static RectTransform Place(GameObject go, Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin = default, Vector2 offsetMax = default)
+    {
+        var rt = go.GetComponent<RectTransform>() ?? go.AddComponent<RectTransform>();
+        rt.AnchorMin = anchorMin;
+        rt.AnchorMax = anchorMax;
+        rt.OffsetMin = offsetMin;
+        rt.OffsetMax = offsetMax;
+        return rt;
+    }
+
+    /// <summary>A box of <paramref name="size"/> reference pixels centred on a point of the parent (fractions).</summary>
+    public static RectTransform PlaceBox(GameObject go, Vector2 anchor, Vector2 size) =>
+        Place(go, anchor, anchor, -size / 2f, size / 2f);
+
+    public static GameObject Panel(string name, Transform parent, Color color, float cornerRadius,
+        Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin = default, Vector2 offsetMax = default)
+    {
+        var go = new GameObject(name, parent);
+        Place(go, anchorMin, anchorMax, offsetMin, offsetMax);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = cornerRadius;
+        return go;
+    }
+
+    /// <summary>A full-screen panel that takes every touch (covers and dimmed backdrops).</summary>
+    public static GameObject FullScreen(string name, Transform parent, Color color) =>
+        Panel(name, parent, color, 0f, Vector2.Zero, Vector2.One);
+
+    public static Text Label(string name, Transform parent, string text, float fontSize,
+        Vector2 anchorMin, Vector2 anchorMax, Vector2 offsetMin = default, Vector2 offsetMax = default,
+        TextAlign align = TextAlign.Center, Color? color = null)
+    {
+        var go = new GameObject(name, parent);
+        Place(go, anchorMin, anchorMax, offsetMin, offsetMax);
+        var t = go.AddComponent<Text>();
+        t.Value = text;
+        t.FontSize = fontSize;
+        t.Alignment = align;
+        t.Color = color ?? Color.White;
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A pill-shaped button named after the operation it calls, with its caption as a child "Text".</summary>
+    public static Button Button(string name, Transform parent, string caption, Color color, Action onClick,
+        Vector2 anchor, Vector2 size, float fontSize = 50f)
+    {
+        var go = new GameObject(name, parent);
+        PlaceBox(go, anchor, size);
+        var img = go.AddComponent<Image>();
+        img.Color = color;
+        img.CornerRadius = size.Y / 2f;
+        var button = go.AddComponent<Button>();
+        button.OnClick += onClick;
+        Label("Text", go.Transform, caption, fontSize, Vector2.Zero, Vector2.One);
+        return button;
+    }
+}

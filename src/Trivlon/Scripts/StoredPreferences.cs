@@ -1,0 +1,42 @@
+using Trivlon.Platform.Storage;
+
+namespace Trivlon;
+
+/// <summary>
+/// The stored preference keys: goals "G1" … "G8", score "L1" … "L8", unlock flags "LC1" … "LC8"
+/// and the warning acceptance. Absent keys read 0 or empty text.
+/// </summary>
+public static class StoredPreferences
+{
+    public const string ARContentWarning = "ARContentWarning";
+    public const string True = "true";
+
+    public static string GoalsKey(int level) => "G" + level;
+    public static string ScoreKey(int level) => "L" + level;
+    public static string UnlockKey(int level) => "LC" + level;
+
+    public static int Goals(int level) => PlayerPrefs.GetInt(GoalsKey(level), 0);
+    public static int Score(int level) => PlayerPrefs.GetInt(ScoreKey(level), 0);
+
+    /// <summary>Writes <paramref name="value"/> only when it is larger than what is stored.</summary>
+    public static void RaiseInt(string key, int value)
+    {
+        if (PlayerPrefs.GetInt(key, 0) < value) PlayerPrefs.SetInt(key, value);
+    }
+
+    /// <summary>Unlocked only on the exact text "true"; "True" or "1" stay locked.</summary>
+    public static bool IsUnlocked(int level) => PlayerPrefs.GetString(UnlockKey(level), "") == True;
+
+    /// <summary>Goals of level 1 … 8 at or above which the level counts as cleared; 0 for no level.</summary>
+    public static int GoalTarget(int level) => level switch
+    {
+        1 => 100, 2 => 90, 3 => 80, 4 => 70, 5 => 60, 6 => 50, 7 => 40, 8 => 30,
+        _ => 0,
+    };
+
+    /// <summary>Marks the level after <paramref name="level"/> unlocked; the last level opens nothing.</summary>
+    public static void UnlockNext(int level)
+    {
+        if (level is >= 1 and <= 7) PlayerPrefs.SetString(UnlockKey(level + 1), True);
+    }
+}

@@ -1,0 +1,226 @@
+using System.Numerics;
+using Trivlon.Platform;
+using Trivlon.Platform.UI;
+
+namespace Trivlon.Tests.Scripts.Main;
+
+public class UIManagerTests
+{
+    static (HudGame game, UIManager ui) Start(LevelName level, params (string key, int value)[] stored)
+    {
+        var game = new HudGame();
+        LevelsDataManager.CurrentLevel = level;
+        foreach (var (k, v) in stored) game.Prefs.SetInt(k, v);
+        game.Load("Main");
+        return (game, game.Get<UIManager>());
+    }
+
+    static IEnumerable<string> UnlockKeys(HudGame game) =>
+        game.Prefs.All().Select(kv => kv.Key).Where(k => k.StartsWith("LC", StringComparison.Ordinal));
+
+    [Fact]
+    public void Creation_Level2WithStoredResults_ShowsThemUnderTheCoverAndOpeningCalibrationClearsTheLevel()
+    {
+        var (game, ui) = Start(LevelName.Level2, ("G2", 95), ("L2", 12000));
+        using (game)
+        {
+            Assert.Equal("95", ui.Goal!.Value);
+            Assert.Equal("12000", ui.Score!.Value);
+            Assert.Equal("95", ui.GoalTM!.Text);
+            Assert.Equal("12000", ui.ScoreTM!.Text);
+            Assert.Equal("0", ui.Kick!.Value);
+            Assert.Equal("Level 2", ui.LevelClearedText!.Value);
+            Assert.Equal(LevelName.Level3, LevelsDataManager.NextLevel);
+            Assert.True(ui.TotalHidePanel!.ActiveSelf);
+            Assert.False(ui.LevelClearedPanel!.ActiveSelf);
+
+            ui.Initialize();
+            ui.OpenCalibration();
+            Assert.False(ui.TotalHidePanel.ActiveSelf);
+            Assert.True(ui.CalibrationPanel!.GameObject.ActiveSelf);
+            Assert.Equal(new Vector2(0f, 0.297f), ui.CalibrationPanel.AnchorMin);
+            Assert.Equal("true", game.Prefs.GetString("LC3"));
+            Assert.True(ui.LevelClearedPanel.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void OpenCalibration_Level8AtItsTarget_ShowsClearedPanelAndStoresNoKey()
+    {
+        var (game, ui) = Start(LevelName.Level8, ("G8", 30));
+        using (game)
+        {
+            Assert.Equal(LevelName.Level8, LevelsDataManager.NextLevel);
+            ui.OpenCalibration();
+            Assert.True(ui.LevelClearedPanel!.ActiveSelf);
+            Assert.Empty(UnlockKeys(game));
+        }
+    }
+
+    [Fact]
+    public void UpdateResults_LowerScoreHigherGoals_ShowsAllAndRaisesOnlyTheGoals()
+    {
+        var (game, ui) = Start(LevelName.Level1, ("L1", 1000), ("G1", 5));
+        using (game)
+        {
+            ui.UpdateResults(900, 3, 7);
+            Assert.Equal(["900", "3", "7"], new[] { ui.Score!.Value, ui.Kick!.Value, ui.Goal!.Value });
+            Assert.Equal(["900", "3", "7"], new[] { ui.ScoreTM!.Text, ui.KickTM!.Text, ui.GoalTM!.Text });
+            Assert.Equal(1000, game.Prefs.GetInt("L1"));
+            Assert.Equal(7, game.Prefs.GetInt("G1"));
+            Assert.Empty(UnlockKeys(game));
+            Assert.False(ui.LevelClearedPanel!.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    [InlineData(1, 100, "LC2")]
+    [InlineData(2, 90, "LC3")]
+    [InlineData(3, 80, "LC4")]
+    [InlineData(4, 70, "LC5")]
+    [InlineData(5, 60, "LC6")]
+    [InlineData(6, 50, "LC7")]
+    [InlineData(7, 40, "LC8")]
+    [InlineData(8, 30, null)]
+    public void UpdateResults_GoalsReachTarget_UnlocksNextLevelOnlyThere(int level, int target, string? key)
+    {
+        var (game, ui) = Start((LevelName)level);
+        using (game)
+        {
+            ui.UpdateResults(0, 1, target - 1);
+            Assert.Empty(UnlockKeys(game));
+            Assert.False(ui.LevelClearedPanel!.ActiveSelf);
+
+            ui.UpdateResults(0, 2, target);
+            Assert.True(ui.LevelClearedPanel.ActiveSelf);
+            if (key is null) Assert.Empty(UnlockKeys(game));
+            else
+            {
+                Assert.Equal([key], UnlockKeys(game));
+                Assert.Equal("true", game.Prefs.GetString(key));
+            }
+        }
+    }
+
+    [Fact]
+    public void IndicateCountours_FoundAndLost_GreenThenRed()
+    {
+        var (game, ui) = Start(LevelName.Level1);
+        using (game)
+        {
+            game.Frames(1);
+            HandPoseEstimationExample_foot.onDetectedContours.Raise(true);
+            Assert.Equal(new Color(0, 1, 0, 1), ui.countourIndecator!.Color);
+            HandPoseEstimationExample_foot.onDetectedContours.Raise(false);
+            Assert.Equal(new Color(1, 0, 0, 1), ui.countourIndecator.Color);
+        }
+    }
+
+    [Fact]
+    public void FootPrintTap_DuringCalibration_FinishesOnceAndHidesPanel()
+    {
+        var (game, ui) = Start(LevelName.Level1);
+        using (game)
+        {
+            game.Frames(1);
+            int finished = 0;
+            Action count = () => finished++;
+            UIManager.OnFinishCalibrationClick += count;
+            try
+            {
+                ui.OpenCalibration();
+                HudGame.Raise(typeof(FootController), "onFootPrintClick");
+                Assert.Equal(1, finished);
+                Assert.False(ui.CalibrationPanel!.GameObject.ActiveSelf);
+            }
+            finally { UIManager.OnFinishCalibrationClick -= count; }
+        }
+    }
+
+    [Fact]
+    public void HudButtons_CalibrateAgainAndReset_RaiseTheirEventsAndReopenPanel()
+    {
+        var (game, ui) = Start(LevelName.Level1);
+        using (game)
+        {
+            game.Frames(1);
+            var raised = new List<string>();
+            Action start = () => raised.Add("start"), reset = () => raised.Add("reset");
+            UIManager.OnStartCalibrationClick += start;
+            UIManager.OnResetBallPositionClick += reset;
+            try
+            {
+                game.Press("StartCalibararionClick");
+                Assert.True(ui.CalibrationPanel!.GameObject.ActiveSelf);
+                game.Press("PressFinishCalibrationButton");
+                Assert.False(ui.CalibrationPanel.GameObject.ActiveSelf);
+                game.Press("ResetBallPosition");
+                Assert.Equal(["start", "reset"], raised);
+            }
+            finally
+            {
+                UIManager.OnStartCalibrationClick -= start;
+                UIManager.OnResetBallPositionClick -= reset;
+            }
+        }
+    }
+
+    [Fact]
+    public void NextLevel2Click_Level3_LoadsMainWithLevel4()
+    {
+        var (game, ui) = Start(LevelName.Level3);
+        using (game)
+        {
+            game.Frames(1);
+            ui.NextLevel2Click();
+            game.Frames(2);
+            Assert.Equal(LevelName.Level4, LevelsDataManager.CurrentLevel);
+            Assert.Equal("Main", game.Scene);
+            Assert.NotSame(ui, game.Get<UIManager>());
+            Assert.Equal(LevelName.Level5, LevelsDataManager.NextLevel);
+        }
+    }
+
+    [Fact]
+    public void PlayAgainClick_Level5_ClearsOnlyItsKeysAndReloadsShowingZero()
+    {
+        var (game, ui) = Start(LevelName.Level5, ("G5", 12), ("L5", 900), ("G4", 3), ("L6", 77));
+        using (game)
+        {
+            game.Frames(1);
+            ui.LevelCleared();
+            game.Press("PlayAgainClick");
+            game.Frames(1);
+            Assert.Equal(0, game.Prefs.GetInt("G5", -1));
+            Assert.Equal(0, game.Prefs.GetInt("L5", -1));
+            Assert.Equal(3, game.Prefs.GetInt("G4"));
+            Assert.Equal(77, game.Prefs.GetInt("L6"));
+            var fresh = game.Get<UIManager>();
+            Assert.NotSame(ui, fresh);
+            Assert.Equal("0", fresh.Goal!.Value);
+            Assert.Equal("0", fresh.Score!.Value);
+        }
+    }
+
+    [Fact]
+    public void BackToMenuClick_InGame_LoadsTheMenu()
+    {
+        var (game, ui) = Start(LevelName.Level1);
+        using (game)
+        {
+            game.Frames(1);
+            game.Press("BackToMenuClick");
+            game.Frames(1);
+            Assert.Equal("MainMenu", game.Scene);
+        }
+    }
+
+    [Fact]
+    public void Instruction_FirstLine_KeepsBackslashNAsTwoCharacters()
+    {
+        var lines = UIManager.Instruction.Split('\n');
+        Assert.Equal(19, lines.Length);
+        Assert.Equal("READ CAREFULLY! \\n To help you enjoy Trivlon \\n\\n IMPORTANT ", lines[0]);
+        Assert.Equal(" Keep track of your scores on the Champion Board", lines[^1]);
+    }
+}

@@ -1,0 +1,62 @@
+using Trivlon.Platform;
+
+namespace Trivlon.Tests.Scripts.MainMenu;
+
+public class MainMenuManagerTests
+{
+    [Fact]
+    public void OpenLevel6_Fade_SetsLevelOnlyAtItsEndThenTheGameReplacesTheMenu()
+    {
+        using var game = new HudGame();
+        game.Load("MainMenu");
+        game.Frames(1);
+        var menu = game.Get<MainMenuManager>();
+        game.Press("Enter");
+        game.Press("Play");
+        Assert.True(menu.LevelsPanel!.ActiveSelf);
+
+        game.Press("OpenLevel6");
+        Assert.Equal(0f, menu.fadePanel!.Color.A);
+        game.Frames(58);
+        Assert.Equal(LevelName.Level1, LevelsDataManager.CurrentLevel);
+        Assert.InRange(menu.fadePanel.Color.A, 0.9f, 0.999f);
+        Assert.Equal("MainMenu", game.Scene);
+        game.Frames(3);
+        Assert.Equal(LevelName.Level6, LevelsDataManager.CurrentLevel);
+        Assert.Equal(1f, menu.fadePanel.Color.A);
+        game.Frames(1);
+        Assert.Equal("Main", game.Scene);
+        Assert.Equal("Level 6", game.Get<UIManager>().LevelClearedText!.Value);
+    }
+
+    [Fact]
+    public void Panels_ButtonsOfTheMenu_SwitchThePanelsTheyName()
+    {
+        using var game = new HudGame();
+        game.Load("MainMenu");
+        game.Frames(1);
+        var menu = game.Get<MainMenuManager>();
+        Assert.True(menu.NamePanel!.ActiveSelf);
+        Assert.False(menu.UserName!.Enabled);
+
+        menu.UserNameField!.Value = "";
+        menu.UserName.Value = "Old";
+        game.Press("SetUsername");
+        Assert.Equal("", menu.UserName.Value);
+        game.Press("Enter");
+        Assert.False(menu.NamePanel.ActiveSelf);
+
+        game.Press("Play");
+        Assert.False(menu.PlayPanel!.ActiveSelf);
+        game.Press("OpenLeadersPanel");
+        Assert.False(menu.LevelsPanel!.ActiveSelf);
+        game.Press("ExitFromLeadersPanel");
+        Assert.True(menu.LevelsPanel.ActiveSelf);
+        Assert.False(menu.LeadersPanel!.ActiveSelf);
+
+        menu.OpenFromAboutPanel();
+        Assert.True(menu.AboutPanel!.ActiveSelf);
+        game.Press("ExitFromAboutPanel");
+        Assert.False(menu.AboutPanel.ActiveSelf);
+    }
+}

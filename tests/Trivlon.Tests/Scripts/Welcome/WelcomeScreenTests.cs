@@ -1,0 +1,49 @@
+namespace Trivlon.Tests.Scripts.Welcome;
+
+public class WelcomeScreenTests
+{
+    [Theory]
+    [InlineData(null, "ARContentWarning")]
+    [InlineData("yes", "ARContentWarning")]
+    [InlineData("True", "ARContentWarning")]
+    [InlineData("true", "MainMenu")]
+    public void Start_WarningFlag_HandsOverToWarningUnlessAccepted(string? stored, string next)
+    {
+        using var game = new HudGame();
+        if (stored is not null) game.Prefs.SetString("ARContentWarning", stored);
+        game.Load("Welcome");
+        var welcome = game.Get<WelcomeScreen>();
+        game.Seconds(2.9f);
+        Assert.False(welcome.Screen!.ActiveSelf);
+        game.Seconds(0.2f);
+        Assert.True(welcome.Screen.ActiveSelf);
+        game.Seconds(welcome.delay - 3.2f);
+        Assert.Equal("Welcome", game.Scene);
+        game.Seconds(0.2f);
+        Assert.Equal(next, game.Scene);
+    }
+
+    [Fact]
+    public void FirstLaunch_AcceptWarning_StoresFlagAndNextLaunchSkipsIt()
+    {
+        using (var game = new HudGame())
+        {
+            game.Load("Welcome");
+            game.Seconds(8f);
+            Assert.Equal("ARContentWarning", game.Scene);
+            game.Press("AcceptWarning");
+            game.Frames(1);
+            Assert.Equal("MainMenu", game.Scene);
+            Assert.Equal("true", game.Prefs.GetString("ARContentWarning"));
+
+            var second = new HudGame();
+            using (second)
+            {
+                second.Prefs.SetString("ARContentWarning", game.Prefs.GetString("ARContentWarning"));
+                second.Load("Welcome");
+                second.Seconds(8f);
+                Assert.Equal("MainMenu", second.Scene);
+            }
+        }
+    }
+}
