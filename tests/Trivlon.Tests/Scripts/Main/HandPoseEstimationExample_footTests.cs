@@ -161,7 +161,7 @@ public class HandPoseEstimationExample_footTests
     }
 
     [Theory]
-    [InlineData(540, 960, 270, 900)]
+    [InlineData(540, 960, 270, 780)]
     [InlineData(960, 540, 480, 480)]
     public void TapOnShoe_InBand_SamplesShoeColourAndPublishesHullUnderPointer(int w, int h, int x, int y)
     {
@@ -196,7 +196,7 @@ public class HandPoseEstimationExample_footTests
     public void Calibration_OpenClosingClosed_LastAcceptedTouchClosesSampling()
     {
         using var g = new Game();
-        var shoe = new Vector2(270, 900);
+        var shoe = new Vector2(270, 780);
         g.ShoeAt(shoe);
         g.Headless.Tap(shoe);
         g.Headless.Frames(3);
@@ -237,7 +237,7 @@ public class HandPoseEstimationExample_footTests
     {
         using var g = new Game();
         var view = GameObject.FindObjectOfType<FootTrackingView>()!;
-        var shoe = new Vector2(270, 900);
+        var shoe = new Vector2(270, 780);
         g.ShoeAt(shoe);
         g.Headless.Tap(shoe);
         g.Headless.Frames(3);
