@@ -38,9 +38,8 @@ public class ColorBlobDetector : IDisposable
             return;
         }
         using var spectrumHsv = new Mat(1, width, MatType.CV_8UC3);
-        var idx = spectrumHsv.GetGenericIndexer<Vec3b>();
         for (int j = 0; j < width; j++)
-            idx[0, j] = new Vec3b((byte)(int)(minH + j), 255, 255);
+            spectrumHsv.Set(0, j, new Vec3b((byte)(int)(minH + j), 255, 255));
         Cv2.CvtColor(spectrumHsv, mSpectrum, ColorConversionCodes.HSV2RGB_FULL, 4);
     }
 
