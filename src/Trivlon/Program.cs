@@ -90,7 +90,7 @@ public static class Program
                 events.Attach(engine);
             }
 
-            // TODO after merging the foot tracker: HandPoseEstimationExample_foot.ShowTracking = options.ShowTracking;
+            HandPoseEstimationExample_foot.ShowTracking = options.ShowTracking;
 
             var game = engine;
             var player = script is null ? null : new ScriptPlayer(script, () => game.Clock.FrameTime)

@@ -22,6 +22,8 @@ public interface ICameraStream : IDisposable
     void GetPixels(Span<byte> rgba);
     /// <summary>The frame's camera step at scaled game time <paramref name="gameTime"/>.</summary>
     void Tick(float gameTime);
+    /// <summary>Pictures per second the stream actually delivers (what a recording is played back at).</summary>
+    double DeliveryFps => RequestedFps;
 }
 
 /// <summary>The cameras of the machine (or the synthetic one) and the streams that are open.</summary>
@@ -97,4 +99,9 @@ public interface IShoeDriver
 {
     /// <summary>The shoe's centre in window pixels from the top-left corner.</summary>
     void SetShoeWindowPosition(System.Numerics.Vector2 windowPoint);
+    /// <summary>
+    /// Maps a window point to the stream pixel (top row first) that is drawn there, or null while the
+    /// picture is not on screen. The foot tracker sets it once the display is laid out.
+    /// </summary>
+    Func<System.Numerics.Vector2, System.Numerics.Vector2?>? WindowToStreamPixel { get => null; set { } }
 }

@@ -1,0 +1,82 @@
+using BenchmarkDotNet.Attributes;
+using OpenCvSharp;
+using Trivlon.Platform.Capture;
+
+namespace Trivlon.Benchmarks;
+
+/// <summary>
+/// The foot tracker's work per camera picture on 480 × 640 portrait frames: the display flip, the 3 × 3 blur,
+/// the colour-blob detector, the choice of the foot and its hull. One thread, and OpenCV's default threads.
+/// </summary>
+[MemoryDiagnoser]
+public class TrackerBenchmarks
+{
+    const int Pictures = 8;
+    readonly CvMat[] _sources = new CvMat[Pictures];
+    CvMat _frame = null!;
+    ColorBlobDetector _detector = null!;
+    FootHullFinder _hull = null!;
+    int _next;
+
+    [Params(1, 0)]
+    public int Threads;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Cv2.SetNumThreads(Threads == 0 ? -1 : Threads);
+        // Synthetic floor camera pictures, turned upright as the frame source does for a portrait screen.
+        var camera = new SyntheticCameraProvider();
+        var stream = camera.Open(SyntheticCameraProvider.DeviceName, 640, 480, 30)!;
+        stream.Play();
+        var bottomUp = new byte[640 * 480 * 4];
+        for (int i = 0; i < Pictures; i++)
+        {
+            camera.WindowToStreamPixel = _ => new System.Numerics.Vector2(260 + i * 12, 250 + i * 4);
+            camera.SetShoeWindowPosition(default);
+            stream.Tick(i / 30f);
+            stream.GetPixels(bottomUp);
+            using var landscape = Mat.FromPixelData(480, 640, MatType.CV_8UC4, bottomUp);
+            using var upright = new Mat();
+            Cv2.Flip(landscape, upright, FlipMode.X);
+            var portrait = new Mat();
+            Cv2.Rotate(upright, portrait, RotateFlags.Rotate90Clockwise);
+            _sources[i] = new CvMat(portrait);
+        }
+        _frame = new CvMat(640, 480, MatType.CV_8UC4);
+        _detector = new ColorBlobDetector();
+        _hull = new FootHullFinder();
+        var c = SyntheticCameraProvider.DefaultShoeColour;
+        using var rgb = new Mat(1, 1, MatType.CV_8UC3, new Scalar(c.R, c.G, c.B));
+        using var hsv = new Mat();
+        Cv2.CvtColor(rgb, hsv, ColorConversionCodes.RGB2HSV_FULL);
+        var p = hsv.Get<Vec3b>(0, 0);
+        _detector.SetHsvColor(new Scalar(p.Item0, p.Item1, p.Item2, 0));
+        if (Picture() < 3) throw new InvalidOperationException("The benchmark frames hold no shoe.");
+    }
+
+    /// <summary>One picture; returns the number of hull corners.</summary>
+    [Benchmark]
+    public int Picture()
+    {
+        // The frame source refills one buffer per picture; the display flip out of a source picture stands in for both.
+        CvOps.Flip(_sources[_next++ % Pictures], _frame, FlipMode.X);
+        CvOps.GaussianBlur(_frame, _frame, new Size(3, 3), 1, 1);
+        _detector.Process(_frame.Mat);
+        var contours = _detector.GetContours();
+        if (contours.Count == 0) return 0;
+        int chosen = FootHullFinder.ChooseFoot(contours);
+        var foot = contours[chosen];
+        CvOps.BoundingRect(foot, foot.Length);
+        return _hull.Build(foot);
+    }
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        foreach (var s in _sources) s?.Dispose();
+        _frame.Dispose();
+        _detector.Dispose();
+        _hull.Dispose();
+    }
+}

@@ -1,0 +1,46 @@
+using OpenCvSharp;
+
+namespace Trivlon.Platform.Capture;
+
+/// <summary>A video file as a camera: played in a loop at its own frame rate in game time.</summary>
+public sealed class VideoFileCameraProvider : ICameraProvider
+{
+    VideoFileCameraStream? _stream;
+
+    /// <summary>Throws <see cref="ArgumentException"/> when the file is missing or holds no readable picture.</summary>
+    public VideoFileCameraProvider(string path)
+    {
+        if (!File.Exists(path)) throw new ArgumentException($"Video file not found: {path}");
+        using (var probe = new VideoCapture(path))
+        using (var first = new Mat())
+        {
+            if (!probe.IsOpened() || !probe.Read(first) || first.Empty())
+                throw new ArgumentException($"Cannot read video file: {path}");
+            Width = first.Width;
+            Height = first.Height;
+            Fps = probe.Fps;
+        }
+        Path = path;
+        Devices = [new CameraDeviceInfo("Video file " + System.IO.Path.GetFileName(path), false)];
+    }
+
+    public string Path { get; }
+    public int Width { get; }
+    public int Height { get; }
+    public double Fps { get; }
+    public IReadOnlyList<CameraDeviceInfo> Devices { get; }
+
+    public ICameraStream? Open(string name, int requestedWidth, int requestedHeight, int requestedFps)
+    {
+        if (name != Devices[0].Name) return null;
+        _stream?.Dispose();
+        _stream = new VideoFileCameraStream(name, Path, Width, Height, Fps, requestedFps);
+        return _stream;
+    }
+
+    public void Dispose()
+    {
+        _stream?.Dispose();
+        _stream = null;
+    }
+}

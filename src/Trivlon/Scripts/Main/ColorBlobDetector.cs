@@ -1,0 +1,103 @@
+using OpenCvSharp;
+using Trivlon.Platform.Capture;
+
+namespace Trivlon;
+
+/// <summary>
+/// Finds the regions of one colour (HSV, full 8-bit hue range) in an RGBA frame, at a quarter of its width
+/// and height, and drops regions small beside the largest. The working images are kept between frames.
+/// </summary>
+public class ColorBlobDetector : IDisposable
+{
+    public Scalar mLowerBound = new(0, 0, 0, 0);
+    public Scalar mUpperBound = new(0, 0, 0, 0);
+    public static double mMinContourArea = 0.1;
+    public Scalar mColorRadius = new(25, 50, 50, 0);
+    public Mat mSpectrum = new();
+    public List<Point[]> mContours = [];
+    readonly CvMat mPyrDownMat = new();
+    readonly CvMat mHsvMat = new();
+    readonly CvMat mMask = new();
+    readonly CvMat mDilatedMask = new();
+    // The caller's frame with its wrappers, rebuilt only when another Mat is passed in.
+    CvMat? _input;
+    Mat? _inputSource;
+
+    public void SetHsvColor(Scalar hsvColor)
+    {
+        double h = hsvColor.Val0, s = hsvColor.Val1, v = hsvColor.Val2;
+        double minH = h >= mColorRadius.Val0 ? h - mColorRadius.Val0 : 0;
+        double maxH = Math.Min(h + mColorRadius.Val0, 255);
+        mLowerBound = new Scalar(minH, s - mColorRadius.Val1, v - mColorRadius.Val2, 0);
+        mUpperBound = new Scalar(maxH, s + mColorRadius.Val1, v + mColorRadius.Val2, 255);
+
+        int width = (int)(maxH - minH);
+        if (width <= 0)
+        {
+            mSpectrum.Release();
+            return;
+        }
+        using var spectrumHsv = new Mat(1, width, MatType.CV_8UC3);
+        for (int j = 0; j < width; j++)
+            spectrumHsv.Set(0, j, new Vec3b((byte)(int)(minH + j), 255, 255));
+        Cv2.CvtColor(spectrumHsv, mSpectrum, ColorConversionCodes.HSV2RGB_FULL, 4);
+    }
+
+    public void Process(Mat rgbaImage)
+    {
+        ObjectDisposedException.ThrowIf(rgbaImage.IsDisposed, rgbaImage);
+        if (!ReferenceEquals(_inputSource, rgbaImage) || _input is null)
+        {
+            _input?.Dispose();
+            _input = CvMat.Borrow(rgbaImage);
+            _inputSource = rgbaImage;
+        }
+
+        CvOps.PyrDown(_input, mPyrDownMat);
+        CvOps.PyrDown(mPyrDownMat, mPyrDownMat);
+        CvOps.CvtColor(mPyrDownMat, mHsvMat, ColorConversionCodes.RGB2HSV_FULL);
+        CvOps.InRange(mHsvMat, mLowerBound, mUpperBound, mMask);
+        CvOps.Dilate(mMask, mDilatedMask);
+        var contours = CvOps.FindExternalContours(mDilatedMask);
+
+        double maxArea = 0;
+        foreach (var c in contours)
+        {
+            double area = CvOps.ContourArea(c, c.Length);
+            if (area > maxArea) maxArea = area;
+        }
+
+        mContours.Clear();
+        foreach (var c in contours)
+        {
+            if (CvOps.ContourArea(c, c.Length) > maxArea * mMinContourArea)
+            {
+                for (int i = 0; i < c.Length; i++) c[i] = new Point(c[i].X * 4, c[i].Y * 4);
+                mContours.Add(c);
+            }
+        }
+    }
+
+    public List<Point[]> GetContours() => mContours;
+
+    public Mat GetSpectrum() => mSpectrum;
+
+    public void SetColorRadius(Scalar radius) => mColorRadius = radius;
+
+    public void SetMinContourArea(double area) => mMinContourArea = area;
+
+    /// <summary>The quarter-size working image of the last frame (its size shows the search resolution).</summary>
+    public Mat PyrDownMat => mPyrDownMat.Mat;
+
+    public void Dispose()
+    {
+        mSpectrum.Dispose();
+        mPyrDownMat.Dispose();
+        mHsvMat.Dispose();
+        mMask.Dispose();
+        mDilatedMask.Dispose();
+        _input?.Dispose();
+        _input = null;
+        _inputSource = null;
+    }
+}

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Trivlon.Platform.Capture;
+
+namespace Trivlon.Tests.Platform.Capture;
+
+public class CameraRecordingTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("trivlon-rec").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    static List<(int Frame, byte[] Pixels)> Run(ICameraProvider provider, int frames, Action<int>? perFrame = null)
+    {
+        var got = new List<(int, byte[])>();
+        var s = provider.Open(provider.Devices[0].Name, 640, 480, 30)!;
+        s.Play();
+        for (int f = 0; f < frames; f++)
+        {
+            perFrame?.Invoke(f);
+            s.Tick(f / 60f);
+            if (!s.DidUpdateThisFrame) continue;
+            var px = new byte[s.Width * s.Height * 4];
+            s.GetPixels(px);
+            got.Add((f, px));
+        }
+        s.Dispose();
+        return got;
+    }
+
+    [Fact]
+    public void Record_SyntheticSession_PlaysBackSamePicturesInSameFrames()
+    {
+        var path = Path.Combine(_dir, "session.mkv");
+        var live = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = path })!;
+        List<(int, byte[])> original;
+        using (live)
+        {
+            var driver = (IShoeDriver)live;
+            driver.WindowToStreamPixel = w => w;
+            original = Run(live, 40, f => driver.SetShoeWindowPosition(new Vector2(200 + f * 5, 240)));
+        }
+        Assert.Equal(20, original.Count);
+        Assert.All(original, o => Assert.Equal(0, o.Item1 % 2));   // 30 a second at 60 frames a second
+
+        using var replay = CameraProviders.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
+        // Longer than the recording: the file starts again from its first picture.
+        var played = Run(replay, 44);
+        Assert.Equal(original.Select(o => o.Item1), played.Take(20).Select(p => p.Item1));
+        for (int i = 0; i < 20; i++) Assert.True(original[i].Item2.AsSpan().SequenceEqual(played[i].Item2), $"picture {i} differs");
+        Assert.True(played[20].Item2.AsSpan().SequenceEqual(original[0].Item2));
+    }
+
+    [Fact]
+    public void Create_MissingOrUnreadableFile_ThrowsClearError()
+    {
+        var missing = Path.Combine(_dir, "nope.mkv");
+        var e = Assert.Throws<ArgumentException>(() => CameraProviders.Create(new CameraSpec(CameraKind.File, Path: missing), new CaptureOptions()));
+        Assert.Contains(missing, e.Message);
+        var junk = Path.Combine(_dir, "junk.mkv");
+        File.WriteAllText(junk, "not a video");
+        e = Assert.Throws<ArgumentException>(() => CameraProviders.Create(new CameraSpec(CameraKind.File, Path: junk), new CaptureOptions()));
+        Assert.Contains("Cannot read video file", e.Message);
+        Assert.Throws<ArgumentException>(() => CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = Path.Combine(_dir, "no", "such", "x.mkv") }));
+    }
+
+    [Fact]
+    public void Webcam_NoDeviceAtIndex_ListsNoCamera()
+    {
+        using var p = CameraProviders.Create(new CameraSpec(CameraKind.Webcam, Index: 97), new CaptureOptions())!;
+        Assert.Empty(p.Devices);
+        Assert.Null(p.Open("Webcam 97", 640, 480, 30));
+    }
+}

@@ -1,0 +1,118 @@
+using OpenCvSharp;
+using Trivlon.Platform.Capture;
+
+namespace Trivlon.Tests.Scripts.Main;
+
+public class ColorBlobDetectorTests
+{
+    [Theory]
+    [InlineData(10, 200, 230, 0, 35, 150, 250, 180, 280, 35)]
+    [InlineData(240, 100, 100, 215, 255, 50, 150, 50, 150, 40)]
+    [InlineData(128, 20, 10, 103, 153, -30, 70, -40, 60, 50)]
+    public void SetHsvColor_Colour_GivesUnwrappedUnclampedBandAndSpectrum(double h, double s, double v,
+        double minH, double maxH, double minS, double maxS, double minV, double maxV, int spectrumWidth)
+    {
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(new Scalar(h, s, v, 0));
+        Assert.Equal(new Scalar(minH, minS, minV, 0), d.mLowerBound);
+        Assert.Equal(new Scalar(maxH, maxS, maxV, 255), d.mUpperBound);
+        var spectrum = d.GetSpectrum();
+        Assert.Equal((spectrumWidth, 1, 4), (spectrum.Cols, spectrum.Rows, spectrum.Channels()));
+        // The first column is the lower hue at full saturation and value.
+        using var probe = new Mat(1, 1, MatType.CV_8UC3, new Scalar(minH, 255, 255));
+        using var rgb = new Mat();
+        Cv2.CvtColor(probe, rgb, ColorConversionCodes.HSV2RGB_FULL);
+        var e = rgb.Get<Vec3b>(0, 0);
+        Assert.Equal(new Vec4b(e.Item0, e.Item1, e.Item2, 255), spectrum.Get<Vec4b>(0, 0));
+    }
+
+    static Mat Frame(int w, int h, Scalar background) => new(h, w, MatType.CV_8UC4, background);
+
+    [Fact]
+    public void Process_BeforeSetHsvColor_FindsOnlyPureBlack()
+    {
+        using var frame = Frame(480, 640, new Scalar(200, 200, 200, 255));
+        Cv2.Rectangle(frame, new Rect(40, 40, 80, 80), new Scalar(0, 0, 0, 255), -1);
+        Cv2.Rectangle(frame, new Rect(300, 400, 80, 80), new Scalar(30, 30, 30, 255), -1);
+        using var d = new ColorBlobDetector();
+        d.Process(frame);
+        var c = Assert.Single(d.GetContours());
+        var box = Cv2.BoundingRect(c);
+        Assert.InRange(box.X, 32, 44);
+        Assert.InRange(box.Y, 32, 44);
+    }
+
+    [Theory]
+    [InlineData(480, 640, 120, 160)]
+    [InlineData(481, 641, 121, 161)]
+    public void Process_AnyFrame_SearchesAtQuarterSizeAndScalesBack(int w, int h, int qw, int qh)
+    {
+        using var frame = Frame(w, h, new Scalar(200, 200, 200, 255));
+        Cv2.Ellipse(frame, new RotatedRect(new Point2f(w / 2f, h / 2f), new Size2f(90, 160), 30), new Scalar(40, 90, 225, 255), -1);
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(Hsv(40, 90, 225));
+        d.Process(frame);
+        Assert.Equal((qw, qh), (d.PyrDownMat.Cols, d.PyrDownMat.Rows));
+        var c = Assert.Single(d.GetContours());
+        Assert.All(c, p => Assert.True(p.X % 4 == 0 && p.Y % 4 == 0));
+        var box = Cv2.BoundingRect(c);
+        Assert.InRange(box.Width, 100, 130);
+    }
+
+    [Fact]
+    public void Process_RegionOfExactlyTheFraction_IsDropped()
+    {
+        // Blocks aligned to the 4-pixel grid survive the two reductions as exact rectangles, so their
+        // outline areas at quarter size are (w - 1) × (h - 1) of the dilated blocks.
+        using var frame = Frame(480, 640, new Scalar(0, 0, 0, 255));
+        var colour = new Scalar(40, 90, 225, 255);
+        Cv2.Rectangle(frame, new Rect(40, 40, 160, 160), colour, -1);
+        Cv2.Rectangle(frame, new Rect(280, 40, 40, 80), colour, -1);
+        Cv2.Rectangle(frame, new Rect(280, 400, 40, 40), colour, -1);
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(Hsv(40, 90, 225));
+        ColorBlobDetector.mMinContourArea = 0;
+        try
+        {
+            d.Process(frame);
+            var areas = d.GetContours().Select(c => Cv2.ContourArea(c) / 16).OrderDescending().ToArray();
+            Assert.Equal(3, areas.Length);
+            double largest = areas[0];
+
+            // Exactly the fraction of the largest: dropped; the largest and anything above stay.
+            ColorBlobDetector.mMinContourArea = areas[1] / largest;
+            Assert.Equal(areas[1], largest * ColorBlobDetector.mMinContourArea);
+            d.Process(frame);
+            Assert.Equal(largest, Cv2.ContourArea(d.GetContours()[0]) / 16);
+            Assert.Single(d.GetContours());
+
+            ColorBlobDetector.mMinContourArea = areas[2] / largest;
+            d.Process(frame);
+            Assert.Equal(2, d.GetContours().Count);
+        }
+        finally { ColorBlobDetector.mMinContourArea = 0.1; }
+    }
+
+    [Fact]
+    public void Process_OnlyZeroAreaRegions_ReturnsNothingAndClearsLastResult()
+    {
+        using var frame = Frame(480, 640, new Scalar(200, 200, 200, 255));
+        Cv2.Rectangle(frame, new Rect(40, 40, 160, 160), new Scalar(40, 90, 225, 255), -1);
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(Hsv(40, 90, 225));
+        d.Process(frame);
+        Assert.Single(d.GetContours());
+        using var empty = Frame(480, 640, new Scalar(200, 200, 200, 255));
+        d.Process(empty);
+        Assert.Empty(d.GetContours());
+    }
+
+    internal static Scalar Hsv(byte r, byte g, byte b)
+    {
+        using var m = new Mat(1, 1, MatType.CV_8UC3, new Scalar(r, g, b));
+        using var hsv = new Mat();
+        Cv2.CvtColor(m, hsv, ColorConversionCodes.RGB2HSV_FULL);
+        var p = hsv.Get<Vec3b>(0, 0);
+        return new Scalar(p.Item0, p.Item1, p.Item2, 0);
+    }
+}
