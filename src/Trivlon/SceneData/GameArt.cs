@@ -43,29 +43,30 @@ public static class GameArt
 
     static Sprite PaintFieldLines()
     {
-        const int w = 200, h = 320;
-        const float line = 2.2f;
+        // Painted at twice the size it is laid out in, so the lines stay clean when stretched.
+        const int w = 400, h = 640;
+        const float k = 2f, line = 2.2f * k;
         var white = new Color(1, 1, 1, 0.85f);
         return Sprite.Paint(w, h, (x, y) =>
         {
             float fx = x + 0.5f, fy = y + 0.5f;
             // Outer boundary, inset from the gutters.
-            bool boundary = (Math.Abs(fx - 22) < line || Math.Abs(fx - (w - 22)) < line) && fy > 8 && fy < h - 4
-                            || Math.Abs(fy - 8) < line && fx > 22 && fx < w - 22;
+            bool boundary = (Math.Abs(fx - 22 * k) < line || Math.Abs(fx - (w - 22 * k)) < line) && fy > 8 * k && fy < h - 4 * k
+                            || Math.Abs(fy - 8 * k) < line && fx > 22 * k && fx < w - 22 * k;
             // Goal area and penalty box at the far end (top of the picture).
-            bool box = Math.Abs(fy - 58) < line && fx > 52 && fx < w - 52
-                       || (Math.Abs(fx - 52) < line || Math.Abs(fx - (w - 52)) < line) && fy > 8 && fy < 58;
-            bool small = Math.Abs(fy - 28) < line && fx > 76 && fx < w - 76
-                         || (Math.Abs(fx - 76) < line || Math.Abs(fx - (w - 76)) < line) && fy > 8 && fy < 28;
-            float dx = fx - w * 0.5f, dy = fy - 58;
+            bool box = Math.Abs(fy - 58 * k) < line && fx > 52 * k && fx < w - 52 * k
+                       || (Math.Abs(fx - 52 * k) < line || Math.Abs(fx - (w - 52 * k)) < line) && fy > 8 * k && fy < 58 * k;
+            bool small = Math.Abs(fy - 28 * k) < line && fx > 76 * k && fx < w - 76 * k
+                         || (Math.Abs(fx - 76 * k) < line || Math.Abs(fx - (w - 76 * k)) < line) && fy > 8 * k && fy < 28 * k;
+            float dx = fx - w * 0.5f, dy = fy - 58 * k;
             float r = MathF.Sqrt(dx * dx + dy * dy);
-            bool arc = Math.Abs(r - 26) < line && fy > 58;
+            bool arc = Math.Abs(r - 26 * k) < line && fy > 58 * k;
             // Halfway line and centre circle.
             float cy = h * 0.62f;
             float cr = MathF.Sqrt(dx * dx + (fy - cy) * (fy - cy));
-            bool half = Math.Abs(fy - cy) < line && fx > 22 && fx < w - 22;
-            bool circle = Math.Abs(cr - 34) < line;
-            bool spot = cr < 3.5f || MathF.Sqrt(dx * dx + (fy - 44) * (fy - 44)) < 3f;
+            bool half = Math.Abs(fy - cy) < line && fx > 22 * k && fx < w - 22 * k;
+            bool circle = Math.Abs(cr - 34 * k) < line;
+            bool spot = cr < 3.5f * k || MathF.Sqrt(dx * dx + (fy - 44 * k) * (fy - 44 * k)) < 3f * k;
             return boundary || box || small || arc || half || circle || spot ? white : Color.Clear;
         });
     }
@@ -104,14 +105,17 @@ public static class GameArt
         });
     }
 
+    /// <summary>A sunken channel: dark green, darker towards its middle, with a light lip on each side.</summary>
     static Sprite PaintGutter()
     {
-        const int w = 16, h = 128;
+        const int w = 24, h = 256;
         return Sprite.Paint(w, h, (x, y) =>
         {
             float u = MathF.Abs(x + 0.5f - w * 0.5f) / (w * 0.5f);
-            float v = 0.18f + 0.12f * u * u;
-            return new Color(v * 0.8f, v, v * 0.85f, 0.9f);
+            float ends = MathF.Min(MathF.Min(y, h - 1 - y) / 10f, 1f);
+            if (u > 0.86f) return new Color(0.72f, 0.82f, 0.72f, 0.55f * ends);
+            float depth = 1f - u * u;
+            return new Color(0.07f, 0.22f - 0.08f * depth, 0.09f, 0.75f * ends);
         });
     }
 }

@@ -31,10 +31,10 @@ public static partial class MainScene
 
     // Ball: 28 units of radius at scale 1 (about 24 on the default window).
     public const float BallRadius = 28f;
-    public const float BallDrag = 0.45f;
+    public const float BallDrag = 0.4f;
 
     // The foot's velocity probe follows the hull's centre on a stiff, critically damped spring.
-    public const float ProbeFrequency = 8f, ProbeDamping = 1f, ProbeMaxForce = 500000f;
+    public const float ProbeFrequency = 16f, ProbeDamping = 1f, ProbeMaxForce = 500000f;
 
     public static void Build(Scene scene)
     {
@@ -154,7 +154,7 @@ public static partial class MainScene
         var sprite = go.AddComponent<SpriteRenderer>();
         sprite.Shape = SpriteShape.Picture;
         sprite.Sprite = GameArt.Gutter;
-        sprite.Size = new Vector2(0.3f, 6.2f);
+        sprite.Size = box.Size;
         sprite.SortingOrder = OrderGutter;
         // Starts at the goal end, ends level with the kick line below the field, clear of the side walls
         // (a ball put down touching a wall would count as out at once).
