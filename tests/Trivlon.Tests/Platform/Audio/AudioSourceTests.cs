@@ -22,7 +22,7 @@ public class AudioSourceTests
         var (game, source) = NewSource();
         using var _ = game;
         var kick = Clip("kick", 0.5f);
-        float t0 = game.Now();
+        float t0 = game.Now;
         source.PlayOneShot(kick);
         game.RunFor(0.2f);
         source.PlayOneShot(kick, 0.5f);

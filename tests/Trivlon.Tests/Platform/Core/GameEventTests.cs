@@ -59,9 +59,10 @@ public class GameEventTests
         ev.Add((a, _, _) => order.Add(1));
         ev.Add((a, _, _) => order.Add(2));
         var traced = new List<(string, object?[])>();
-        GameEventBase.Trace = (n, p) => traced.Add((n, p));
+        Action<string, object?[]> trace = (n, p) => traced.Add((n, p));
+        GameEventBase.Trace += trace;
         try { ev.Raise(7, 8, 9); }
-        finally { GameEventBase.Trace = null; }
+        finally { GameEventBase.Trace -= trace; }
 
         Assert.Equal([1, 2], order);
         var (name, payload) = Assert.Single(traced);

@@ -42,7 +42,7 @@ public class SfxManagerTests
     public void Goal_TwoSecondsAfterMiss_CutsMissAndStopsFourSecondsAfterGoal()
     {
         using var s = new Scene();
-        float t0 = s.Game.Now();
+        float t0 = s.Game.Now;
         Miss();
         s.Game.RunToTime(t0 + 2f);
         Assert.Equal(["miss"], s.Effects);
@@ -63,7 +63,7 @@ public class SfxManagerTests
     public void Kick_DuringGoalSound_IsCutWhenTheFourSecondsEnd()
     {
         using var s = new Scene();
-        float t0 = s.Game.Now();
+        float t0 = s.Game.Now;
         Goal();
         s.Game.RunFor(1f);
         Kick();
