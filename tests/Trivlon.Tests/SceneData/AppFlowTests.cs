@@ -1,4 +1,4 @@
-using Trivlon.Tests.Scripts;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.SceneData;
 
@@ -8,7 +8,7 @@ public class AppFlowTests
     [Fact]
     public void FreshLaunch_PlayLevel1ToAGoalAndBack_CountsAndStoresTheGoal()
     {
-        using var game = new HudGame(fullMain: true);
+        using var game = TestGame.WithGameScenes(fullMain: true);
         game.Load("Welcome");
         game.Seconds(6f);
         Assert.Equal("ARContentWarning", game.Scene);
@@ -30,17 +30,17 @@ public class AppFlowTests
         game.Press("PressFinishCalibrationButton");
         game.Frames(1);
 
-        HudGame.Raise(typeof(PhysicsManager), "onKick");
-        HudGame.Raise(typeof(Ball), "onGoal");
+        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        TestGame.Raise(typeof(Ball), "OnGoal");
         Assert.Equal(["100", "1", "1"], new[] { ui.Score!.Value, ui.Kick!.Value, ui.Goal!.Value });
         var banner = ScoreKicksManager.Instance!.Goal_Text!;
         Assert.True(banner.ActiveSelf);
         game.Seconds(2.05f);
         Assert.False(banner.ActiveSelf);
 
-        game.Keys.Back = true;
+        game.BackHeld = true;
         game.Frames(1);
-        game.Keys.Back = false;
+        game.BackHeld = false;
         game.Press("BackToMenu");
         game.Frames(1);
         Assert.Equal("MainMenu", game.Scene);

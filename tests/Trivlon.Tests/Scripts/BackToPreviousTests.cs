@@ -1,4 +1,5 @@
 using Trivlon.Platform;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts;
 
@@ -10,12 +11,12 @@ public class BackToPreviousTests
     [InlineData("ARContentWarning", false)]
     public void BackKeyHeld_OutsideTheGame_QuitsOnlyFromWelcomeAndMenu(string scene, bool quits)
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         game.Load("Welcome");
         game.Frames(1);
         if (scene != "Welcome") game.Load(scene);
         game.Frames(1);
-        game.Keys.Back = true;
+        game.BackHeld = true;
         game.Frames(1);
         Assert.Equal(quits, Application.IsQuitting);
         Assert.Equal(scene, game.Scene);
@@ -25,24 +26,24 @@ public class BackToPreviousTests
     [Fact]
     public void BackKeyHeld_InGame_ShowsExitPanelThatStaysAfterRelease()
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         game.Load("Welcome");
         game.Frames(1);
         game.Load("Main");
         game.Frames(1);
         var exit = BackToPrevious.Instance!.ExitPanel!;
-        game.Keys.Back = true;
+        game.BackHeld = true;
         game.Frames(3);
-        game.Keys.Back = false;
+        game.BackHeld = false;
         game.Frames(1);
         Assert.True(exit.ActiveInHierarchy);
         Assert.False(Application.IsQuitting);
 
         game.Press("ContinuePlaying");
         Assert.False(exit.ActiveSelf);
-        game.Keys.Back = true;
+        game.BackHeld = true;
         game.Frames(1);
-        game.Keys.Back = false;
+        game.BackHeld = false;
         game.Press("BackToMenu");
         game.Frames(1);
         Assert.Equal("MainMenu", game.Scene);
@@ -52,7 +53,7 @@ public class BackToPreviousTests
     [Fact]
     public void Handler_GameStartedDirectly_CreatedByTheHudAndKeptAcrossReloads()
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         Assert.Null(BackToPrevious.Instance);
         game.Load("Main");
         game.Frames(1);
@@ -68,7 +69,7 @@ public class BackToPreviousTests
     [Fact]
     public void LaterCopy_WhileOneIsRegistered_DestroysItself()
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         game.Load("Welcome");
         game.Frames(1);
         var first = BackToPrevious.Instance!;
@@ -81,7 +82,7 @@ public class BackToPreviousTests
     [Fact]
     public void BackToMenu_OutsideTheGame_DoesNothing()
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         game.Load("Welcome");
         game.Frames(1);
         game.Load("MainMenu");

@@ -1,14 +1,15 @@
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.UI;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts;
 
 public class SceneUtilityTests
 {
-    static HudGame Empty()
+    static TestGame Empty()
     {
-        var game = new HudGame();
+        var game = TestGame.WithGameScenes();
         game.Engine.Scenes.Register("Empty", 9, _ => { });
         game.Load("Empty");
         return game;

@@ -1,3 +1,5 @@
+using Trivlon.Tests.Support;
+
 namespace Trivlon.Tests.Scripts;
 
 public class StoredPreferencesTests
@@ -10,7 +12,7 @@ public class StoredPreferencesTests
     [InlineData(null, 5, 5)]
     public void RaiseInt_StoredAndNew_WritesOnlyWhenLarger(int? stored, int value, int? expected)
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         if (stored is { } s) game.Prefs.SetInt("G5", s);
         StoredPreferences.RaiseInt("G5", value);
         Assert.Equal(expected is not null, game.Prefs.HasKey("G5"));
@@ -24,7 +26,7 @@ public class StoredPreferencesTests
     [InlineData(null, false)]
     public void IsUnlocked_StoredText_OnlyExactTrueCounts(string? stored, bool unlocked)
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         if (stored is not null) game.Prefs.SetString("LC3", stored);
         Assert.Equal(unlocked, StoredPreferences.IsUnlocked(3));
     }

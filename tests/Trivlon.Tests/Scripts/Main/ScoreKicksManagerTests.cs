@@ -1,14 +1,15 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.Main;
 
 public class ScoreKicksManagerTests
 {
-    static (HudGame game, ScoreKicksManager keeper, List<(int score, int kicks, int goals)> published) Start(LevelName level, Action<HudGame>? before = null)
+    static (TestGame game, ScoreKicksManager keeper, List<(int score, int kicks, int goals)> published) Start(LevelName level, Action<TestGame>? before = null)
     {
-        var game = new HudGame();
+        var game = TestGame.WithGameScenes();
         LevelsDataManager.CurrentLevel = level;
         before?.Invoke(game);
         game.Load("Main");

@@ -1,21 +1,22 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.UI;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.Main;
 
 public class UIManagerTests
 {
-    static (HudGame game, UIManager ui) Start(LevelName level, params (string key, int value)[] stored)
+    static (TestGame game, UIManager ui) Start(LevelName level, params (string key, int value)[] stored)
     {
-        var game = new HudGame();
+        var game = TestGame.WithGameScenes();
         LevelsDataManager.CurrentLevel = level;
         foreach (var (k, v) in stored) game.Prefs.SetInt(k, v);
         game.Load("Main");
         return (game, game.Get<UIManager>());
     }
 
-    static IEnumerable<string> UnlockKeys(HudGame game) =>
+    static IEnumerable<string> UnlockKeys(TestGame game) =>
         game.Prefs.All().Select(kv => kv.Key).Where(k => k.StartsWith("LC", StringComparison.Ordinal));
 
     [Fact]
@@ -129,7 +130,7 @@ public class UIManagerTests
             try
             {
                 ui.OpenCalibration();
-                HudGame.Raise(typeof(FootController), "onFootPrintClick");
+                TestGame.Raise(typeof(FootController), "OnFootPrintClick");
                 Assert.Equal(1, finished);
                 Assert.False(ui.CalibrationPanel!.GameObject.ActiveSelf);
             }

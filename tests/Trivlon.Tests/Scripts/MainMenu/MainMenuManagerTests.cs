@@ -1,4 +1,5 @@
 using Trivlon.Platform;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.MainMenu;
 
@@ -7,7 +8,7 @@ public class MainMenuManagerTests
     [Fact]
     public void OpenLevel6_Fade_SetsLevelOnlyAtItsEndThenTheGameReplacesTheMenu()
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         game.Load("MainMenu");
         game.Frames(1);
         var menu = game.Get<MainMenuManager>();
@@ -32,7 +33,7 @@ public class MainMenuManagerTests
     [Fact]
     public void Panels_ButtonsOfTheMenu_SwitchThePanelsTheyName()
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         game.Load("MainMenu");
         game.Frames(1);
         var menu = game.Get<MainMenuManager>();

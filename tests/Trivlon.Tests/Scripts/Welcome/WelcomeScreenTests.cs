@@ -1,3 +1,5 @@
+using Trivlon.Tests.Support;
+
 namespace Trivlon.Tests.Scripts.Welcome;
 
 public class WelcomeScreenTests
@@ -9,7 +11,7 @@ public class WelcomeScreenTests
     [InlineData("true", "MainMenu")]
     public void Start_WarningFlag_HandsOverToWarningUnlessAccepted(string? stored, string next)
     {
-        using var game = new HudGame();
+        using var game = TestGame.WithGameScenes();
         if (stored is not null) game.Prefs.SetString("ARContentWarning", stored);
         game.Load("Welcome");
         var welcome = game.Get<WelcomeScreen>();
@@ -26,7 +28,7 @@ public class WelcomeScreenTests
     [Fact]
     public void FirstLaunch_AcceptWarning_StoresFlagAndNextLaunchSkipsIt()
     {
-        using (var game = new HudGame())
+        using (var game = TestGame.WithGameScenes())
         {
             game.Load("Welcome");
             game.Seconds(8f);
@@ -36,7 +38,7 @@ public class WelcomeScreenTests
             Assert.Equal("MainMenu", game.Scene);
             Assert.Equal("true", game.Prefs.GetString("ARContentWarning"));
 
-            var second = new HudGame();
+            var second = TestGame.WithGameScenes();
             using (second)
             {
                 second.Prefs.SetString("ARContentWarning", game.Prefs.GetString("ARContentWarning"));
