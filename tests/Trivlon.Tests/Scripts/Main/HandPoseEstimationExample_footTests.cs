@@ -4,7 +4,7 @@ using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
-using Trivlon.Tests.Testing;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.Main;
 
@@ -122,7 +122,7 @@ public class HandPoseEstimationExample_footTests
 
     sealed class Game : IDisposable
     {
-        public readonly HeadlessGame Headless;
+        public readonly TestGame Headless;
         public readonly SyntheticCameraProvider Camera;
         public readonly List<Vector2[]> Hulls = [];
         readonly Action<Vector2[]> _onHull;
@@ -130,10 +130,10 @@ public class HandPoseEstimationExample_footTests
         public Game(int w = 540, int h = 960)
         {
             Camera = new SyntheticCameraProvider();
-            Headless = new HeadlessGame(MainScene.Build, Camera, w, h);
+            Headless = TestGame.WithScene(MainScene.Build, Camera, w, h);
             _onHull = Hulls.Add;
             HandPoseEstimationExample_foot.OnSetConvexHullPoint += _onHull;
-            Headless.FramesUntil(() => Tracker.webCamTextureToMatHelper?.IsInitialized() == true);
+            Assert.True(Headless.RunUntil(() => Tracker.webCamTextureToMatHelper?.IsInitialized() == true, 7f), "the camera should start");
         }
 
         public HandPoseEstimationExample_foot Tracker => GameObject.FindObjectOfType<HandPoseEstimationExample_foot>()!;

@@ -1,7 +1,7 @@
 using OpenCvSharp;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
-using Trivlon.Tests.Testing;
+using Trivlon.Tests.Support;
 using ErrorCode = Trivlon.WebCamTextureToMatHelper_foot.ErrorCode;
 
 namespace Trivlon.Tests.Scripts.Main;
@@ -10,13 +10,13 @@ public class WebCamTextureToMatHelper_footTests
 {
     sealed class Rig : IDisposable
     {
-        public readonly HeadlessGame Game;
+        public readonly TestGame Game;
         public WebCamTextureToMatHelper_foot Helper = null!;
         public readonly List<string> Calls = [];
 
         public Rig(FakeCameraProvider cameras, int width = 540, int height = 960, Action<WebCamTextureToMatHelper_foot>? setup = null)
         {
-            Game = new HeadlessGame(_ =>
+            Game = TestGame.WithScene(_ =>
             {
                 var go = new GameObject("Quad");
                 Helper = go.AddComponent<WebCamTextureToMatHelper_foot>();

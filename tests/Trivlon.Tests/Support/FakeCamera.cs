@@ -1,6 +1,6 @@
 using Trivlon.Platform.Capture;
 
-namespace Trivlon.Tests.Testing;
+namespace Trivlon.Tests.Support;
 
 /// <summary>A camera device list and streams under a test's control.</summary>
 public sealed class FakeCameraProvider(params CameraDeviceInfo[] devices) : ICameraProvider
