@@ -23,7 +23,8 @@ public sealed class WaitUntil(Func<bool> condition)
 public sealed class Coroutine
 {
     readonly Stack<IEnumerator> _stack = new();
-    internal float WakeTime;
+    // Waits are measured on the frame clock only, also when started inside a physics step.
+    internal double WakeSeconds;
     internal int WakeFrame;
     internal Func<bool>? WakeCondition;
 
@@ -61,23 +62,23 @@ public sealed class Coroutine
             switch (top.Current)
             {
                 case null:
-                    WakeFrame = clock.FrameCount + 1; WakeTime = 0; WakeCondition = null; return true;
+                    WakeFrame = clock.FrameCount + 1; WakeSeconds = 0; WakeCondition = null; return true;
                 case WaitForSeconds w:
-                    WakeTime = (clock.InFixedStep ? clock.FixedTime : clock.FrameTime) + w.Seconds; WakeFrame = clock.FrameCount + 1; WakeCondition = null; return true;
+                    WakeSeconds = clock.FrameSeconds + w.Seconds; WakeFrame = clock.FrameCount + 1; WakeCondition = null; return true;
                 case WaitForFrames f:
-                    WakeFrame = clock.FrameCount + Math.Max(1, f.Frames); WakeTime = 0; WakeCondition = null; return true;
+                    WakeFrame = clock.FrameCount + Math.Max(1, f.Frames); WakeSeconds = 0; WakeCondition = null; return true;
                 case WaitUntil u:
-                    WakeFrame = clock.FrameCount + 1; WakeTime = 0; WakeCondition = u.Condition; return true;
+                    WakeFrame = clock.FrameCount + 1; WakeSeconds = 0; WakeCondition = u.Condition; return true;
                 case IEnumerator nested:
                     _stack.Push(nested); continue;
                 case Coroutine other:
                     var o = other;
-                    WakeFrame = clock.FrameCount + 1; WakeTime = 0; WakeCondition = () => o.IsDone; return true;
+                    WakeFrame = clock.FrameCount + 1; WakeSeconds = 0; WakeCondition = () => o.IsDone; return true;
                 case AsyncOperation op:
                     var a = op;
-                    WakeFrame = clock.FrameCount + 1; WakeTime = 0; WakeCondition = () => a.IsDone; return true;
+                    WakeFrame = clock.FrameCount + 1; WakeSeconds = 0; WakeCondition = () => a.IsDone; return true;
                 default:
-                    WakeFrame = clock.FrameCount + 1; WakeTime = 0; WakeCondition = null; return true;
+                    WakeFrame = clock.FrameCount + 1; WakeSeconds = 0; WakeCondition = null; return true;
             }
         }
         IsDone = true;
@@ -86,7 +87,7 @@ public sealed class Coroutine
     }
 
     internal bool IsDue(GameClock clock) =>
-        clock.FrameCount >= WakeFrame && clock.FrameTime >= WakeTime - 1e-6f && (WakeCondition is null || WakeCondition());
+        clock.FrameCount >= WakeFrame && clock.FrameSeconds >= WakeSeconds - 1e-6 && (WakeCondition is null || WakeCondition());
 }
 
 /// <summary>Runs the timed sequences and timed steps; the first segment runs when started.</summary>

@@ -84,7 +84,7 @@ public sealed partial class Engine : IDisposable
         c.UnscaledDeltaTime = unscaledDelta;
         c.UnscaledTime += unscaledDelta;
         c.DeltaTime = unscaledDelta * c.TimeScale;
-        c.FrameTime += c.DeltaTime;
+        c.FrameSeconds += c.DeltaTime;
 
         // 1. input
         Input.BeginFrame(c.FrameCount);
@@ -98,7 +98,7 @@ public sealed partial class Engine : IDisposable
         while (c.Accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
             c.Accumulator -= Time.FixedDeltaTime;
-            c.FixedTime += Time.FixedDeltaTime;
+            c.FixedSeconds += Time.FixedDeltaTime;
             steps++;
             c.InFixedStep = true;
             try
@@ -179,6 +179,9 @@ public sealed partial class Engine : IDisposable
 
     internal static void GuardCall(Component comp, string what, Action a) => Guard(comp, what, a);
 
+    readonly List<Collider2D> _pressHits = [];
+    readonly List<GameObject> _pressedObjects = [];
+
     void DispatchPointer()
     {
         Ui.ProcessPointer(Input);
@@ -190,10 +193,15 @@ public sealed partial class Engine : IDisposable
             var cam = Rendering.Camera.Main;
             if (cam is null) continue;
             var world = cam.ScreenToWorldPoint(new System.Numerics.Vector3(touch.Position, 0));
-            var hit = Physics.OverlapPoint(new System.Numerics.Vector2(world.X, world.Y));
-            if (hit is null) continue;
-            foreach (var comp in hit.GameObject.Components.ToArray())
-                if (comp.EnabledCalled && !comp.Destroyed) Guard(comp, "OnMouseDown", comp.OnMouseDown);
+            // Every object under the press hears it: the foot's outline lies over the foot mark exactly when
+            // the player taps the mark, and must not swallow the tap.
+            Physics.OverlapPointAll(new System.Numerics.Vector2(world.X, world.Y), _pressHits);
+            _pressedObjects.Clear();
+            foreach (var hit in _pressHits)
+                if (!_pressedObjects.Contains(hit.GameObject)) _pressedObjects.Add(hit.GameObject);
+            foreach (var go in _pressedObjects)
+                foreach (var comp in go.Components.ToArray())
+                    if (comp.EnabledCalled && !comp.Destroyed) Guard(comp, "OnMouseDown", comp.OnMouseDown);
         }
         FlushPending();
     }

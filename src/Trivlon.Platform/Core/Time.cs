@@ -21,8 +21,11 @@ public static class Time
 
 public sealed class GameClock
 {
-    public float FrameTime { get; internal set; }
-    public float FixedTime { get; internal set; }
+    // Kept in double so that frame time and step time, summed in different steps, agree over a long session.
+    internal double FrameSeconds;
+    internal double FixedSeconds;
+    public float FrameTime => (float)FrameSeconds;
+    public float FixedTime => (float)FixedSeconds;
     public float DeltaTime { get; internal set; }
     public float UnscaledDeltaTime { get; internal set; }
     public float UnscaledTime { get; internal set; }

@@ -1,9 +1,12 @@
+using Trivlon.Platform;
+
 namespace Trivlon.Platform.Events;
 
 /// <summary>
 /// A class-wide event with the game's raise rules: listeners run in registration order, a raise
 /// calls the list as it stood when the raise started, a registration added twice runs twice and
 /// each removal takes away one registration (the latest). Every raise is reported to <see cref="Trace"/>.
+/// A listener that throws is logged; the listeners after it still run.
 /// </summary>
 public abstract class GameEventBase
 {
@@ -47,6 +50,10 @@ public abstract class GameEventBase
 
     protected void Report(object?[] payload) => Trace?.Invoke(Name, payload);
 
+    /// <summary>A failing listener is logged and skipped; the ones after it still run.</summary>
+    protected void ListenerFailed(Delegate listener, Exception e) =>
+        Debug.LogError($"{Name}: listener {listener.Method.DeclaringType?.Name}.{listener.Method.Name} failed: {e.Message}", e.ToString());
+
     public void Clear() => _listeners = [];
 }
 
@@ -60,7 +67,11 @@ public sealed class GameEvent(string name) : GameEventBase(name)
     {
         var list = Snapshot;
         if (Trace is not null) Report(NoPayload);
-        foreach (var d in list) ((Action)d)();
+        foreach (var d in list)
+        {
+            try { ((Action)d)(); }
+            catch (Exception e) { ListenerFailed(d, e); }
+        }
     }
 }
 
@@ -73,7 +84,11 @@ public sealed class GameEvent<T>(string name) : GameEventBase(name)
     {
         var list = Snapshot;
         if (Trace is not null) Report([arg]);
-        foreach (var d in list) ((Action<T>)d)(arg);
+        foreach (var d in list)
+        {
+            try { ((Action<T>)d)(arg); }
+            catch (Exception e) { ListenerFailed(d, e); }
+        }
     }
 }
 
@@ -86,6 +101,10 @@ public sealed class GameEvent<T1, T2, T3>(string name) : GameEventBase(name)
     {
         var list = Snapshot;
         if (Trace is not null) Report([a, b, c]);
-        foreach (var d in list) ((Action<T1, T2, T3>)d)(a, b, c);
+        foreach (var d in list)
+        {
+            try { ((Action<T1, T2, T3>)d)(a, b, c); }
+            catch (Exception e) { ListenerFailed(d, e); }
+        }
     }
 }

@@ -543,6 +543,17 @@ public sealed class PhysicsWorld : IDisposable
         return null;
     }
 
+    /// <summary>Every collider (in creation order) whose shape contains the world point, triggers included.</summary>
+    public void OverlapPointAll(Vector2 world, List<Collider2D> results)
+    {
+        results.Clear();
+        if (_disposed) return;
+        Prepare();
+        var p = Units.ToPhys(world);
+        foreach (var c in _colliders)
+            if (c.Contains(p)) results.Add(c);
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

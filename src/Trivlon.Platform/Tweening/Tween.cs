@@ -30,7 +30,8 @@ public sealed class Tween
 
     internal Tween(float duration, Ease ease, Action<float> apply, Func<bool> alive)
     {
-        Duration = Math.Max(0f, duration);
+        // A NaN duration (a zero-length path) would never finish; treat it as instant.
+        Duration = float.IsNaN(duration) ? 0f : Math.Max(0f, duration);
         Ease = ease;
         _apply = apply;
         IsTargetAlive = alive;

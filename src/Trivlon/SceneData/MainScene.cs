@@ -193,7 +193,9 @@ public static partial class MainScene
         collider.Bounciness = 0.45f;
         collider.Friction = 0.1f;
         var ball = ballObject.AddComponent<Ball>();
-        ball.originalScale = Vector3.One;
+        // The ball's one-time scaling multiplies this by the field picture's stretch (about half the view's
+        // width); the level's size replaces it at game start, so this only matters where no level applies.
+        ball.originalScale = Vector3.One * (1f / 140f);
 
         var visual = new GameObject("Soccer_Ball", ballObject.Transform);
         var renderer = visual.AddComponent<BallRenderer>();

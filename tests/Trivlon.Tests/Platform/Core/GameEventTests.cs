@@ -77,4 +77,17 @@ public class GameEventTests
         ev.Raise();
         Assert.False(ev.HasListeners);
     }
+
+    [Fact]
+    public void Raise_ListenerThrows_IsLoggedAndLaterListenersStillRun()
+    {
+        using var game = new Trivlon.Tests.Support.TestGame();
+        var ev = new GameEvent("T.Failing");
+        bool laterRan = false;
+        ev.Add(() => throw new InvalidOperationException("boom"));
+        ev.Add(() => laterRan = true);
+        ev.Raise();
+        Assert.True(laterRan);
+        Assert.Contains(game.Log.Entries, e => e.Level == Trivlon.Platform.LogLevel.Error && e.Message.Contains("T.Failing") && e.Message.Contains("boom"));
+    }
 }

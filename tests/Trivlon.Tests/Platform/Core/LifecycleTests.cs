@@ -190,4 +190,24 @@ public class LifecycleTests
         game.Seconds(1.1f);
         Assert.Equal(180f, go.Transform.EulerAngles.Z, 1);
     }
+
+    sealed class WaitFromStep : Behaviour
+    {
+        public float StartedAt = -1, FiredAt = -1;
+        protected internal override void FixedUpdate()
+        {
+            if (StartedAt >= 0 || Time.time < 1800f) return;
+            StartedAt = Time.time;
+            After(2.75f, () => FiredAt = Time.time);
+        }
+    }
+
+    [Fact]
+    public void After_StartedInAPhysicsStepLateInALongSession_WaitsItsTime()
+    {
+        using var game = new TestGame();
+        var w = new GameObject("W").AddComponent<WaitFromStep>();
+        game.RunUntil(() => w.FiredAt >= 0, 1810f);
+        Assert.InRange(w.FiredAt - w.StartedAt, 2.74f, 2.78f);
+    }
 }

@@ -153,4 +153,19 @@ public class KickCoreLayoutTests
         probe.Transform.Position = new Vector3(10, 3, 0);
         Assert.Same(bm.RightGutter, bm.GetNearestGutter(probe));
     }
+
+    [Fact]
+    public void FootMarkTap_WithTheShoeOutlineOverTheMark_StillFinishesTheCalibration()
+    {
+        using var game = MainWithView(426.6667f, 540, 960);
+        var mark = GameObject.Find("FootPrint")!.Transform.Position;
+        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint",
+            [new Vector2[] { new(mark.X - 60, mark.Y - 90), new(mark.X + 60, mark.Y - 90), new(mark.X + 60, mark.Y + 90), new(mark.X - 60, mark.Y + 90) }]);
+        game.Frames(2);
+        var screen = Camera.Main!.WorldToScreenPoint(mark);
+        game.Tap(new Vector2(screen.X, 960 - screen.Y));
+        game.Frames(3);
+        Assert.Equal(1, game.Count("FootController.OnFootPrintClick"));
+        Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
+    }
 }
