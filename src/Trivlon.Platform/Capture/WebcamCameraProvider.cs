@@ -27,15 +27,21 @@ public sealed class WebcamCameraProvider : ICameraProvider
     public ICameraStream? Open(string name, int requestedWidth, int requestedHeight, int requestedFps)
     {
         if (_capture is null || Devices.Count == 0 || name != Devices[0].Name) return null;
-        _stream?.Dispose();
+        if (_stream is not null && !_stream.Close(releaseCapture: false) && !_stream.ThreadEnded)
+        {
+            // The old stream's thread is stuck in a read on this capture; sharing it would race.
+            Debug.LogError($"Webcam {Index} is not answering; cannot restart it.");
+            return null;
+        }
         _stream = new WebcamCameraStream(name, _capture, requestedWidth, requestedHeight, requestedFps);
         return _stream;
     }
 
     public void Dispose()
     {
-        _stream?.Dispose();
+        // The capture is released by the stream once its thread no longer reads it.
+        if (_stream is not null) _stream.Close(releaseCapture: true);
+        else _capture?.Dispose();
         _stream = null;
-        _capture?.Dispose();
     }
 }

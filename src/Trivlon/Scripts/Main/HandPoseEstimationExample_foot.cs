@@ -95,6 +95,17 @@ public partial class HandPoseEstimationExample_foot : Behaviour
 
     public void ForbidCalibration() => isTouchForCalibrationForbidden = true;
 
+    // Camera controls a scene may bind to buttons.
+    public void OnPlayButtonClick() => webCamTextureToMatHelper?.Play();
+    public void OnPauseButtonClick() => webCamTextureToMatHelper?.Pause();
+    public void OnStopButtonClick() => webCamTextureToMatHelper?.Stop();
+
+    public void OnChangeCameraButtonClick()
+    {
+        var h = webCamTextureToMatHelper;
+        h?.Initialize(null, h.requestedWidth, h.requestedHeight, !h.requestedIsFrontFacing, 30);
+    }
+
     void OpenLiveView() => _calibrationOpen = true;
     void CloseLiveView() => _calibrationOpen = false;
 

@@ -45,6 +45,21 @@ public class WebCamTextureToMatHelper_foot : Behaviour
 
     protected internal override void OnDestroy() => Dispose();
 
+    // A start sequence stops with its object; the stream it already opened must not be left running.
+    protected internal override void OnDisable() => AbandonStart();
+
+    void AbandonStart()
+    {
+        if (!isInitWaiting) return;
+        isInitWaiting = false;
+        if (webCamTexture is { } s)
+        {
+            s.Stop();
+            Cameras.Close(s);
+            webCamTexture = null;
+        }
+    }
+
     public virtual void Initialize()
     {
         if (isInitWaiting) return;
@@ -127,12 +142,12 @@ public class WebCamTextureToMatHelper_foot : Behaviour
         int w = stream.Width, h = stream.Height;
         if (colors is null || colors.Length != w * h * 4)
         {
-            _colorsMat?.Dispose();
-            _colorsMat = null;
             // Pinned, so one Mat header can look at it for the whole start.
             colors = GC.AllocateArray<byte>(w * h * 4, pinned: true);
         }
-        _colorsMat ??= WrapColors(colors, w, h);
+        // A header per start: a stream of another shape but the same length must not reuse the old one.
+        _colorsMat?.Dispose();
+        _colorsMat = WrapColors(colors, w, h);
         rgbaMat = new Mat(h, w, MatType.CV_8UC4, Scalar.All(0));
         _rgba = CvMat.Borrow(rgbaMat);
 
@@ -246,6 +261,7 @@ public class WebCamTextureToMatHelper_foot : Behaviour
 
     public virtual void Dispose()
     {
+        AbandonStart();
         if (hasInitDone) _Dispose();
         _colorsMat?.Dispose();
         _colorsMat = null;

@@ -144,4 +144,47 @@ public class WebCamTextureToMatHelper_footTests
         Assert.False(rig.Helper.IsPlaying());
         Assert.Null(rig.Helper.GetBufferColors());
     }
+
+    [Fact]
+    public void Start_ObjectDestroyedOrDisabledBeforeFirstPicture_ClosesTheOpenedStream()
+    {
+        var cams = new FakeCameraProvider(Back) { Deliver = false };
+        using var rig = new Rig(cams);
+        rig.Helper.Initialize();
+        rig.Game.Frames(5);
+        rig.Helper.GameObject.SetActive(false);
+        Assert.True(cams.Opened[0].Disposed);
+
+        // A later start is not ignored as if the abandoned one were still waiting.
+        rig.Helper.GameObject.SetActive(true);
+        cams.Deliver = true;
+        rig.Helper.Initialize();
+        rig.Game.Frames(2);
+        Assert.Equal(["init"], rig.Calls);
+
+        cams.Deliver = false;
+        rig.Helper.Initialize(null, 640, 480, false, 30);
+        rig.Game.Frames(3);
+        GameObject.Destroy(rig.Helper.GameObject);
+        rig.Game.Frames(1);
+        Assert.All(cams.Opened, s => Assert.True(s.Disposed));
+    }
+
+    [Fact]
+    public void Restart_OntoStreamOfTransposedShape_DeliversThatShape()
+    {
+        var cams = new FakeCameraProvider(Back);
+        using var rig = new Rig(cams, width: 960, height: 540);
+        rig.Helper.Initialize();
+        rig.Game.Frames(2);
+        Assert.Equal((640, 480), (rig.Helper.GetMat()!.Cols, rig.Helper.GetMat()!.Rows));
+
+        cams.Width = 480;
+        cams.Height = 640;
+        rig.Helper.Initialize(null, 480, 640, false, 30);
+        rig.Game.Frames(2);
+        var mat = rig.Helper.GetMat()!;
+        Assert.Equal((480, 640), (mat.Cols, mat.Rows));
+        Assert.Equal(new Vec4b(17, 33, 7, 255), mat.Get<Vec4b>(33, 17));
+    }
 }

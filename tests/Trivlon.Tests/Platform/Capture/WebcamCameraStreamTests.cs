@@ -1,0 +1,53 @@
+using OpenCvSharp;
+using Trivlon.Platform.Capture;
+using Trivlon.Tests.Support;
+
+namespace Trivlon.Tests.Platform.Capture;
+
+/// <summary>The capture thread, driven by a short video file standing in for a camera.</summary>
+public sealed class WebcamCameraStreamTests : IDisposable
+{
+    readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    string MakeVideo(int w, int h, int frames)
+    {
+        string path = Path.Combine(_dir.Path, "cam.mkv");
+        using var writer = new VideoWriter(path, FourCC.FromString("FFV1"), 30, new Size(w, h), true);
+        using var frame = new Mat(h, w, MatType.CV_8UC3, new Scalar(200, 100, 50));
+        for (int i = 0; i < frames; i++) writer.Write(frame);
+        return path;
+    }
+
+    [Fact]
+    public void Stream_DeliversNewestPictureOnce_TakesItsSizeFromThePicture_AndClosesCleanly()
+    {
+        var capture = new VideoCapture(MakeVideo(64, 48, 40));
+        Assert.True(capture.IsOpened());
+        // The camera is asked for another size than it gives.
+        var stream = new WebcamCameraStream("cam", capture, 640, 480, 30);
+        stream.Play();
+        bool delivered = false;
+        for (int i = 0; i < 400 && !delivered; i++)
+        {
+            Thread.Sleep(5);
+            stream.Tick(i / 60f);
+            delivered = stream.DidUpdateThisFrame;
+        }
+        Assert.True(delivered);
+        Assert.Equal((64, 48), (stream.Width, stream.Height));
+        var px = new byte[64 * 48 * 4];
+        stream.GetPixels(px);
+        Assert.Equal(new byte[] { 50, 100, 200, 255 }, px[..4]);
+
+        stream.Pause();
+        Assert.False(stream.IsPlaying);
+        stream.Play();
+        Assert.True(stream.Close(releaseCapture: true));
+        Assert.True(stream.ThreadEnded);
+        stream.Dispose();
+        stream.Tick(10f);
+        Assert.False(stream.DidUpdateThisFrame);
+    }
+}
