@@ -12,9 +12,8 @@ public class BackToPreviousTests
     public void BackKeyHeld_OutsideTheGame_QuitsOnlyFromWelcomeAndMenu(string scene, bool quits)
     {
         using var game = TestGame.WithGameScenes();
-        game.Load("Welcome");
-        game.Frames(1);
-        if (scene != "Welcome") game.Load(scene);
+        // Started straight in the scene, as --scene does: the scene brings the handler itself.
+        game.Load(scene);
         game.Frames(1);
         game.BackHeld = true;
         game.Frames(1);

@@ -62,11 +62,17 @@ public class ScoreKicksManager : Behaviour
         _ => 0,
     };
 
+    // The level this score keeper counts for (the next-level button changes the current one before this scene ends).
+    LevelName _level = LevelName.Level1;
+
     protected internal override void Awake()
     {
         Instance = this;
         // Fixture points belong to the level being played: without this they would carry into every later level and play-again.
         SCORINGBALLS_REWARD = 0;
+        // A banner cut short by leaving the scene never reached its end; a new scene starts without one.
+        Goal = false;
+        _level = LevelsDataManager.CurrentLevel;
         LoadLevelValues();
     }
 
@@ -101,9 +107,9 @@ public class ScoreKicksManager : Behaviour
 
     void LoadLevelValues()
     {
-        int n = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
+        int n = LevelsDataManager.Number(_level);
         if (n == 0) return;
-        ONE_GOAL_REWARD = GoalRewardOf(LevelsDataManager.CurrentLevel);
+        ONE_GOAL_REWARD = GoalRewardOf(_level);
         currentGoals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0);
         _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0);
     }
@@ -148,7 +154,7 @@ public class ScoreKicksManager : Behaviour
     public void GoalHandler()
     {
         currentGoals++;
-        if (LevelsDataManager.CurrentLevel == LevelName.Level4)
+        if (_level == LevelName.Level4)
         {
             DefenderSpawner.DefenderSpawnerCount++;
             SetDefenderAnimation(false);
@@ -181,9 +187,9 @@ public class ScoreKicksManager : Behaviour
     {
         Goal = true;
         yield return new WaitForSeconds(GoalTextSeconds);
-        if (LevelsDataManager.CurrentLevel == LevelName.Level3)
+        if (_level == LevelName.Level3)
             GameObject.Find("ScoringBalls(Clone)")?.GetComponent<ScoringBalls>()?.UpdateBalls();
-        if (LevelsDataManager.CurrentLevel == LevelName.Level4)
+        if (_level == LevelName.Level4)
             SetDefenderAnimation(true);
         Goal_Text?.SetActive(false);
         Goal = false;

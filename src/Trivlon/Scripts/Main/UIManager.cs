@@ -64,10 +64,16 @@ public class UIManager : Behaviour
     static readonly Color Found = new(0f, 1f, 0f, 1f);
     static readonly Color NotFound = new(1f, 0f, 0f, 1f);
 
+    // The level this HUD was made for. The next-level button changes the current level a frame before the
+    // new scene replaces this one, and results counted in that frame belong to this level, not the next.
+    LevelName _level;
+    // Once the player has chosen to leave, late results must not overwrite what the choice stored.
+    bool _leaving;
+
     protected internal override void Awake()
     {
         TotalHidePanel?.SetActive(true);
-        var level = LevelsDataManager.CurrentLevel;
+        var level = _level = LevelsDataManager.CurrentLevel;
         int n = LevelsDataManager.Number(level);
         if (n == 0) return;
         if (LevelClearedText is not null) LevelClearedText.Value = "Level " + n;
@@ -118,7 +124,7 @@ public class UIManager : Behaviour
             CalibrationPanel.GameObject.SetActive(true);
             CalibrationPanel.AnchorMin = CalibrationPanelAnchorMin;
         }
-        int n = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
+        int n = LevelsDataManager.Number(_level);
         if (n == 0) return;
         ShowStored(n);
         if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= StoredPreferences.GoalTarget(n))
@@ -162,8 +168,8 @@ public class UIManager : Behaviour
         if (KickTM is not null) KickTM.Text = k;
         if (GoalTM is not null) GoalTM.Text = g;
 
-        int n = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
-        if (n == 0) return;
+        int n = LevelsDataManager.Number(_level);
+        if (n == 0 || _leaving) return;
         StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), score);
         StoredPreferences.RaiseInt(StoredPreferences.GoalsKey(n), goal);
         if (goal >= StoredPreferences.GoalTarget(n))
@@ -181,18 +187,21 @@ public class UIManager : Behaviour
     {
         GameOverPanel?.SetActive(false);
         LevelClearedPanel?.SetActive(false);
+        _leaving = true;
         GameManager.Instance?.PlayAgainGame();
     }
 
     public void BackToMenuClick()
     {
         ScoreKicksManager.Instance?.SaveScore();
+        _leaving = SceneManager.ActiveSceneName == "Main";
         BackToPrevious.Instance?.BackToMenu();
     }
 
     public void NextLevel2Click()
     {
         ScoreKicksManager.Instance?.SaveScore();
+        _leaving = true;
         LevelsDataManager.CurrentLevel = LevelsDataManager.NextLevel;
         SceneManager.LoadSceneAsync("Main");
     }

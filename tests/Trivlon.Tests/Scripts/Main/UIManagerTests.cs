@@ -204,6 +204,46 @@ public class UIManagerTests
     }
 
     [Fact]
+    public void ResultsCountedAfterChoosingToLeave_DoNotLandOnAnyLevelsKeys()
+    {
+        var (game, ui) = Start(LevelName.Level1, ("G1", 100), ("L1", 10000));
+        using (game)
+        {
+            game.Frames(1);
+            ui.NextLevel2Click();
+            // The ball was still rolling: a goal is counted before the next level's scene takes over.
+            TestGame.Raise(typeof(Ball), "OnGoal");
+            Assert.False(game.Prefs.HasKey("G2"));
+            Assert.False(game.Prefs.HasKey("LC3"));
+            Assert.Equal(100, game.Prefs.GetInt("G1"));
+            game.Frames(2);
+            Assert.Equal(LevelName.Level2, LevelsDataManager.CurrentLevel);
+            Assert.Equal("0", game.Get<UIManager>().Goal!.Value);
+
+            game.Get<UIManager>().PlayAgainClick();
+            TestGame.Raise(typeof(Ball), "OnGoal");
+            game.Frames(1);
+            Assert.Equal(0, game.Prefs.GetInt("G2", -1));
+        }
+    }
+
+    [Fact]
+    public void LeavingDuringTheGoalBanner_NewSceneStartsWithoutIt()
+    {
+        var (game, ui) = Start(LevelName.Level3);
+        using (game)
+        {
+            game.Frames(1);
+            TestGame.Raise(typeof(Ball), "OnGoal");
+            Assert.True(ScoreKicksManager.Goal);
+            game.Seconds(0.5f);
+            ui.PlayAgainClick();
+            game.Frames(1);
+            Assert.False(ScoreKicksManager.Goal);
+        }
+    }
+
+    [Fact]
     public void BackToMenuClick_InGame_LoadsTheMenu()
     {
         var (game, ui) = Start(LevelName.Level1);
