@@ -69,6 +69,8 @@ public sealed partial class Engine : IDisposable
     public int SleepTimeout { get; set; } = 0;
     public bool QuitRequested { get; set; }
     public IReadOnlyList<GameObject> Objects => _objects;
+    /// <summary>Enabled cameras, in the order they were enabled (for <see cref="Rendering.Camera.Main"/>).</summary>
+    internal readonly List<Rendering.Camera> EnabledCameras = [];
 
     /// <summary>Called when a scene has become active (the event log writes it out).</summary>
     public event Action<Scene>? SceneActivated;
@@ -103,7 +105,7 @@ public sealed partial class Engine : IDisposable
             c.InFixedStep = true;
             try
             {
-                ForEachLive(static comp => comp.FixedUpdate(), fixedUpdate: true);
+                ForEachLive(fixedUpdate: true);
                 Physics.Step(Time.FixedDeltaTime);
                 Physics.DispatchContacts();
             }
@@ -114,7 +116,7 @@ public sealed partial class Engine : IDisposable
         // 5. presses and clicks
         DispatchPointer();
         // 6. every frame
-        ForEachLive(static comp => comp.Update(), fixedUpdate: false);
+        ForEachLive(fixedUpdate: false);
         FlushPending();
         // 7. timed steps and sequences
         Coroutines.Tick();
@@ -146,7 +148,7 @@ public sealed partial class Engine : IDisposable
 
     readonly List<Component> _iteration = [];
 
-    void ForEachLive(Action<Component> call, bool fixedUpdate)
+    void ForEachLive(bool fixedUpdate)
     {
         // A copy, so objects created or destroyed by a call do not shift the walk.
         _iteration.Clear();
@@ -164,20 +166,25 @@ public sealed partial class Engine : IDisposable
                 if (!comp.EnabledCalled || comp.Destroyed) continue;
             }
             if (fixedUpdate ? !LifecycleInfo.HasFixedUpdate(comp) : !LifecycleInfo.HasUpdate(comp)) continue;
-            Guard(comp, fixedUpdate ? "FixedUpdate" : "Update", () => call(comp));
+            // Called directly, not through Guard: a closure per behaviour per frame would be garbage every frame.
+            try
+            {
+                if (fixedUpdate) comp.FixedUpdate();
+                else comp.Update();
+            }
+            catch (Exception e) { ReportFailure(comp, fixedUpdate ? "FixedUpdate" : "Update", e); }
         }
     }
 
     static void Guard(Component comp, string what, Action a)
     {
         try { a(); }
-        catch (Exception e)
-        {
-            Debug.LogError($"{comp.GetType().Name}.{what} on \"{comp.GameObject.Name}\" failed: {e.Message}", e.ToString());
-        }
+        catch (Exception e) { ReportFailure(comp, what, e); }
     }
 
-    internal static void GuardCall(Component comp, string what, Action a) => Guard(comp, what, a);
+    /// <summary>One log line for a component call that threw; the frame goes on.</summary>
+    internal static void ReportFailure(Component comp, string what, Exception e) =>
+        Debug.LogError($"{comp.GetType().Name}.{what} on \"{comp.GameObject.Name}\" failed: {e.Message}", e.ToString());
 
     readonly List<Collider2D> _pressHits = [];
     readonly List<GameObject> _pressedObjects = [];

@@ -527,8 +527,7 @@ public sealed class PhysicsWorld : IDisposable
     static bool Receives(Component comp) =>
         comp is not Transform && comp.IsActiveAndEnabled && comp.IsAlive && comp.GameObject.ActiveInHierarchy;
 
-    static void Report(Component comp, string what, Exception e) =>
-        Debug.LogError($"{comp.GetType().Name}.{what} on \"{comp.GameObject.Name}\" failed: {e.Message}", e.ToString());
+    static void Report(Component comp, string what, Exception e) => Engine.ReportFailure(comp, what, e);
 
     // ---------------- queries ----------------
 

@@ -11,15 +11,21 @@ public sealed class Camera : Component
     public float OrthographicSize { get; set; } = 5f;
     public Color BackgroundColor { get; set; } = new(0.08f, 0.1f, 0.12f);
 
+    // Main is asked for every frame: enabled cameras register with the engine instead of being searched for.
     public static Camera? Main
     {
         get
         {
-            foreach (var c in GameObject.FindObjectsOfType<Camera>())
-                if (c.GameObject.Tag == MainCameraTag) return c;
+            var engine = Engine.TryCurrent;
+            if (engine is null) return null;
+            foreach (var c in engine.EnabledCameras)
+                if (c.GameObject.Tag == MainCameraTag && c.IsAlive) return c;
             return null;
         }
     }
+
+    protected internal override void OnEnable() => Engine.Current.EnabledCameras.Add(this);
+    protected internal override void OnDisable() => Engine.Current.EnabledCameras.Remove(this);
 
     static float W => Math.Max(1, Engine.Current.ScreenWidth);
     static float H => Math.Max(1, Engine.Current.ScreenHeight);

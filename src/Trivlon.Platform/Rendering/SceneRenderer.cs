@@ -50,7 +50,10 @@ public sealed class SceneRenderer : IDisposable
         _renderers.Sort(CompareDrawOrder);
         var ctx = new RenderContext { Camera = cam, ScreenWidth = engine.ScreenWidth, ScreenHeight = engine.ScreenHeight };
         foreach (var r in _renderers)
-            Engine.GuardCall(r, "Draw", () => r.Draw(ctx));
+        {
+            try { r.Draw(ctx); }
+            catch (Exception e) { Engine.ReportFailure(r, "Draw", e); }
+        }
         _renderers.Clear();
     }
 

@@ -21,6 +21,10 @@ public sealed class Canvas : Component
     /// <summary>The window in screen pixels from the bottom-left.</summary>
     public static RectangleF ScreenRect => new(0, 0, Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
 
+    // The interface walks the enabled canvases every frame; they register instead of being searched for.
+    protected internal override void OnEnable() => Engine.Current.Ui.Canvases.Add(this);
+    protected internal override void OnDisable() => Engine.Current.Ui.Canvases.Remove(this);
+
     internal static float ScaleFor(Vector2 reference, int width, int height)
     {
         if (reference.X <= 0 || reference.Y <= 0) return 1f;

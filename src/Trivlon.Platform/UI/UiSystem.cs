@@ -57,7 +57,8 @@ public sealed class UiSystem
             _dragScroll = null;
             _dragging = false;
             if (b is not null && b.CanClick && Resolve(p).Handler == b)
-                Engine.GuardCall(b, "OnClick", b.Click);
+                try { b.Click(); }
+                catch (Exception e) { Engine.ReportFailure(b, "OnClick", e); }
         }
         _lastPointer = p;
 
@@ -101,10 +102,12 @@ public sealed class UiSystem
                     var c = Multiply(g.Color, tint);
                     if (held is not null && g.GameObject == held.GameObject)
                         c = c with { R = c.R * 0.78f, G = c.G * 0.78f, B = c.B * 0.78f };
-                    Engine.GuardCall(g, "Draw", () => g.DrawIn(painter, n.Rect, c));
+                    try { g.DrawIn(painter, n.Rect, c); }
+                    catch (Exception e) { Engine.ReportFailure(g, "Draw", e); }
                     break;
                 case InputField f when f.IsActiveAndEnabled:
-                    Engine.GuardCall(f, "Draw", () => f.DrawIn(painter, n.Rect, tint));
+                    try { f.DrawIn(painter, n.Rect, tint); }
+                    catch (Exception e) { Engine.ReportFailure(f, "Draw", e); }
                     break;
             }
         }
@@ -114,19 +117,24 @@ public sealed class UiSystem
 
     static Color Multiply(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
 
+    /// <summary>The enabled canvases, in the order they were enabled.</summary>
+    internal readonly List<Canvas> Canvases = [];
+    readonly List<Canvas> _sorted = [];
+
     /// <summary>Everything drawn or touchable, in drawing order (so the last hit is the topmost).</summary>
     void Collect()
     {
         _nodes.Clear();
         var engine = Engine.TryCurrent;
         if (engine is null) return;
-        var canvases = GameObject.FindObjectsOfType<Canvas>().ToList();
-        canvases.Sort((a, b) =>
+        _sorted.Clear();
+        _sorted.AddRange(Canvases);
+        _sorted.Sort(static (a, b) =>
         {
             int c = a.SortingOrder.CompareTo(b.SortingOrder);
             return c != 0 ? c : a.GameObject.CreationOrder.CompareTo(b.GameObject.CreationOrder);
         });
-        foreach (var canvas in canvases) Walk(canvas.GameObject, null, false, isRoot: true);
+        foreach (var canvas in _sorted) Walk(canvas.GameObject, null, false, isRoot: true);
     }
 
     void Walk(GameObject go, RectangleF? clip, bool dimmed, bool isRoot)

@@ -14,8 +14,7 @@ public static class ARContentWarningScene
 
     public static void Build(Scene scene)
     {
-        // Started here directly (--scene), the back key needs its handler too; a later copy removes itself.
-        if (BackToPrevious.Instance is null) BackKeyHandler.Create();
+        BackKeyHandler.Ensure();
         var canvas = UiKit.Canvas("Canvas", 0);
         UiKit.FullScreen("Background", canvas.Transform, UiKit.Pitch);
         var controller = new GameObject("ARContentWarningController").AddComponent<ARContentWarningController>();

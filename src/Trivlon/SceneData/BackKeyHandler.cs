@@ -6,6 +6,12 @@ namespace Trivlon.SceneData;
 /// <summary>The back-key handler with its exit panel; one object for the whole run, kept across scenes.</summary>
 internal static class BackKeyHandler
 {
+    /// <summary>Creates the handler unless one already runs (a scene started directly needs it too).</summary>
+    public static void Ensure()
+    {
+        if (BackToPrevious.Instance is null) Create();
+    }
+
     public static GameObject Create()
     {
         var root = UiKit.Canvas("BackToPrevious", 100);

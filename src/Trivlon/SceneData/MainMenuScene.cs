@@ -19,8 +19,7 @@ public static class MainMenuScene
 
     public static void Build(Scene scene)
     {
-        // Started here directly (--scene), the back key needs its handler too; a later copy removes itself.
-        if (BackToPrevious.Instance is null) BackKeyHandler.Create();
+        BackKeyHandler.Ensure();
         var canvas = UiKit.Canvas("Canvas", 0);
         var manager = canvas.AddComponent<MainMenuManager>();
         var hud = canvas.AddComponent<MainMenuHud>();

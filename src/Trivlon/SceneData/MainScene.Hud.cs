@@ -11,7 +11,7 @@ public static partial class MainScene
     internal static void BuildHud(Context ctx)
     {
         // Started directly in the game (--level), the back key still needs its handler.
-        if (BackToPrevious.Instance is null) BackKeyHandler.Create();
+        BackKeyHandler.Ensure();
 
         var canvas = UiKit.Canvas("HUD", 10);
         var ui = canvas.AddComponent<UIManager>();

@@ -12,7 +12,7 @@ public static class WelcomeScene
     public static void Build(Scene scene)
     {
         // The back key works from the very first scene; the handler stays for the whole run.
-        if (BackToPrevious.Instance is null) BackKeyHandler.Create();
+        BackKeyHandler.Ensure();
 
         var canvas = UiKit.Canvas("Canvas", 0);
         UiKit.FullScreen("Background", canvas.Transform, UiKit.Pitch);
