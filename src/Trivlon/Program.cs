@@ -10,7 +10,7 @@ namespace Trivlon;
 public static class Program
 {
     const string Name = "trivlon";
-    const int LevelCount = 8;
+    static int LevelCount => LevelTable.Count;
 
     static readonly string[] SceneNames = [GameScenes.Welcome, GameScenes.ARContentWarning, GameScenes.MainMenu, GameScenes.Main];
 

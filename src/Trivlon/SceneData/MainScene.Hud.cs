@@ -135,8 +135,8 @@ public static partial class MainScene
         var panel = UiKit.Panel("LevelClearedPanel", t, UiKit.CardColor, 48f, new Vector2(0.08f, 0.34f), new Vector2(0.92f, 0.74f));
         var p = panel.Transform;
         ui.LevelClearedText = UiKit.Label("LevelClearedText", p, "Level", 84f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f));
-        UiKit.Label("Cleared", p, "cleared! The next level is open.", 46f, new Vector2(0.05f, 0.67f), new Vector2(0.95f, 0.8f), color: UiKit.Muted);
-        UiKit.Button("NextLevel2Click", p, "Next level", UiKit.Green, ui.NextLevel2Click, new Vector2(0.5f, 0.5f), new Vector2(560f, 124f), 52f);
+        ui.LevelClearedMessage = UiKit.Label("Cleared", p, UIManager.NextLevelOpenMessage, 46f, new Vector2(0.05f, 0.67f), new Vector2(0.95f, 0.8f), color: UiKit.Muted);
+        ui.NextLevelButton = UiKit.Button("NextLevel2Click", p, "Next level", UiKit.Green, ui.NextLevel2Click, new Vector2(0.5f, 0.5f), new Vector2(560f, 124f), 52f).GameObject;
         UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.3f), new Vector2(560f, 124f), 52f);
         UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.5f, 0.1f), new Vector2(560f, 124f), 52f);
         panel.SetActive(false);

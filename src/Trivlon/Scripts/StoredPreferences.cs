@@ -1,4 +1,5 @@
 using Trivlon.Platform.Storage;
+using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -28,15 +29,11 @@ public static class StoredPreferences
     public static bool IsUnlocked(int level) => PlayerPrefs.GetString(UnlockKey(level), "") == True;
 
     /// <summary>Goals of level 1 … 8 at or above which the level counts as cleared; 0 for no level.</summary>
-    public static int GoalTarget(int level) => level switch
-    {
-        1 => 100, 2 => 90, 3 => 80, 4 => 70, 5 => 60, 6 => 50, 7 => 40, 8 => 30,
-        _ => 0,
-    };
+    public static int GoalTarget(int level) => LevelTable.Of((LevelName)level)?.GoalTarget ?? 0;
 
     /// <summary>Marks the level after <paramref name="level"/> unlocked; the last level opens nothing.</summary>
     public static void UnlockNext(int level)
     {
-        if (level is >= 1 and <= 7) PlayerPrefs.SetString(UnlockKey(level + 1), True);
+        if (LevelTable.Of((LevelName)level)?.Next is { } next) PlayerPrefs.SetString(UnlockKey(next.Number), True);
     }
 }

@@ -4,6 +4,7 @@ using Trivlon.Platform.Events;
 using Trivlon.Platform.Physics;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Tweening;
+using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -82,18 +83,8 @@ public class BallManager : Behaviour
     /// <summary>The kick line: <see cref="partOfScreenForBallPosition"/> of the view's height above its bottom edge.</summary>
     public Vector3 KickLinePosition => new(0f, HalfHeight * (2f * partOfScreenForBallPosition - 1f), Transform.Position.Z);
 
-    public static float SizeFactor(LevelName level) => level switch
-    {
-        LevelName.Level1 => 1.7f,
-        LevelName.Level2 => 1.7f,
-        LevelName.Level3 => 1.6f,
-        LevelName.Level4 => 1.5f,
-        LevelName.Level5 => 1.4f,
-        LevelName.Level6 => 1.3f,
-        LevelName.Level7 => 1.2f,
-        LevelName.Level8 => 1.1f,
-        _ => 0f,
-    };
+    /// <summary>The level's ball size factor; 0 for no level.</summary>
+    public static float SizeFactor(LevelName level) => LevelTable.Of(level)?.BallSize ?? 0f;
 
     public void SetBallSize()
     {
@@ -124,12 +115,7 @@ public class BallManager : Behaviour
     public void ResetBallPosition()
     {
         Sleep();
-        if (lastKick)
-        {
-            rb2d.IsKinematic = true;
-            onLastKickFinished.Raise();
-            return;
-        }
+        if (FinishLastKick()) return;
         ball.Transform.Position = KickLinePosition;
         onBallPositionReset.Raise();
     }
@@ -211,12 +197,7 @@ public class BallManager : Behaviour
     public void ResetWithDelay()
     {
         Sleep();
-        if (lastKick)
-        {
-            rb2d.IsKinematic = true;
-            onLastKickFinished.Raise();
-            return;
-        }
+        if (FinishLastKick()) return;
         Action(0.75f, () =>
         {
             rb2d.IsKinematic = false;
@@ -230,12 +211,7 @@ public class BallManager : Behaviour
     public void ResetWithDelay_Goal()
     {
         Sleep();
-        if (lastKick)
-        {
-            rb2d.IsKinematic = true;
-            onLastKickFinished.Raise();
-            return;
-        }
+        if (FinishLastKick()) return;
         Action(2.75f, () =>
         {
             ball.Transform.Position = KickLinePosition;
@@ -244,19 +220,20 @@ public class BallManager : Behaviour
         });
     }
 
+    /// <summary>After the last kick the ball stays where it is and the game ends instead of the return.</summary>
+    bool FinishLastKick()
+    {
+        if (!lastKick) return false;
+        rb2d.IsKinematic = true;
+        onLastKickFinished.Raise();
+        return true;
+    }
+
     /// <summary>Resets the level's fixture on a return, when the level has one in the scene.</summary>
     static void ResetFixture(bool afterGoal)
     {
-        string? name = LevelsDataManager.CurrentLevel switch
-        {
-            LevelName.Level3 => afterGoal ? null : "ScoringBalls(Clone)",
-            LevelName.Level5 => "PoolBalls(Clone)",
-            LevelName.Level6 => "ScoringBox(Clone)",
-            LevelName.Level7 => "ScoringRing(Clone)",
-            LevelName.Level8 => "ScoringPole(Clone)",
-            _ => null,
-        };
-        if (name is null) return;
+        var level = LevelTable.Current;
+        if (level?.FixtureName is not { } name || !level.ResetsFixture(afterGoal)) return;
         var fixture = GameObject.Find(name);
         if (fixture is null) return;
         foreach (var c in fixture.Components)

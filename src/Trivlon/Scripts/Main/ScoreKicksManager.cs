@@ -4,6 +4,7 @@ using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Storage;
+using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -49,21 +50,10 @@ public class ScoreKicksManager : Behaviour
     public const float GoalTextSeconds = 2.0f;
 
     /// <summary>Points per goal of level 1 … 8; 0 for no level.</summary>
-    public static int GoalRewardOf(LevelName level) => level switch
-    {
-        LevelName.Level1 => 100,
-        LevelName.Level2 => 200,
-        LevelName.Level3 => 100,
-        LevelName.Level4 => 400,
-        LevelName.Level5 => 50,
-        LevelName.Level6 => 100,
-        LevelName.Level7 => 100,
-        LevelName.Level8 => 100,
-        _ => 0,
-    };
+    public static int GoalRewardOf(LevelName level) => LevelTable.Of(level)?.GoalReward ?? 0;
 
     // The level this score keeper counts for (the next-level button changes the current one before this scene ends).
-    LevelName _level = LevelName.Level1;
+    LevelRow? _level = LevelTable.Of(LevelName.Level1);
 
     protected internal override void Awake()
     {
@@ -72,7 +62,7 @@ public class ScoreKicksManager : Behaviour
         SCORINGBALLS_REWARD = 0;
         // A banner cut short by leaving the scene never reached its end; a new scene starts without one.
         Goal = false;
-        _level = LevelsDataManager.CurrentLevel;
+        _level = LevelTable.Current;
         LoadLevelValues();
     }
 
@@ -107,11 +97,10 @@ public class ScoreKicksManager : Behaviour
 
     void LoadLevelValues()
     {
-        int n = LevelsDataManager.Number(_level);
-        if (n == 0) return;
-        ONE_GOAL_REWARD = GoalRewardOf(_level);
-        currentGoals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0);
-        _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0);
+        if (_level is null) return;
+        ONE_GOAL_REWARD = GoalRewardOf(_level.Name);
+        currentGoals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(_level.Number), 0);
+        _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(_level.Number), 0);
     }
 
     protected internal override void Update()
@@ -154,7 +143,7 @@ public class ScoreKicksManager : Behaviour
     public void GoalHandler()
     {
         currentGoals++;
-        if (_level == LevelName.Level4)
+        if (_level?.HasDefenders == true)
         {
             DefenderSpawner.DefenderSpawnerCount++;
             SetDefenderAnimation(false);
@@ -187,9 +176,10 @@ public class ScoreKicksManager : Behaviour
     {
         Goal = true;
         yield return new WaitForSeconds(GoalTextSeconds);
-        if (_level == LevelName.Level3)
-            GameObject.Find("ScoringBalls(Clone)")?.GetComponent<ScoringBalls>()?.UpdateBalls();
-        if (_level == LevelName.Level4)
+        // The fixture a goal's return leaves alone banks its count here instead.
+        if (_level is { FixtureReset: FixtureReset.ReturnWithoutGoal, FixtureName: { } fixture })
+            GameObject.Find(fixture)?.GetComponent<ScoringBalls>()?.UpdateBalls();
+        if (_level?.HasDefenders == true)
             SetDefenderAnimation(true);
         Goal_Text?.SetActive(false);
         Goal = false;

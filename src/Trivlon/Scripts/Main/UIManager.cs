@@ -4,6 +4,7 @@ using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
+using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -35,6 +36,13 @@ public class UIManager : Behaviour
     public TextMesh? KickTM;
     public TextMesh? GoalTM;
     public string instruction = Instruction;
+    /// <summary>The line under the level caption on the level-cleared panel.</summary>
+    public Text? LevelClearedMessage;
+    /// <summary>The level-cleared panel's next-level button; the last level has no next level to offer.</summary>
+    public GameObject? NextLevelButton;
+
+    public const string NextLevelOpenMessage = "cleared! The next level is open.";
+    public const string LastLevelMessage = "cleared! That was the last level.";
 
     /// <summary>The how-to-play text; the three "\n" of the first line are the two characters, as written.</summary>
     public const string Instruction =
@@ -66,19 +74,20 @@ public class UIManager : Behaviour
 
     // The level this HUD was made for. The next-level button changes the current level a frame before the
     // new scene replaces this one, and results counted in that frame belong to this level, not the next.
-    LevelName _level;
+    LevelRow? _level;
     // Once the player has chosen to leave, late results must not overwrite what the choice stored.
     bool _leaving;
 
     protected internal override void Awake()
     {
         TotalHidePanel?.SetActive(true);
-        var level = _level = LevelsDataManager.CurrentLevel;
-        int n = LevelsDataManager.Number(level);
-        if (n == 0) return;
-        if (LevelClearedText is not null) LevelClearedText.Value = "Level " + n;
-        LevelsDataManager.NextLevel = (LevelName)Math.Min(n + 1, 8);
-        ShowStored(n);
+        _level = LevelTable.Current;
+        if (_level is null) return;
+        if (LevelClearedText is not null) LevelClearedText.Value = _level.Caption;
+        LevelsDataManager.NextLevel = (_level.Next ?? _level).Name;
+        if (LevelClearedMessage is not null) LevelClearedMessage.Value = _level.IsLast ? LastLevelMessage : NextLevelOpenMessage;
+        NextLevelButton?.SetActive(!_level.IsLast);
+        ShowStored(_level.Number);
     }
 
     protected internal override void OnEnable()
@@ -124,8 +133,8 @@ public class UIManager : Behaviour
             CalibrationPanel.GameObject.SetActive(true);
             CalibrationPanel.AnchorMin = CalibrationPanelAnchorMin;
         }
-        int n = LevelsDataManager.Number(_level);
-        if (n == 0) return;
+        if (_level is null) return;
+        int n = _level.Number;
         ShowStored(n);
         if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= StoredPreferences.GoalTarget(n))
         {
@@ -168,8 +177,8 @@ public class UIManager : Behaviour
         if (KickTM is not null) KickTM.Text = k;
         if (GoalTM is not null) GoalTM.Text = g;
 
-        int n = LevelsDataManager.Number(_level);
-        if (n == 0 || _leaving) return;
+        if (_level is null || _leaving) return;
+        int n = _level.Number;
         StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), score);
         StoredPreferences.RaiseInt(StoredPreferences.GoalsKey(n), goal);
         if (goal >= StoredPreferences.GoalTarget(n))

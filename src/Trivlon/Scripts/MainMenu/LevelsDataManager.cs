@@ -1,3 +1,5 @@
+using Trivlon.SceneData;
+
 namespace Trivlon;
 
 /// <summary>The eight levels; a value outside 1 … 8 matches no level.</summary>
@@ -13,5 +15,5 @@ public partial class LevelsDataManager
     public static LevelName NextLevel { get; set; } = LevelName.Level2;
 
     /// <summary>The level's number 1 … 8, or 0 when <paramref name="level"/> is no level.</summary>
-    public static int Number(LevelName level) => (int)level is >= 1 and <= 8 ? (int)level : 0;
+    public static int Number(LevelName level) => LevelTable.Of(level)?.Number ?? 0;
 }

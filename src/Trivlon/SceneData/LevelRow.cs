@@ -1,0 +1,61 @@
+namespace Trivlon.SceneData;
+
+/// <summary>One level's values.</summary>
+/// <param name="GoalReward">Points per goal.</param>
+/// <param name="GoalTarget">Goals at or above which the level counts as cleared (and the next one unlocks).</param>
+/// <param name="TwoStarGoals">Total goals for two stars on the level-select board (one star takes one goal).</param>
+/// <param name="ThreeStarGoals">Total goals for three stars; they also open the next level's button on the board.</param>
+/// <param name="BallSize">The ball's scale as a factor of the view's half-height over 853.</param>
+/// <param name="Goal">How the goal frame narrows, added to its scene values; the rods move inward by <paramref name="RodMove"/>.</param>
+/// <param name="Content">The template the level builder copies under the content node at play start; null for none.</param>
+/// <param name="FixtureReset">Whether the content is a scoring fixture, and which returns of the ball reset it.</param>
+/// <param name="HasDefenders">The content carries defenders: goals count for their rank and pause the current one under the banner.</param>
+/// <param name="NoGoalsScoreText">The board's score text while the level has no goals.</param>
+public sealed record LevelRow(
+    LevelName Name,
+    int GoalReward,
+    int GoalTarget,
+    int TwoStarGoals,
+    int ThreeStarGoals,
+    float BallSize,
+    GoalFrame Goal,
+    float RodMove,
+    string? Content,
+    FixtureReset FixtureReset,
+    bool HasDefenders,
+    string NoGoalsScoreText)
+{
+    public int Number => (int)Name;
+
+    /// <summary>The caption of the level-cleared panel.</summary>
+    public string Caption => "Level " + Number;
+
+    public bool IsLast => Number == LevelTable.Count;
+
+    /// <summary>The level after this one; the last level has none.</summary>
+    public LevelRow? Next => LevelTable.Of(Name + 1);
+
+    /// <summary>The name of the fixture's object in the scene (a copy of its template), or null when the content is no fixture.</summary>
+    public string? FixtureName => FixtureReset == FixtureReset.None || Content is null ? null : Content + "(Clone)";
+
+    /// <summary>Whether a return of the ball to the kick line resets the fixture.</summary>
+    public bool ResetsFixture(bool afterGoal) => FixtureReset switch
+    {
+        FixtureReset.EveryReturn => true,
+        FixtureReset.ReturnWithoutGoal => !afterGoal,
+        _ => false,
+    };
+}
+
+/// <summary>Changes to the goal frame's scene values: local scale x and y, local position y.</summary>
+public readonly record struct GoalFrame(float ScaleX, float ScaleY, float Y);
+
+public enum FixtureReset
+{
+    /// <summary>The level's content is no scoring fixture.</summary>
+    None,
+    /// <summary>Every return of the ball resets it.</summary>
+    EveryReturn,
+    /// <summary>Returns without a goal reset it; after a goal the goal banner refreshes it instead.</summary>
+    ReturnWithoutGoal,
+}
