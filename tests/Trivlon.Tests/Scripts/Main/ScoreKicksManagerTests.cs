@@ -27,6 +27,9 @@ public class ScoreKicksManagerTests
     [InlineData(LevelName.Level4, 0, 400)]
     [InlineData(LevelName.Level1, 7, 800)]
     [InlineData(LevelName.Level3, 2, 300)]
+    [InlineData(LevelName.Level6, 0, 100)]
+    [InlineData(LevelName.Level7, 3, 400)]
+    [InlineData(LevelName.Level8, 1, 200)]
     public void GoalHandler_StoredGoalsOfLevel_PublishesLevelReward(LevelName level, int storedGoals, int expectedScore)
     {
         var (game, keeper, published) = Start(level, g => g.Prefs.SetInt("G" + (int)level, storedGoals));
@@ -47,6 +50,27 @@ public class ScoreKicksManagerTests
             keeper.KickHandler();
             Assert.Equal((950, 1, 7), published.Single());
             Assert.True(PoolBallsActivator.canKick);
+        }
+    }
+
+    [Fact]
+    public void Publish_ScoreStoredBeforehand_IsKeptButNeverAddedToThePublishedScore()
+    {
+        var (game, keeper, published) = Start(LevelName.Level2, g =>
+        {
+            g.Prefs.SetInt("L2", 5000);
+            g.Prefs.SetInt("G2", 3);
+        });
+        using (game)
+        {
+            Assert.Equal(5000, keeper.LoadedScore);
+            keeper.KickHandler();
+            keeper.GoalHandler();
+            Assert.Equal([(600, 1, 3), (800, 1, 4)], published);
+            Assert.Equal(800, keeper.currentScore);
+            // The HUD shows what was published and keeps the larger stored best.
+            Assert.Equal("800", game.Get<UIManager>().Score!.Value);
+            Assert.Equal(5000, game.Prefs.GetInt("L2"));
         }
     }
 

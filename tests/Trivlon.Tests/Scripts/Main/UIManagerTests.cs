@@ -58,6 +58,60 @@ public class UIManagerTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 100)]
+    [InlineData(2, 90)]
+    [InlineData(3, 80)]
+    [InlineData(4, 70)]
+    [InlineData(5, 60)]
+    [InlineData(6, 50)]
+    [InlineData(7, 40)]
+    [InlineData(8, 30)]
+    public void OpenCalibration_StoredGoalsOneShortThenAtTheLevelsOwnTarget_ClearsOnlyAtTheTarget(int level, int target)
+    {
+        // One short of its own target is still above the next level's: only the level's own target may clear it.
+        var (game, ui) = Start((LevelName)level, ("G" + level, target - 1));
+        using (game)
+        {
+            ui.OpenCalibration();
+            Assert.False(ui.LevelClearedPanel!.ActiveSelf);
+            Assert.Empty(UnlockKeys(game));
+
+            game.Prefs.SetInt("G" + level, target);
+            ui.OpenCalibration();
+            Assert.True(ui.LevelClearedPanel.ActiveSelf);
+            Assert.Equal(level < 8 ? ["LC" + (level + 1)] : [], UnlockKeys(game));
+        }
+    }
+
+    [Theory]
+    [InlineData(LevelName.Level7, 40)]
+    [InlineData(LevelName.Level8, 30)]
+    public void LevelCleared_LastLevelOrNot_OffersTheNextLevelOnlyWhenThereIsOne(LevelName level, int target)
+    {
+        var (game, ui) = Start(level);
+        using (game)
+        {
+            game.Frames(1);
+            ui.UpdateResults(0, 1, target);
+            Assert.True(ui.LevelClearedPanel!.ActiveSelf);
+            Assert.NotNull(game.Engine.Ui.FindButton("PlayAgainClick"));
+            var next = game.Engine.Ui.FindButton("NextLevel2Click");
+            var message = game.Object("Cleared").GetComponent<Text>()!.Value;
+            if (level == LevelName.Level8)
+            {
+                Assert.Null(next);
+                Assert.DoesNotContain("next level", message, StringComparison.OrdinalIgnoreCase);
+                return;
+            }
+            Assert.Equal("cleared! The next level is open.", message);
+            next!.Click();
+            game.Frames(2);
+            Assert.Equal(LevelName.Level8, LevelsDataManager.CurrentLevel);
+            Assert.NotSame(ui, game.Get<UIManager>());
+        }
+    }
+
     [Fact]
     public void UpdateResults_LowerScoreHigherGoals_ShowsAllAndRaisesOnlyTheGoals()
     {
