@@ -4,7 +4,7 @@ using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.SceneData;
 
-/// <summary>Each level as a player meets it: the ball's size, what a goal is worth, the goal that clears the level.</summary>
+/// <summary>Each level as a player meets it: the ball's size, what a goal is worth, the goal that clears the level, the defenders.</summary>
 public class LevelTableTests
 {
     const float HalfHeight = 300f;
@@ -47,6 +47,8 @@ public class LevelTableTests
         Assert.Equal((reward * target).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.Score!.Value);
         Assert.Equal(target.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.Goal!.Value);
         Assert.True(ui.LevelClearedPanel.ActiveSelf);
+        // Only the goalie level's goals raise its defenders' rank.
+        Assert.Equal(level == LevelName.Level4 ? 1 : 0, DefenderSpawner.DefenderSpawnerCount);
     }
 
     [Fact]
