@@ -9,8 +9,8 @@ public static class LevelTable
 {
     static readonly LevelRow[] Rows =
     [
-        //  level            goal    goals to  stars        ball   goal frame: scale x, y, local y,     rods    content         fixture reset                   defenders  score text
-        //                   reward  clear     ★★    ★★★    size                                                                                                           without goals
+        //  level             goal    goals to stars        ball   goal frame: +scale x, +scale y, +y     rods    content         fixture reset                   defenders  score text
+        //                    reward  clear    2★    3★     size                                          inward                                                             at no goals
         new(LevelName.Level1, 100,   100,      50,   80,    1.7f,  new GoalFrame(0f,     0f,     0f),     0f,     null,           FixtureReset.None,              false,     "0"),
         new(LevelName.Level2, 200,    90,      45,   72,    1.7f,  new GoalFrame(-0.15f, 0f,     0f),     0.22f,  "Gloves",       FixtureReset.None,              false,     "-----"),
         new(LevelName.Level3, 100,    80,      40,   64,    1.6f,  new GoalFrame(-0.25f, 0f,     0f),     0.22f,  "ScoringBalls", FixtureReset.ReturnWithoutGoal, false,     "-----"),
