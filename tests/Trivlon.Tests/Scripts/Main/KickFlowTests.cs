@@ -14,7 +14,6 @@ public class KickFlowTests
 
     static TestGame ReadyToKick()
     {
-        LevelsDataManager.CurrentLevel = LevelName.Level1;
         var game = new TestGame(540, 960);
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
