@@ -321,7 +321,7 @@ public class HeadlessGame : IDisposable
     HandInput Hand() => Script is null ? _hand
         : throw new InvalidOperationException("This game's input is its script; there is no hand-driven pointer or key.");
 
-    public virtual void Dispose()
+    public void Dispose()
     {
         GameEventBase.Trace -= _trace;
         _events?.Detach();
@@ -334,7 +334,6 @@ public class HeadlessGame : IDisposable
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
-        GC.SuppressFinalize(this);
     }
 
     sealed class HandInput : IInputSource
