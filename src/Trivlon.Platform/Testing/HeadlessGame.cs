@@ -263,16 +263,44 @@ public class HeadlessGame : IDisposable
     /// </summary>
     public void Press(string name)
     {
-        var button = Engine.Ui.FindButton(name) ?? throw new InvalidOperationException(WhyNotPressable(name));
+        var first = Engine.Ui.FindButton(name) ?? throw new InvalidOperationException(WhyNotPressable(name));
+        // Two pressable buttons of one name (a panel over another): the player taps the one they can see.
+        var candidates = Engine.Objects.Select(o => o.Name == name ? o.GetComponent<Button>() : null)
+            .Where(b => b is { CanClick: true } && b != first).Prepend(first);
+        string? firstReason = null;
+        foreach (var button in candidates)
+        {
+            var window = CentreOf(button!);
+            string? reason = Unreachable(button!, window);
+            if (reason is null)
+            {
+                TapToClick(button!, name, window);
+                return;
+            }
+            firstReason ??= reason;
+        }
+        throw new InvalidOperationException($"Button \"{name}\" cannot be pressed: {firstReason}.");
+    }
+
+    Vector2 CentreOf(Button button)
+    {
         var rect = RectTransform.RectOf(button.GameObject);
-        var centre = new Vector2(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f);
-        var window = new Vector2(centre.X, Engine.ScreenHeight - centre.Y);
-        if (centre.X < 0 || centre.Y < 0 || centre.X >= Engine.ScreenWidth || centre.Y >= Engine.ScreenHeight)
-            throw new InvalidOperationException($"Button \"{name}\" cannot be pressed: its centre {Point(window)} is off the {Engine.ScreenWidth}×{Engine.ScreenHeight} window.");
-        var (widget, handler) = Engine.Ui.HitAt(centre);
-        if (handler != button)
-            throw new InvalidOperationException($"Button \"{name}\" cannot be pressed: a tap at its centre {Point(window)} lands on "
-                + (widget is null ? "nothing" : $"\"{PathOf(widget)}\"") + (handler is null || handler.GameObject == widget ? "" : $" (taken by \"{PathOf(handler.GameObject)}\")") + ".");
+        return new Vector2(rect.X + rect.Width / 2f, Engine.ScreenHeight - (rect.Y + rect.Height / 2f));
+    }
+
+    /// <summary>Why a tap at <paramref name="window"/> would not reach <paramref name="button"/>; null when it would.</summary>
+    string? Unreachable(Button button, Vector2 window)
+    {
+        if (window.X < 0 || window.Y <= 0 || window.X >= Engine.ScreenWidth || window.Y > Engine.ScreenHeight)
+            return $"its centre {Point(window)} is off the {Engine.ScreenWidth}×{Engine.ScreenHeight} window";
+        var (widget, handler) = Engine.Ui.HitAt(new Vector2(window.X, Engine.ScreenHeight - window.Y));
+        if (handler == button) return null;
+        return $"a tap at its centre {Point(window)} lands on " + (widget is null ? "nothing" : $"\"{PathOf(widget)}\"")
+            + (handler is null || handler.GameObject == widget ? "" : $" (taken by \"{PathOf(handler.GameObject)}\")");
+    }
+
+    void TapToClick(Button button, string name, Vector2 window)
+    {
         int clicks = 0;
         Action count = () => clicks++;
         button.OnClick += count;

@@ -92,6 +92,19 @@ public class TestGameTests
     }
 
     [Fact]
+    public void Press_TwoButtonsOfOneName_PanelOverPanel_ClicksTheOneOnTop()
+    {
+        using var game = new TestGame();
+        var canvas = game.Canvas();
+        var (_, under) = game.Button("Menu", game.Rect("GameOver", canvas, Vector2.Zero, Vector2.One).AddComponent<Image>(), new(0.25f, 0.4f), new(0.75f, 0.6f));
+        var (_, over) = game.Button("Menu", game.Rect("Cleared", canvas, Vector2.Zero, Vector2.One).AddComponent<Image>(), new(0.25f, 0.4f), new(0.75f, 0.6f));
+
+        game.Press("Menu");
+
+        Assert.Equal((0, 1), (under(), over()));
+    }
+
+    [Fact]
     public void Press_GameScriptButtonOnAHiddenPanel_Fails()
     {
         using var game = TestGame.WithGameScenes();
