@@ -3,6 +3,7 @@ using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Hosting;
 using Trivlon.Platform.Input;
+using Trivlon.Platform.Testing;
 using Trivlon.Platform.UI;
 using Trivlon.Tests.Platform.UI;
 using static Trivlon.Tests.Support.Scenario;
@@ -135,6 +136,24 @@ public class TestGameTests
         Assert.Equal(100, ScoreKicksManager.ONE_GOAL_REWARD);
         Assert.False(ScoreKicksManager.Goal);
         Assert.False(HandPoseEstimationExample_foot.ShowTracking);
+    }
+
+    [Fact]
+    public void DataFolder_ItsOwnIsRemovedWithTheGame_AGivenOneIsKeptWithThePreferencesInIt()
+    {
+        string own;
+        using (var game = new TestGame()) own = game.DataFolder;
+        Assert.False(Directory.Exists(own));
+
+        using var given = new TempFolder();
+        using (var game = new TestGame(new HeadlessGameOptions { DataFolder = given.Path, SqlitePrefs = true }))
+        {
+            Assert.Equal(given.Path, game.DataFolder);
+            game.Prefs.SetInt("G1", 4);
+        }
+        Assert.True(File.Exists(given.File("prefs.db")));
+        using var again = new TestGame(new HeadlessGameOptions { DataFolder = given.Path, SqlitePrefs = true });
+        Assert.Equal(4, again.Prefs.GetInt("G1"));
     }
 
     [Theory]
