@@ -76,6 +76,13 @@ public sealed class UiSystem
     /// <summary>Whether a screen point (pixels from the bottom-left) lies over a drawn interface element that takes touches.</summary>
     public bool IsPointerOverUi(Vector2 screen) => Resolve(screen).Top is not null;
 
+    /// <summary>What a press at a screen point lands on: the topmost widget there and the button or input field that takes it.</summary>
+    public (GameObject? Widget, Component? Handler) HitAt(Vector2 screen)
+    {
+        var hit = Resolve(screen);
+        return (hit.Top?.GameObject, hit.Handler);
+    }
+
     /// <summary>The active, interactable button on an active object of this name, or null (for scripts and tests).</summary>
     public Button? FindButton(string objectName)
     {

@@ -14,7 +14,7 @@ namespace Trivlon;
 /// </summary>
 public class BallManager : Behaviour
 {
-    static BallManager? instance;
+    internal static BallManager? instance;
 
     public static BallManager? Instance
     {

@@ -34,7 +34,7 @@ public class ScoreKicksManager : Behaviour
     /// <summary>The score stored for the level when the scene started (kept, never published).</summary>
     public int LoadedScore => _currentScore;
 
-    public static ScoreKicksManager? Instance { get; private set; }
+    public static ScoreKicksManager? Instance { get; internal set; }
     public static event Action<int, int, int> OnUpdated { add => onUpdated.Add(value); remove => onUpdated.Remove(value); }
     public static event Action OnLastKick { add => onLastKick.Add(value); remove => onLastKick.Remove(value); }
     static readonly GameEvent<int, int, int> onUpdated = new("ScoreKicksManager.OnUpdated");
