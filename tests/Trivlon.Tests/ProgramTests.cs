@@ -34,6 +34,7 @@ public sealed class ProgramTests : IDisposable
         { ["--level", "9"], "--level 9" },
         { ["--headless", "--fast"], "--fast" },
         { ["--window", "big"], "--window big" },
+        { ["--camera", "synthetics"], "--camera synthetics" },
         { ["--script", "{dir}/missing.json"], "missing.json" },
         { ["--script", "{dir}/bad.json"], "script {dir}/bad.json: step 1: two actions in one step" },
     };
@@ -58,10 +59,12 @@ public sealed class ProgramTests : IDisposable
         Assert.False(System.IO.File.Exists(events));
     }
 
-    [Fact]
-    public void Run_Help_PrintsUsageAndRunsNothing()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Run_Help_PrintsUsageAndRunsNothing(string help)
     {
-        var (code, stdout, _) = Run("--help");
+        var (code, stdout, _) = Run(help);
         Assert.Equal(0, code);
         Assert.Contains("--script FILE", stdout);
     }

@@ -135,4 +135,96 @@ public class SqlitePreferenceStoreTests
         using (var s = new SqlitePreferenceStore(path)) s.SetInt("x", 1);
         Assert.True(File.Exists(path));
     }
+
+    [Fact]
+    public void Store_EmptyFileAsSqliteLeavesIt_IsAcceptedAndKeepsWhatIsWritten()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        File.WriteAllBytes(path, []);
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            Assert.Empty(s.All());
+            s.SetInt("G1", 4);
+        }
+        using (var s = new SqlitePreferenceStore(path)) Assert.Equal(4, s.GetInt("G1"));
+    }
+
+    [Theory]
+    [InlineData(2147483648L)]
+    [InlineData(4294967301L)]
+    [InlineData(-2147483649L)]
+    public void Store_IntegerInTheFileOutsideInt32_IsRefusedNotWrapped(long stored)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        using (var s = new SqlitePreferenceStore(path)) s.SetInt("G1", 1);
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "UPDATE prefs SET int_value = $v WHERE key = 'G1'";
+            cmd.Parameters.AddWithValue("$v", stored);
+            cmd.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(path);
+
+        var e = Assert.Throws<InvalidDataException>(() => new SqlitePreferenceStore(path));
+
+        Assert.Contains(path, e.Message);
+        Assert.Contains("\"G1\"", e.Message);
+        Assert.Equal(before, File.ReadAllBytes(path));
+    }
+
+    [Fact]
+    public void Store_FolderWhereTheFileBelongs_IsRefusedAndLeftAlone()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        Directory.CreateDirectory(path);
+        File.WriteAllText(Path.Combine(path, "keep.txt"), "mine");
+
+        var e = Assert.ThrowsAny<IOException>(() => new SqlitePreferenceStore(path));
+
+        Assert.Contains(path, e.Message);
+        Assert.Equal(["keep.txt"], Directory.GetFileSystemEntries(path).Select(Path.GetFileName));
+        Assert.False(File.Exists(path + "-wal"));
+    }
+
+    [Fact]
+    public void Store_OnDisk_IsWriteAheadWithNormalSyncAndDisposingClosesTheFile()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        var s = new SqlitePreferenceStore(path);
+        s.SetInt("G1", 3);
+        // The store's own connection: the sync level is a setting of the connection, not of the file.
+        var own = (Microsoft.Data.Sqlite.SqliteConnection)typeof(SqlitePreferenceStore)
+            .GetField("_connection", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(s)!;
+        Assert.Equal(1L, Pragma(own, "synchronous"));
+        Assert.True(File.Exists(path + "-wal"));
+
+        s.Dispose();
+
+        // The last connection to close folds the log back into the file and removes it.
+        Assert.False(File.Exists(path + "-wal"));
+        Assert.False(File.Exists(path + "-shm"));
+        using var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False");
+        c.Open();
+        Assert.Equal("wal", Pragma(c, "journal_mode"));
+        // Nobody else holds the file: an exclusive lock is granted at once.
+        using (var cmd = c.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA busy_timeout = 0; BEGIN EXCLUSIVE; COMMIT;";
+            cmd.ExecuteNonQuery();
+        }
+        Assert.Throws<ObjectDisposedException>(() => s.SetInt("G1", 4));
+    }
+
+    static object? Pragma(Microsoft.Data.Sqlite.SqliteConnection c, string name)
+    {
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA " + name;
+        return cmd.ExecuteScalar();
+    }
 }
