@@ -44,7 +44,7 @@ public sealed class Script
         }
         catch (JsonException e)
         {
-            throw new UsageException($"script {source}: not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+            throw new UsageException($"script {source}: not valid JSON (line {e.LineNumber + 1}, position {Column(json, e.LineNumber, e.BytePositionInLine)})");
         }
         using (doc)
         {
@@ -75,6 +75,15 @@ public sealed class Script
             }
             return new Script(source, steps);
         }
+    }
+
+    /// <summary>The position counted in characters from 1, as an editor shows it; the parser counts UTF-8 bytes.</summary>
+    static long Column(string json, long? line, long? bytePosition)
+    {
+        var lines = json.Split('\n');
+        if (line is not { } l || bytePosition is not { } b || l >= lines.Length) return (bytePosition ?? 0) + 1;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(lines[l]);
+        return System.Text.Encoding.UTF8.GetCharCount(bytes, 0, (int)Math.Min(b, bytes.Length)) + 1;
     }
 
     static readonly string[] Actions = ["tap", "pointer", "down", "up", "press", "key", "shoe"];

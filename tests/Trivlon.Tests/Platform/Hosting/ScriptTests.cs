@@ -64,6 +64,8 @@ public class ScriptTests
     [InlineData("{\"steps\":[\n  {\"t\":0,\"tap\":[1,2]},\n  {\"t\":1,,\"up\":true}\n]}", 3, 10)]
     [InlineData("{\"steps\":[\n  {\"t\":0 \"tap\":[1,2]}\n]}", 2, 10)]
     [InlineData("{\"steps\":[]} x", 1, 14)]
+    // Counted in characters, as an editor shows them, not in UTF-8 bytes.
+    [InlineData("{\"steps\":[\n  {\"t\":0,\"press\":\"Ballé→\",,}\n]}", 2, 27)]
     public void Parse_BrokenJson_NamesTheLineAndPositionCountedFromOne(string json, int line, int position)
     {
         var e = Assert.Throws<UsageException>(() => Script.Parse(json, "play.json"));
