@@ -20,15 +20,24 @@ public class ClassWideEventsTests
         .OrderBy(e => e.Item2.Name, StringComparer.Ordinal)
         .ToArray();
 
+    /// <summary>Events of one object (a ball's gutter hits), read from a fresh instance of their class.</summary>
+    static IEnumerable<(FieldInfo Field, GameEventBase Event)> PerObject() => typeof(UIManager).Assembly.GetTypes()
+        .SelectMany(t => t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+        .Where(f => typeof(GameEventBase).IsAssignableFrom(f.FieldType))
+        .Select(f => (f, (GameEventBase)f.GetValue(Activator.CreateInstance(f.DeclaringType!))!));
+
     [Fact]
     public void EveryEvent_IsNamedAfterItsClassAndItsEvent()
     {
         Assert.True(All.Length >= 20, $"only {All.Length} events found");
+        var perObject = PerObject().ToList();
+        Assert.NotEmpty(perObject);
         var wrong = new List<string>();
-        foreach (var (field, ev) in All)
+        foreach (var (field, ev) in All.Concat(perObject))
         {
             var owner = field.DeclaringType!;
-            var declared = owner.GetEvent(char.ToUpperInvariant(field.Name[0]) + field.Name[1..], BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic);
+            var declared = owner.GetEvent(char.ToUpperInvariant(field.Name[0]) + field.Name[1..],
+                (field.IsStatic ? BindingFlags.Static : BindingFlags.Instance) | BindingFlags.Public | BindingFlags.NonPublic);
             string expected = owner.Name + "." + declared?.Name;
             if (declared is null || ev.Name != expected) wrong.Add($"{owner.Name}.{field.Name} is named \"{ev.Name}\"");
         }
