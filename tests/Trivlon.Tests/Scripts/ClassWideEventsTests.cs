@@ -107,6 +107,33 @@ public class ClassWideEventsTests
         Assert.Equal(errors, game.Log.Entries.Count(e => e.Level == LogLevel.Error));
     }
 
+    /// <summary>Every behaviour of the game, also those no scene of today places.</summary>
+    public static TheoryData<string> Behaviours() => new(typeof(UIManager).Assembly.GetTypes()
+        .Where(t => typeof(Behaviour).IsAssignableFrom(t) && !t.IsAbstract && !t.ContainsGenericParameters && t.GetConstructor(Type.EmptyTypes) is not null)
+        .Select(t => t.FullName!).Order(StringComparer.Ordinal));
+
+    [Theory]
+    [MemberData(nameof(Behaviours))]
+    public void Behaviour_OnItsOwnInALeftScene_LeavesNoListener(string typeName)
+    {
+        var type = typeof(UIManager).Assembly.GetType(typeName)!;
+        using var game = TestGame.WithScene(_ => { });
+        game.AddScene(Elsewhere, 9, _ => { });
+        var before = All.Select(e => e.Event.ListenerCount).ToArray();
+        game.AddScene("Alone", 8, _ =>
+        {
+            new GameObject(type.Name).AddComponent((Component)Activator.CreateInstance(type)!);
+        });
+        game.Load("Alone");
+        game.Frames(2);
+        game.Load(Elsewhere);
+        game.Frames(1);
+
+        var left = All.Select((e, i) => (e.Event.Name, Before: before[i], After: e.Event.ListenerCount))
+            .Where(c => c.Before != c.After).Select(c => $"{c.Name}: {c.Before} before, {c.After} after");
+        Assert.Empty(left);
+    }
+
     static void RaiseWithDefaults(GameEventBase ev)
     {
         var raise = ev.GetType().GetMethod("Raise")!;
