@@ -135,6 +135,28 @@ public class EngineTests
         if (starts == 0) Assert.Equal(0, p.Updates);
     }
 
+    sealed class SwitchesItselfOff : Behaviour
+    {
+        public int Starts, Updates;
+        protected internal override void Start() { Starts++; Enabled = false; }
+        protected internal override void Update() => Updates++;
+    }
+
+    sealed class Spawner : Behaviour
+    {
+        public SwitchesItselfOff? Made;
+        protected internal override void FixedUpdate() => Made ??= new GameObject("Late").AddComponent<SwitchesItselfOff>();
+    }
+
+    [Fact]
+    public void Start_OfABehaviourMadeInAPhysicsStepThatSwitchesItselfOff_IsFollowedByNoUpdate()
+    {
+        using var game = new TestGame();
+        var spawner = new GameObject("Spawner").AddComponent<Spawner>();
+        game.Frames(5);
+        Assert.Equal((1, 0), (spawner.Made!.Starts, spawner.Made.Updates));
+    }
+
     sealed class Sequencer : Behaviour
     {
         public int Ticks, Fired;
