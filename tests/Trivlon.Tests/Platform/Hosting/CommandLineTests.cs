@@ -68,7 +68,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "--bogus")]
-    [InlineData("stray", "stray")]
+    [InlineData("stray", "unexpected argument \"stray\"")]
+    [InlineData("-x", "unexpected argument \"-x\"")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--level --headless", "--level needs a value")]
     [InlineData("--level 0", "--level 0")]

@@ -71,4 +71,13 @@ public class ScriptTests
         var e = Assert.Throws<UsageException>(() => Script.Parse(json, "play.json"));
         Assert.Equal($"script play.json: not valid JSON (line {line}, position {position})", e.Message);
     }
+
+    [Theory]
+    [InlineData("""{"steps":[{"t":0,"tap":[1,2]},{"t":1,"key":"back"}]}""", false)]
+    [InlineData("""{"steps":[{"t":0,"tap":[1,2]},{"t":1,"shoe":[3,4]}]}""", true)]
+    [InlineData("""{"steps":[]}""", false)]
+    public void DrivesShoe_OnlyWithAShoeStep(string json, bool drives)
+    {
+        Assert.Equal(drives, Script.Parse(json, "s.json").DrivesShoe);
+    }
 }

@@ -177,6 +177,20 @@ public class SqlitePreferenceStoreTests
     }
 
     [Fact]
+    public void Store_Int32Extremes_AreKeptAcrossARestart()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        using (var s = new SqlitePreferenceStore(path))
+        {
+            s.SetInt("max", int.MaxValue);
+            s.SetInt("min", int.MinValue);
+        }
+        using (var s = new SqlitePreferenceStore(path))
+            Assert.Equal((int.MaxValue, int.MinValue), (s.GetInt("max"), s.GetInt("min")));
+    }
+
+    [Fact]
     public void Store_FolderWhereTheFileBelongs_IsRefusedAndLeftAlone()
     {
         using var dir = new TempFolder();
