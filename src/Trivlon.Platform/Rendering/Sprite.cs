@@ -3,7 +3,7 @@ using Raylib_cs;
 namespace Trivlon.Platform.Rendering;
 
 /// <summary>A picture in main memory (RGBA, top row first), uploaded to the GPU when first drawn.</summary>
-public sealed class Sprite : IGpuOwner
+public sealed class Sprite
 {
     public Sprite(int width, int height, byte[] rgba)
     {
@@ -24,8 +24,7 @@ public sealed class Sprite : IGpuOwner
     /// <summary>Whether the picture is drawn with smoothing (off for pixel-exact pictures).</summary>
     public bool Smooth { get; set; } = true;
 
-    Texture2D _texture;
-    bool _uploaded;
+    readonly GpuTexture _gpu = new();
     bool _dirty;
 
     /// <summary>Call after changing <see cref="Pixels"/> so the next draw uploads them again.</summary>
@@ -48,35 +47,11 @@ public sealed class Sprite : IGpuOwner
         return new Sprite(width, height, px);
     }
 
-    /// <summary>The GPU copy, made on first use (needs a GL context).</summary>
-    internal unsafe Texture2D GetTexture()
+    /// <summary>The GPU copy, made on first use in a window; headless there is none to give (default).</summary>
+    internal Texture2D GetTexture()
     {
-        if (!_uploaded)
-        {
-            fixed (byte* p = Pixels)
-            {
-                var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _texture = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(_texture, Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
-            _uploaded = true;
-            _dirty = false;
-            GpuResources.Track(this);
-        }
-        else if (_dirty)
-        {
-            fixed (byte* p = Pixels) Raylib.UpdateTexture(_texture, p);
-            _dirty = false;
-        }
-        return _texture;
-    }
-
-    void IGpuOwner.ReleaseGpu()
-    {
-        if (!_uploaded) return;
-        Raylib.UnloadTexture(_texture);
-        _texture = default;
-        _uploaded = false;
+        _gpu.Filter = Smooth ? TextureFilter.Bilinear : TextureFilter.Point;
+        if (_gpu.Sync(Pixels, Width, Height, _dirty)) _dirty = false;
+        return _gpu.Texture;
     }
 }
