@@ -62,6 +62,8 @@ public sealed partial class Engine : IDisposable
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
     public SceneRegistry Scenes { get; }
+    /// <summary>Where awaited work comes back to; current while a frame runs or a scene loads.</summary>
+    public MainThreadContext MainThread { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene KeptScene { get; }
     public int ScreenWidth { get; set; }
@@ -77,8 +79,17 @@ public sealed partial class Engine : IDisposable
 
     // ---------------- the frame ----------------
 
-    /// <summary>Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's).</summary>
+    /// <summary>
+    /// Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's):
+    /// 1 input, 2 cameras, 3 before the first frame, 4 fixed steps, 5 presses and clicks, 6 every frame,
+    /// 7 awaited work come back to the main thread, then timed steps and sequences, 8 tweens, 9 end of frame.
+    /// </summary>
     public void Frame(float unscaledDelta)
+    {
+        using (MainThread.Enter()) Step(unscaledDelta);
+    }
+
+    void Step(float unscaledDelta)
     {
         _current = this;
         var c = Clock;
@@ -118,7 +129,9 @@ public sealed partial class Engine : IDisposable
         // 6. every frame
         ForEachLive(fixedUpdate: false);
         FlushPending();
-        // 7. timed steps and sequences
+        // 7. awaited work, then timed steps and sequences
+        MainThread.RunPending();
+        FlushPending();
         Coroutines.Tick();
         FlushPending();
         // 8. tweens
@@ -254,7 +267,10 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>Replaces the active scene now (the host's first scene, and the end-of-frame loads).</summary>
-    public void LoadSceneNow(string name) => ActivateScene(Scenes.Get(name));
+    public void LoadSceneNow(string name)
+    {
+        using (MainThread.Enter()) ActivateScene(Scenes.Get(name));
+    }
 
     void ActivateScene(SceneDefinition def)
     {
@@ -433,6 +449,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        MainThread.Close();
         foreach (var go in _objects.Where(o => o.Transform.Parent is null).ToArray()) DestroyNow(go);
         Coroutines.Clear();
         Physics.Dispose();
