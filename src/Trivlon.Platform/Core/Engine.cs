@@ -47,6 +47,7 @@ public sealed partial class Engine : IDisposable
         Cameras = options.Cameras ?? new CameraHub();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        DataFolder = options.DataFolder;
         Scenes = new SceneRegistry();
         KeptScene = new Scene("DontDestroyOnLoad", -1);
         ActiveScene = new Scene("", -1);
@@ -69,6 +70,8 @@ public sealed partial class Engine : IDisposable
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public int SleepTimeout { get; set; } = 0;
+    /// <summary>The folder for the game's own files (<see cref="Application.persistentDataPath"/>); null when none was given.</summary>
+    public string? DataFolder { get; }
     public bool QuitRequested { get; set; }
     public IReadOnlyList<GameObject> Objects => _objects;
     /// <summary>Enabled cameras, in the order they were enabled (for <see cref="Rendering.Camera.Main"/>).</summary>
@@ -466,6 +469,8 @@ public sealed class EngineOptions
     public IPreferenceStore? Prefs { get; init; }
     public AudioSystem? Audio { get; init; }
     public CameraHub? Cameras { get; init; }
+    /// <summary>The run's data folder, for files the behaviours write themselves.</summary>
+    public string? DataFolder { get; init; }
 }
 
 /// <summary>Which lifecycle calls a component type actually overrides (so empty ones cost nothing per frame).</summary>
