@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Trivlon.Platform.Rendering;
@@ -5,6 +6,9 @@ namespace Trivlon.Platform.Rendering;
 /// <summary>A picture in main memory (RGBA, top row first), uploaded to the GPU when first drawn.</summary>
 public sealed class Sprite
 {
+    /// <summary>The widest and tallest picture <see cref="FromPng"/> takes (a player's picture is far smaller).</summary>
+    public const int MaxPngSide = 4096;
+
     public Sprite(int width, int height, byte[] rgba)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -45,6 +49,41 @@ public sealed class Sprite
                 px[i + 3] = (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255);
             }
         return new Sprite(width, height, px);
+    }
+
+    /// <summary>A picture from the bytes of a PNG file, decoded at once (no window needed) and uploaded when first drawn.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a PNG picture, or a damaged or oversized one.</exception>
+    public static unsafe Sprite FromPng(ReadOnlySpan<byte> png)
+    {
+        // Checked here first, so only a plausible picture of a sensible size reaches the native decoder.
+        ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
+        if (png.Length < 33 || !png[..8].SequenceEqual(signature) || !png[12..16].SequenceEqual("IHDR"u8))
+            throw new InvalidDataException("The picture is not a PNG file.");
+        int width = BinaryPrimitives.ReadInt32BigEndian(png[16..]), height = BinaryPrimitives.ReadInt32BigEndian(png[20..]);
+        if (width is <= 0 or > MaxPngSide || height is <= 0 or > MaxPngSide)
+            throw new InvalidDataException($"The PNG picture is {(uint)width} x {(uint)height}; at most {MaxPngSide} x {MaxPngSide} is taken.");
+
+        Image image;
+        // Our exception says what went wrong; raylib's own line would only go to standard output.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
+        {
+            fixed (byte* data = png)
+            fixed (byte* type = ".png\0"u8)
+                image = Raylib.LoadImageFromMemory((sbyte*)type, data, png.Length);
+        }
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (image.Data is null) throw new InvalidDataException("The PNG picture is damaged or cut short.");
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+                throw new InvalidDataException("The PNG picture could not be turned into RGBA pixels.");
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new Sprite(image.Width, image.Height, rgba);
+        }
+        finally { Raylib.UnloadImage(image); }
     }
 
     /// <summary>The GPU copy, made on first use in a window; headless there is none to give (default).</summary>
