@@ -8,11 +8,16 @@ public class MainThreadContextTests
     /// <summary>Awaits a task that another thread finishes, as a sign-in call would.</summary>
     sealed class Waiter : Behaviour
     {
+        public static bool InAwake;
         public readonly TaskCompletionSource<string> Reply = new();
         public readonly List<string> Calls = [];
         public int ResumedThread;
 
-        protected internal override async void Start()
+        // Awake runs while the scene loads, outside any frame; Start runs in the first frame.
+        protected internal override void Awake() { if (InAwake) Wait(); }
+        protected internal override void Start() { if (!InAwake) Wait(); }
+
+        async void Wait()
         {
             string reply = await Reply.Task;
             ResumedThread = Environment.CurrentManagedThreadId;
@@ -29,9 +34,12 @@ public class MainThreadContextTests
         thread.Join();
     }
 
-    [Fact]
-    public void AsyncBehaviour_TaskFinishedOnAWorkerThread_ResumesOnTheMainThreadAfterTheNextFramesUpdates()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AsyncBehaviour_TaskFinishedOnAWorkerThread_ResumesOnTheMainThreadAfterTheNextFramesUpdates(bool inAwake)
     {
+        Waiter.InAwake = inAwake;
         using var game = TestGame.WithScene(_ => new GameObject("Waiter").AddComponent<Waiter>());
         var waiter = game.Get<Waiter>();
         game.Frames(1);
