@@ -47,6 +47,7 @@ public sealed partial class Engine : IDisposable
         Cameras = options.Cameras ?? new CameraHub();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        DataFolder = options.DataFolder;
         Scenes = new SceneRegistry();
         KeptScene = new Scene("DontDestroyOnLoad", -1);
         ActiveScene = new Scene("", -1);
@@ -62,11 +63,15 @@ public sealed partial class Engine : IDisposable
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
     public SceneRegistry Scenes { get; }
+    /// <summary>Where awaited work comes back to; current while a frame runs or a scene loads.</summary>
+    public MainThreadContext MainThread { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene KeptScene { get; }
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public int SleepTimeout { get; set; } = 0;
+    /// <summary>The folder for the game's own files (<see cref="Application.persistentDataPath"/>); null when none was given.</summary>
+    public string? DataFolder { get; }
     public bool QuitRequested { get; set; }
     public IReadOnlyList<GameObject> Objects => _objects;
     /// <summary>Enabled cameras, in the order they were enabled (for <see cref="Rendering.Camera.Main"/>).</summary>
@@ -77,8 +82,17 @@ public sealed partial class Engine : IDisposable
 
     // ---------------- the frame ----------------
 
-    /// <summary>Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's).</summary>
+    /// <summary>
+    /// Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's):
+    /// 1 input, 2 cameras, 3 before the first frame, 4 fixed steps, 5 presses and clicks, 6 every frame,
+    /// 7 awaited work come back to the main thread, then timed steps and sequences, 8 tweens, 9 end of frame.
+    /// </summary>
     public void Frame(float unscaledDelta)
+    {
+        using (MainThread.Enter()) Step(unscaledDelta);
+    }
+
+    void Step(float unscaledDelta)
     {
         _current = this;
         var c = Clock;
@@ -118,7 +132,9 @@ public sealed partial class Engine : IDisposable
         // 6. every frame
         ForEachLive(fixedUpdate: false);
         FlushPending();
-        // 7. timed steps and sequences
+        // 7. awaited work, then timed steps and sequences
+        MainThread.RunPending();
+        FlushPending();
         Coroutines.Tick();
         FlushPending();
         // 8. tweens
@@ -254,7 +270,10 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>Replaces the active scene now (the host's first scene, and the end-of-frame loads).</summary>
-    public void LoadSceneNow(string name) => ActivateScene(Scenes.Get(name));
+    public void LoadSceneNow(string name)
+    {
+        using (MainThread.Enter()) ActivateScene(Scenes.Get(name));
+    }
 
     void ActivateScene(SceneDefinition def)
     {
@@ -433,6 +452,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        MainThread.Close();
         foreach (var go in _objects.Where(o => o.Transform.Parent is null).ToArray()) DestroyNow(go);
         Coroutines.Clear();
         Physics.Dispose();
@@ -449,6 +469,8 @@ public sealed class EngineOptions
     public IPreferenceStore? Prefs { get; init; }
     public AudioSystem? Audio { get; init; }
     public CameraHub? Cameras { get; init; }
+    /// <summary>The run's data folder, for files the behaviours write themselves.</summary>
+    public string? DataFolder { get; init; }
 }
 
 /// <summary>Which lifecycle calls a component type actually overrides (so empty ones cost nothing per frame).</summary>
