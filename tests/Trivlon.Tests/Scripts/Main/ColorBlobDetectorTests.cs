@@ -106,6 +106,7 @@ public class ColorBlobDetectorTests
         Cv2.Rectangle(frame, new Rect(280, 400, 40, 40), colour, -1);
         using var d = new ColorBlobDetector();
         d.SetHsvColor(Hsv(40, 90, 225));
+        double initial = ColorBlobDetector.mMinContourArea;
         ColorBlobDetector.mMinContourArea = 0;
         try
         {
@@ -125,7 +126,8 @@ public class ColorBlobDetectorTests
             d.Process(frame);
             Assert.Equal(2, d.GetContours().Count);
         }
-        finally { ColorBlobDetector.mMinContourArea = 0.1; }
+        // The value it found, not a copy of it, so the default-fraction test still sees the detector's own.
+        finally { ColorBlobDetector.mMinContourArea = initial; }
     }
 
     [Fact]
