@@ -94,16 +94,20 @@ public class ColorBlobDetectorTests
         Assert.InRange(box.Width, 100, 130);
     }
 
+    /// <summary>Shoe-coloured blocks on black.</summary>
+    static Mat Blocks(params Rect[] blocks)
+    {
+        var frame = Frame(480, 640, new Scalar(0, 0, 0, 255));
+        foreach (var b in blocks) Cv2.Rectangle(frame, b, new Scalar(40, 90, 225, 255), -1);
+        return frame;
+    }
+
     [Fact]
     public void Process_RegionOfExactlyTheFraction_IsDropped()
     {
         // Blocks aligned to the 4-pixel grid survive the two reductions as exact rectangles, so their
         // outline areas at quarter size are (w - 1) × (h - 1) of the dilated blocks.
-        using var frame = Frame(480, 640, new Scalar(0, 0, 0, 255));
-        var colour = new Scalar(40, 90, 225, 255);
-        Cv2.Rectangle(frame, new Rect(40, 40, 160, 160), colour, -1);
-        Cv2.Rectangle(frame, new Rect(280, 40, 40, 80), colour, -1);
-        Cv2.Rectangle(frame, new Rect(280, 400, 40, 40), colour, -1);
+        using var frame = Blocks(new Rect(40, 40, 160, 160), new Rect(280, 40, 40, 80), new Rect(280, 400, 40, 40));
         using var d = new ColorBlobDetector();
         d.SetHsvColor(Hsv(40, 90, 225));
         double initial = ColorBlobDetector.mMinContourArea;
@@ -135,11 +139,7 @@ public class ColorBlobDetectorTests
     {
         // Grid-aligned blocks (see above): 160² gives 40 × 40 = 1600 at quarter size, 52² gives 13 × 13 = 169
         // (just over a tenth) and 52 × 48 gives 13 × 12 = 156 (just under).
-        using var frame = Frame(480, 640, new Scalar(0, 0, 0, 255));
-        var colour = new Scalar(40, 90, 225, 255);
-        Cv2.Rectangle(frame, new Rect(40, 40, 160, 160), colour, -1);
-        Cv2.Rectangle(frame, new Rect(280, 40, 52, 52), colour, -1);
-        Cv2.Rectangle(frame, new Rect(280, 400, 52, 48), colour, -1);
+        using var frame = Blocks(new Rect(40, 40, 160, 160), new Rect(280, 40, 52, 52), new Rect(280, 400, 52, 48));
         using var d = new ColorBlobDetector();
         d.SetHsvColor(Hsv(40, 90, 225));
         d.Process(frame);

@@ -205,6 +205,13 @@ public class HandPoseEstimationExample_footTests
         game.Frames(3);
     }
 
+    /// <summary>A tap, then time for the pictures that sample it.</summary>
+    static void TapAndWait(TestGame game, Vector2 window)
+    {
+        game.Tap(window);
+        game.Frames(3);
+    }
+
     static Vector2 WorldOf(Vector2 window)
     {
         var w = Camera.Main!.ScreenToWorldPoint(new Vector3(window.X, Screen.height - window.Y, 0));
@@ -227,8 +234,7 @@ public class HandPoseEstimationExample_footTests
         Assert.Equal(0, game.Count(HullRaised));
         Assert.Equal(0, game.Count(ContoursRaised));
 
-        game.Tap(at);
-        game.Frames(3);
+        TapAndWait(game, at);
 
         var line = Assert.Single(game.Log.Messages, m => m.StartsWith("Touched rgba color"));
         var rgb = line[(line.IndexOf('(') + 1)..line.IndexOf(')')].Split(", ").Select(double.Parse).ToArray();
@@ -259,8 +265,7 @@ public class HandPoseEstimationExample_footTests
         try
         {
             ShoeAt(game, camera, ShoeInBand);
-            game.Tap(ShoeInBand);
-            game.Frames(3);
+            TapAndWait(game, ShoeInBand);
             Assert.NotEmpty(seen);
             Assert.All(seen, Assert.True);
             int hulls = game.Count(HullRaised);
@@ -289,32 +294,27 @@ public class HandPoseEstimationExample_footTests
         using var game = StartMain(camera);
         var shoe = ShoeInBand;
         ShoeAt(game, camera, shoe);
-        game.Tap(shoe);
-        game.Frames(3);
+        TapAndWait(game, shoe);
         Assert.Equal(1, Samples(game));
         Assert.True(Tracker(game).allowTouch);
 
         // Open: every accepted touch samples.
-        game.Tap(shoe);
-        game.Frames(3);
+        TapAndWait(game, shoe);
         Assert.Equal(2, Samples(game));
 
         UIManager.onFinishCalibrationClick.Raise();
         Assert.True(Tracker(game).isTouchForCalibrationForbidden);
         // Closing: a touch above the band stays pending and changes nothing …
-        game.Tap(new Vector2(270, 300));
-        game.Frames(3);
+        TapAndWait(game, new Vector2(270, 300));
         Assert.Equal(2, Samples(game));
         Assert.True(Tracker(game).allowTouch);
         // … the next one in the band is the last sample and closes.
-        game.Tap(shoe);
-        game.Frames(3);
+        TapAndWait(game, shoe);
         Assert.Equal(3, Samples(game));
         Assert.False(Tracker(game).allowTouch);
 
         // Closed: touches are stored but never used.
-        game.Tap(shoe);
-        game.Frames(3);
+        TapAndWait(game, shoe);
         Assert.Equal(3, Samples(game));
         Assert.NotNull(Tracker(game).storedTouchPoint);
 
@@ -330,8 +330,7 @@ public class HandPoseEstimationExample_footTests
         using var game = StartMain(camera);
         var view = game.Get<FootTrackingView>();
         ShoeAt(game, camera, ShoeInBand);
-        game.Tap(ShoeInBand);
-        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
         Assert.True(view.VisibleCount >= 1);
         var chosen = view.Lines.Single(l => l.Enabled && l.Color == view.chosenColor);
         Assert.Equal(Tracker(game).LastHull, chosen.Points);
