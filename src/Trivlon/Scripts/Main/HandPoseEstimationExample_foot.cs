@@ -3,16 +3,15 @@ using OpenCvSharp;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Events;
-using Trivlon.Platform.Input;
 using Trivlon.Platform.Rendering;
-using Trivlon.Platform.UI;
 
 namespace Trivlon;
 
 /// <summary>
 /// Turns camera pictures into the player's foot: shows each picture on the display quad (this object),
 /// samples the shoe's colour where the player touches it, finds the shoe by colour and publishes the convex
-/// hull of its outline in world units for the foot collider.
+/// hull of its outline in world units for the foot collider. The per-picture search is <see cref="FootTracker"/>'s;
+/// the display and its mappings, and the colour sampling, are in their own partial files.
 /// </summary>
 public partial class HandPoseEstimationExample_foot : Behaviour
 {
