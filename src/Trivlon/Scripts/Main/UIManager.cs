@@ -70,7 +70,7 @@ public class UIManager : Behaviour
     // Once the player has chosen to leave, late results must not overwrite what the choice stored.
     bool _leaving;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TotalHidePanel?.SetActive(true);
         var level = _level = LevelsDataManager.CurrentLevel;
@@ -81,7 +81,7 @@ public class UIManager : Behaviour
         ShowStored(n);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameManager.OnInitialized += Initialize;
         GameManager.OnStartFirstCalibration += OpenCalibration;
@@ -91,7 +91,7 @@ public class UIManager : Behaviour
         FootController.OnFootPrintClick += PressFinishCalibrationButton;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GameManager.OnInitialized -= Initialize;
         GameManager.OnStartFirstCalibration -= OpenCalibration;
