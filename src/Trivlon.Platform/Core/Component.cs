@@ -67,7 +67,7 @@ public abstract class Component
         EnabledCalled = should;
         if (should)
         {
-            Engine.Current.NoteEnabled(this);
+            GameObject.Engine.NoteEnabled(this);
             OnEnable();
         }
         else
@@ -84,7 +84,7 @@ public abstract class Component
     {
         var c = new Coroutine(this, routine);
         (Coroutines ??= []).Add(c);
-        Engine.Current.Coroutines.Start(c);
+        GameObject.Engine.Coroutines.Start(c);
         return c;
     }
 

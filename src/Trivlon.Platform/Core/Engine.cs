@@ -10,15 +10,33 @@ namespace Trivlon.Platform;
 
 /// <summary>
 /// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host.
-/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …),
-/// so only one engine is current at a time.
+/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …), which read
+/// <see cref="Current"/>; the engine's own parts never do: an object knows its scene, the scene its engine, and a
+/// subsystem is given what it needs when the engine creates it.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
     static Engine? _current;
 
+    /// <summary>
+    /// The engine the facades read and a new parentless object joins: the one whose frame is running or whose scene
+    /// or template is being built; between frames, the one that ran the last frame or was created last.
+    /// </summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("No game engine is running.");
     public static Engine? TryCurrent => _current;
+
+    /// <summary>Makes this engine current until the returned scope ends (a build from outside its frame).</summary>
+    internal CurrentScope MakeCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return new CurrentScope(previous);
+    }
+
+    internal readonly struct CurrentScope(Engine? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
 
     public const int MaxFixedStepsPerFrame = 5;
 
@@ -38,18 +56,18 @@ public sealed partial class Engine : IDisposable
         _current = this;
         Clock = new GameClock();
         Coroutines = new CoroutineRunner(Clock);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(Clock);
         Input = new InputState();
         Physics = new PhysicsWorld();
-        Ui = new UiSystem();
+        Ui = new UiSystem(this);
         Audio = options.Audio ?? new AudioSystem(null);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Cameras = options.Cameras ?? new CameraHub();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         Scenes = new SceneRegistry();
-        KeptScene = new Scene("DontDestroyOnLoad", -1);
-        ActiveScene = new Scene("", -1);
+        KeptScene = new Scene("DontDestroyOnLoad", -1, this);
+        ActiveScene = new Scene("", -1, this);
     }
 
     public GameClock Clock { get; }
@@ -89,7 +107,7 @@ public sealed partial class Engine : IDisposable
         c.FrameSeconds += c.DeltaTime;
 
         // 1. input
-        Input.BeginFrame(c.FrameCount);
+        Input.BeginFrame(c.FrameCount, ScreenHeight);
         // 2. cameras
         Cameras.Tick(c.FrameTime);
         // 3. before the first frame
@@ -197,7 +215,7 @@ public sealed partial class Engine : IDisposable
         {
             if (touch.Phase != TouchPhase.Began) continue;
             if (Ui.IsPointerOverUi(touch.Position)) continue;
-            var cam = Rendering.Camera.Main;
+            var cam = Rendering.Camera.MainOf(this);
             if (cam is null) continue;
             var world = cam.ScreenToWorldPoint(new System.Numerics.Vector3(touch.Position, 0));
             // Every object under the press hears it: the foot's outline lies over the foot mark exactly when
@@ -267,8 +285,10 @@ public sealed partial class Engine : IDisposable
         _asyncLoads.Clear();
         Tweens.RemoveDead();
 
-        var scene = new Scene(def.Name, def.BuildIndex);
+        var scene = new Scene(def.Name, def.BuildIndex, this);
         ActiveScene = scene;
+        // The host's first load runs outside any frame: the builder's objects must still join this engine.
+        using var building = MakeCurrent();
         BeginBatch();
         try { def.Build(scene); }
         finally { EndBatch(); }

@@ -4,11 +4,14 @@ public sealed class Scene
 {
     internal readonly List<GameObject> Objects = [];
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(string name, int buildIndex, Engine engine)
     {
         Name = name;
         BuildIndex = buildIndex;
+        Engine = engine;
     }
+
+    internal Engine Engine { get; }
 
     public string Name { get; }
     public int BuildIndex { get; }

@@ -51,7 +51,8 @@ public sealed class InputState
     /// <summary>This frame's wheel movement; positive scrolls up.</summary>
     public float WheelDelta => _raw.WheelDelta;
 
-    internal void BeginFrame(int frame)
+    /// <param name="screenHeight">Turns the device's top-left pointer into screen pixels from the bottom-left.</param>
+    internal void BeginFrame(int frame, int screenHeight)
     {
         var prevPointer = Pointer;
         _raw.TypedText = null;
@@ -59,8 +60,7 @@ public sealed class InputState
         _raw.Enter = false;
         _raw.WheelDelta = 0;
         Source?.Poll(ref _raw, frame);
-        int h = Engine.TryCurrent?.ScreenHeight ?? 0;
-        Pointer = new Vector2(_raw.Pointer.X, h - _raw.Pointer.Y);
+        Pointer = new Vector2(_raw.Pointer.X, screenHeight - _raw.Pointer.Y);
         PrimaryPressedThisFrame = _raw.PrimaryDown && !_prevDown;
         PrimaryReleasedThisFrame = !_raw.PrimaryDown && _prevDown;
         _touches.Clear();

@@ -67,11 +67,15 @@ public sealed class Tween
 public sealed class TweenRunner
 {
     readonly List<Tween> _tweens = [];
+    readonly GameClock _clock;
+
+    public TweenRunner(GameClock clock) => _clock = clock;
+
     public int Count => _tweens.Count;
 
     public Tween Add(Tween t)
     {
-        t.CreatedFrame = Engine.TryCurrent?.Clock.FrameCount ?? 0;
+        t.CreatedFrame = _clock.FrameCount;
         _tweens.Add(t);
         return t;
     }
@@ -98,12 +102,13 @@ public sealed class TweenRunner
 /// <summary>Position, rotation and colour tweens.</summary>
 public static class Tweener
 {
+    // A transform's tween runs in the transform's own game; the others in the current one.
     static TweenRunner Runner => Engine.Current.Tweens;
 
     public static Tween Move(Transform target, Vector3 to, float duration, Ease ease = Easing.Default)
     {
         Vector3? from = null;
-        return Runner.Add(new Tween(duration, ease, k =>
+        return target.GameObject.Engine.Tweens.Add(new Tween(duration, ease, k =>
         {
             from ??= target.Position;
             target.Position = Vector3.Lerp(from.Value, to, k);
@@ -115,7 +120,7 @@ public static class Tweener
     {
         var to = MathUtil.FromEulerDegrees(toEuler);
         Quaternion? from = null;
-        return Runner.Add(new Tween(duration, ease, k =>
+        return target.GameObject.Engine.Tweens.Add(new Tween(duration, ease, k =>
         {
             from ??= target.Rotation;
             target.Rotation = Quaternion.Slerp(from.Value, to, k);
