@@ -106,8 +106,3 @@ public abstract class Component
         action();
     }
 }
-
-/// <summary>A game behaviour: a component written by the game.</summary>
-public abstract class Behaviour : Component
-{
-}

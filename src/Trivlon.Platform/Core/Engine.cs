@@ -461,32 +461,3 @@ public sealed partial class Engine : IDisposable
         if (ReferenceEquals(_current, this)) _current = null;
     }
 }
-
-public sealed class EngineOptions
-{
-    public int ScreenWidth { get; init; } = 540;
-    public int ScreenHeight { get; init; } = 960;
-    public IPreferenceStore? Prefs { get; init; }
-    public AudioSystem? Audio { get; init; }
-    public CameraHub? Cameras { get; init; }
-}
-
-/// <summary>Which lifecycle calls a component type actually overrides (so empty ones cost nothing per frame).</summary>
-static class LifecycleInfo
-{
-    static readonly Dictionary<Type, (bool update, bool fixedUpdate)> Cache = [];
-
-    static (bool, bool) Get(Type t)
-    {
-        if (Cache.TryGetValue(t, out var v)) return v;
-        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        bool u = t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        bool fu = t.GetMethod("FixedUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        v = (u, fu);
-        Cache[t] = v;
-        return v;
-    }
-
-    public static bool HasUpdate(Component c) => Get(c.GetType()).Item1;
-    public static bool HasFixedUpdate(Component c) => Get(c.GetType()).Item2;
-}

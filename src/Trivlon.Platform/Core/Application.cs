@@ -1,0 +1,7 @@
+namespace Trivlon.Platform;
+
+public static class Application
+{
+    public static void Quit() => Engine.Current.QuitRequested = true;
+    public static bool IsQuitting => Engine.Current.QuitRequested;
+}

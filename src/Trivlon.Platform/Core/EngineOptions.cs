@@ -1,0 +1,14 @@
+using Trivlon.Platform.Audio;
+using Trivlon.Platform.Capture;
+using Trivlon.Platform.Storage;
+
+namespace Trivlon.Platform;
+
+public sealed class EngineOptions
+{
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+    public IPreferenceStore? Prefs { get; init; }
+    public AudioSystem? Audio { get; init; }
+    public CameraHub? Cameras { get; init; }
+}
