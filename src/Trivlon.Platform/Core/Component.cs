@@ -10,6 +10,7 @@ namespace Trivlon.Platform;
 /// <see cref="OnDisable"/> when the component is switched off or its object or a parent is deactivated or
 /// destroyed, then <see cref="OnDestroy"/>. Components added while a scene or template is being built are
 /// created and enabled together once the whole batch exists, so siblings can find each other in Awake.
+/// Only the engine calls these; the game overrides them as <c>protected override</c>.
 /// </summary>
 public abstract class Component
 {
