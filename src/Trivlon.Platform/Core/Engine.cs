@@ -295,15 +295,17 @@ public sealed partial class Engine : IDisposable
         SceneActivated?.Invoke(scene);
     }
 
-    internal void KeepAcrossScenes(GameObject go)
+    internal void KeepAcrossScenes(GameObject go) => MoveToScene(go.Transform.Root.GameObject, KeptScene);
+
+    /// <summary>Moves an object and everything under it into <paramref name="scene"/> (a tree lives in one scene).</summary>
+    internal void MoveToScene(GameObject go, Scene scene)
     {
-        var root = go.Transform.Root.GameObject;
-        foreach (var o in root.SelfAndDescendants())
+        foreach (var o in go.SelfAndDescendants())
         {
-            if (o.Scene == KeptScene) continue;
+            if (o.Scene == scene) continue;
             o.Scene.Objects.Remove(o);
-            o.Scene = KeptScene;
-            KeptScene.Objects.Add(o);
+            o.Scene = scene;
+            scene.Objects.Add(o);
         }
     }
 

@@ -7,11 +7,10 @@ public sealed class GameObject
     readonly List<Component> _components = [];
 
     /// <summary>
-    /// Creates an object in the active scene of its engine: the parent's engine, or without a parent
-    /// <see cref="Platform.Engine.Current"/>, which is the engine whose frame is running or whose scene or template is
-    /// being built. So behaviours and scene builders create objects with a plain <c>new GameObject(name)</c> and
-    /// never name the engine; everything else about the object (its components, activation, destruction) then goes to
-    /// the engine it joined here.
+    /// Creates an object in the parent's scene and engine, or without a parent in the active scene of
+    /// <see cref="Platform.Engine.Current"/>: the engine whose frame is running or whose scene or template is being
+    /// built. So behaviours and scene builders write a plain <c>new GameObject(name)</c> and never name the engine;
+    /// the object's components, activation and destruction then all go to the engine it joined here.
     /// </summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
@@ -46,7 +45,11 @@ public sealed class GameObject
         Engine.OnActiveChanged(this);
     }
 
-    internal void OnParentChanged() => Engine.OnActiveChanged(this);
+    internal void OnParentChanged()
+    {
+        if (Transform.Parent is { } p && p.GameObject.Scene != Scene) Engine.MoveToScene(this, p.GameObject.Scene);
+        Engine.OnActiveChanged(this);
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {

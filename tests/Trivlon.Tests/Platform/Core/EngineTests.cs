@@ -107,6 +107,29 @@ public class EngineTests
         Assert.Equal(0, a.Engine.Audio.VoiceCount);
     }
 
+    [Fact]
+    public void ChildOfAKeptObject_NextSceneLoads_StillFoundAndInTheKeptScene()
+    {
+        using var game = new TestGame();
+        GameObject keeper = null!;
+        game.AddScene("First", 0, _ =>
+        {
+            keeper = new GameObject("Keeper");
+            GameObject.DontDestroyOnLoad(keeper);
+        });
+        game.AddScene("Second", 1, _ => { });
+        game.Load("First");
+        var born = new GameObject("Born", keeper.Transform);
+        var moved = new GameObject("Moved");
+        moved.Transform.SetParent(keeper.Transform);
+        game.Load("Second");
+
+        Assert.Same(born, GameObject.Find("Born"));
+        Assert.Same(moved, GameObject.Find("Moved"));
+        Assert.Equal(["DontDestroyOnLoad", "DontDestroyOnLoad"], new[] { born.Scene.Name, moved.Scene.Name });
+        Assert.Equal([keeper], game.Engine.KeptScene.RootObjects);
+    }
+
     static IEnumerator Forever()
     {
         while (true) yield return null;
