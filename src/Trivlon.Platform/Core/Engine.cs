@@ -10,15 +10,33 @@ namespace Trivlon.Platform;
 
 /// <summary>
 /// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host.
-/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …),
-/// so only one engine is current at a time.
+/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …), which read
+/// <see cref="Current"/>; the engine's own parts never do: an object knows its scene, the scene its engine, and a
+/// subsystem is given what it needs when the engine creates it.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
     static Engine? _current;
 
+    /// <summary>
+    /// The engine the facades read and a new parentless object joins: the one whose frame is running or whose scene
+    /// or template is being built; between frames, the one that ran the last frame or was created last.
+    /// </summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("No game engine is running.");
     public static Engine? TryCurrent => _current;
+
+    /// <summary>Makes this engine current until the returned scope ends (a build from outside its frame).</summary>
+    internal CurrentScope MakeCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return new CurrentScope(previous);
+    }
+
+    internal readonly struct CurrentScope(Engine? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
 
     public const int MaxFixedStepsPerFrame = 5;
 
@@ -38,10 +56,10 @@ public sealed partial class Engine : IDisposable
         _current = this;
         Clock = new GameClock();
         Coroutines = new CoroutineRunner(Clock);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(Clock);
         Input = new InputState();
         Physics = new PhysicsWorld();
-        Ui = new UiSystem();
+        Ui = new UiSystem(this);
         Audio = options.Audio ?? new AudioSystem(null);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Cameras = options.Cameras ?? new CameraHub();
@@ -49,8 +67,8 @@ public sealed partial class Engine : IDisposable
         ScreenHeight = options.ScreenHeight;
         DataFolder = options.DataFolder;
         Scenes = new SceneRegistry();
-        KeptScene = new Scene("DontDestroyOnLoad", -1);
-        ActiveScene = new Scene("", -1);
+        KeptScene = new Scene("DontDestroyOnLoad", -1, this);
+        ActiveScene = new Scene("", -1, this);
     }
 
     public GameClock Clock { get; }
@@ -103,7 +121,7 @@ public sealed partial class Engine : IDisposable
         c.FrameSeconds += c.DeltaTime;
 
         // 1. input
-        Input.BeginFrame(c.FrameCount);
+        Input.BeginFrame(c.FrameCount, ScreenHeight);
         // 2. cameras
         Cameras.Tick(c.FrameTime);
         // 3. before the first frame
@@ -213,7 +231,7 @@ public sealed partial class Engine : IDisposable
         {
             if (touch.Phase != TouchPhase.Began) continue;
             if (Ui.IsPointerOverUi(touch.Position)) continue;
-            var cam = Rendering.Camera.Main;
+            var cam = Rendering.Camera.MainOf(this);
             if (cam is null) continue;
             var world = cam.ScreenToWorldPoint(new System.Numerics.Vector3(touch.Position, 0));
             // Every object under the press hears it: the foot's outline lies over the foot mark exactly when
@@ -286,23 +304,27 @@ public sealed partial class Engine : IDisposable
         _asyncLoads.Clear();
         Tweens.RemoveDead();
 
-        var scene = new Scene(def.Name, def.BuildIndex);
+        var scene = new Scene(def.Name, def.BuildIndex, this);
         ActiveScene = scene;
+        // The host's first load runs outside any frame: the builder's objects must still join this engine.
+        using var building = MakeCurrent();
         BeginBatch();
         try { def.Build(scene); }
         finally { EndBatch(); }
         SceneActivated?.Invoke(scene);
     }
 
-    internal void KeepAcrossScenes(GameObject go)
+    internal void KeepAcrossScenes(GameObject go) => MoveToScene(go.Transform.Root.GameObject, KeptScene);
+
+    /// <summary>Moves an object and everything under it into <paramref name="scene"/> (a tree lives in one scene).</summary>
+    internal void MoveToScene(GameObject go, Scene scene)
     {
-        var root = go.Transform.Root.GameObject;
-        foreach (var o in root.SelfAndDescendants())
+        foreach (var o in go.SelfAndDescendants())
         {
-            if (o.Scene == KeptScene) continue;
+            if (o.Scene == scene) continue;
             o.Scene.Objects.Remove(o);
-            o.Scene = KeptScene;
-            KeptScene.Objects.Add(o);
+            o.Scene = scene;
+            scene.Objects.Add(o);
         }
     }
 
@@ -460,35 +482,4 @@ public sealed partial class Engine : IDisposable
         Cameras.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
     }
-}
-
-public sealed class EngineOptions
-{
-    public int ScreenWidth { get; init; } = 540;
-    public int ScreenHeight { get; init; } = 960;
-    public IPreferenceStore? Prefs { get; init; }
-    public AudioSystem? Audio { get; init; }
-    public CameraHub? Cameras { get; init; }
-    /// <summary>The run's data folder, for files the behaviours write themselves.</summary>
-    public string? DataFolder { get; init; }
-}
-
-/// <summary>Which lifecycle calls a component type actually overrides (so empty ones cost nothing per frame).</summary>
-static class LifecycleInfo
-{
-    static readonly Dictionary<Type, (bool update, bool fixedUpdate)> Cache = [];
-
-    static (bool, bool) Get(Type t)
-    {
-        if (Cache.TryGetValue(t, out var v)) return v;
-        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        bool u = t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        bool fu = t.GetMethod("FixedUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        v = (u, fu);
-        Cache[t] = v;
-        return v;
-    }
-
-    public static bool HasUpdate(Component c) => Get(c.GetType()).Item1;
-    public static bool HasFixedUpdate(Component c) => Get(c.GetType()).Item2;
 }

@@ -26,7 +26,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginDrawing();
         // 2D shapes are wound either way; culling would drop half of them.
         Rlgl.DisableBackfaceCulling();
-        var cam = Camera.Main;
+        var cam = Camera.MainOf(engine);
         Raylib.ClearBackground(Draw2D.ToRaylib((cam?.BackgroundColor ?? NoCameraBackground) with { A = 1f }));
         if (cam is not null) DrawWorld(engine, cam);
         engine.Ui.Draw();

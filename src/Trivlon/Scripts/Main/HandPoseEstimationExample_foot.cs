@@ -49,7 +49,7 @@ public partial class HandPoseEstimationExample_foot : Behaviour
     /// <summary>Whether the calibration panel is open (the live view shows then).</summary>
     public bool IsCalibrationOpen => _calibrationOpen;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameManager.OnStartFirstCalibration += AllowCalibration;
         UIManager.OnFinishCalibrationClick += ForbidCalibration;
@@ -58,7 +58,7 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         UIManager.OnFinishCalibrationClick += CloseLiveView;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GameManager.OnStartFirstCalibration -= AllowCalibration;
         UIManager.OnFinishCalibrationClick -= ForbidCalibration;
@@ -67,13 +67,13 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         UIManager.OnFinishCalibrationClick -= CloseLiveView;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         webCamTextureToMatHelper = GetComponent<WebCamTextureToMatHelper_foot>();
         webCamTextureToMatHelper?.Initialize();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         webCamTextureToMatHelper?.Dispose();
         ReleaseShoeDriver();
@@ -118,7 +118,7 @@ public partial class HandPoseEstimationExample_foot : Behaviour
     public void OnWebCamTextureToMatHelperErrorOccurred(WebCamTextureToMatHelper_foot.ErrorCode errorCode) =>
         Debug.Log("OnWebCamTextureToMatHelperErrorOccurred " + errorCode);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         CaptureTouch();
 

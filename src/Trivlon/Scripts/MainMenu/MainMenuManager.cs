@@ -18,7 +18,7 @@ public class MainMenuManager : Behaviour
     public Image? fadePanel;
     public float fadeDuration = 1f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         asynOp = SceneManager.LoadSceneAsync("Main");
         asynOp.AllowSceneActivation = false;
