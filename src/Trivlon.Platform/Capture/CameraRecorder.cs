@@ -16,6 +16,9 @@ public sealed class CameraRecorder : IDisposable
     CvMat? _rgba, _upright, _bgr;
     bool _failed, _warnedSize;
 
+    /// <summary>File names a recording may have: FFV1 goes into Matroska or AVI.</summary>
+    public static readonly IReadOnlyList<string> Extensions = [".mkv", ".avi"];
+
     public CameraRecorder(string path) => _path = path;
 
     public string Path => _path;

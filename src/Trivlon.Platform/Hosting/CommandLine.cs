@@ -35,6 +35,8 @@ public static class CommandLine
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
           --show-tracking     outline the tracked shoe outside calibration too
+          --verbose           every log line on standard error too (by default only errors;
+                              the log file in the data folder always has them all)
           --help              this text
         """;
 
@@ -94,6 +96,7 @@ public static class CommandLine
                 "--shoe-colour" => o with { Capture = o.Capture with { ShoeColour = ParseColour(value) } },
                 "--show-tracking" => o with { ShowTracking = true },
                 "--help" => o with { Help = true },
+                "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
         }
@@ -108,12 +111,13 @@ public static class CommandLine
         return o;
     }
 
-    static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help"];
+    static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help", "--verbose"];
 
     static readonly HashSet<string> Known =
     [
         "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds", "--script",
         "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--help",
+        "--verbose",
     ];
 
     // "-" alone is a value (standard output), and so is a negative number, which then gets its own error.
