@@ -111,6 +111,9 @@ public static class CommandLine
         return o;
     }
 
+    /// <summary>The longest --seconds: its frames at 60 per second still fit a frame count.</summary>
+    public const double MaxSeconds = int.MaxValue / 60;
+
     static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help", "--verbose"];
 
     static readonly HashSet<string> Known =
@@ -166,7 +169,10 @@ public static class CommandLine
     static double ParseSeconds(string v)
     {
         if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s > 0)
+        {
+            if (s > MaxSeconds) throw new UsageException($"--seconds {v}: at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a run's frames are counted in 32 bits)");
             return s;
+        }
         throw new UsageException($"--seconds {v}: expected a number of seconds above 0");
     }
 
