@@ -10,9 +10,11 @@ STARTS=${1:-400}
 PARALLEL=${2:-4}
 ROOT=$(cd "$(dirname "$0")/.." && pwd)
 dotnet build "$ROOT/src/Trivlon/Trivlon.csproj" -c Release -nologo -v q >/dev/null || exit 1
-GAME="$ROOT/src/Trivlon/bin/Release/net10.0/Trivlon.dll"
 WORK=$(mktemp -d)
 trap 'rm -rf "$WORK"' EXIT
+# A copy, so a build during the loop does not change the program under test.
+cp -r "$ROOT/src/Trivlon/bin/Release/net10.0" "$WORK/game"
+GAME="$WORK/game/Trivlon.dll"
 
 one() {
     local i=$1 display=$((400 + $2)) dir="$WORK/run$1"

@@ -136,6 +136,8 @@ sealed class GameLaunch : IDisposable
         file.MarkRunStart($"{Name} started, process {Environment.ProcessId}");
         Debug.AddSink(console);
         Debug.AddSink(file);
+        // The store found it before the log was open.
+        if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
         if (_lock.OtherProcess is { } other)
             Debug.Log($"Another game (process {other}) is using the data folder {_dataDir}; stored bests are only ever raised, so both keep their results.");
         _opened.Push(new Closing(() =>

@@ -205,7 +205,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             lock (_gate)
             {
                 if (_closing) return;
-                failing = _problem is not null && _pending.Count > 0;
+                failing = _problem is not null;
             }
             _wake.WaitOne(failing ? RetryDelay : Timeout.InfiniteTimeSpan);
             lock (_gate)
@@ -222,7 +222,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         List<(string Key, Pending Write)> batch;
         lock (_gate)
         {
-            if (_pending.Count == 0) return;
+            if (_pending.Count == 0 && _problem is null) return;
             batch = _order.Select(k => (k, _pending[k])).ToList();
             _busy = true;
         }
@@ -231,7 +231,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             var c = _connection!;
-            using var tx = c.BeginTransaction();
+            // A read-only connection takes an empty write transaction without complaint.
+            if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+                throw new IOException($"the preference file \"{DatabasePath}\" is read-only");
+            // With nothing to write, an empty write transaction finds out whether the file takes writes again.
+            using var tx = c.BeginTransaction(deferred: batch.Count > 0);
             foreach (var (key, w) in batch)
             {
                 using var cmd = c.CreateCommand();
