@@ -3,6 +3,7 @@
 # crashed (killed by a signal: 128 + signal number) apart from those that failed cleanly (one error line, exit 1).
 #
 #   bench/window-start-loop.sh [STARTS] [PARALLEL]      (default 400 starts, 4 at a time)
+#   XVFB_RUN=1 bench/window-start-loop.sh ...          each start under `xvfb-run -a` instead
 #
 # Needs Xvfb. Builds the game first; prints one line per failure and a summary.
 set -u
@@ -19,6 +20,14 @@ GAME="$WORK/game/Trivlon.dll"
 one() {
     local i=$1 display=$((400 + $2)) dir="$WORK/run$1"
     mkdir -p "$dir"
+    if [ -n "${XVFB_RUN:-}" ]; then
+        timeout 60 xvfb-run -a -s "-screen 0 640x1024x24" dotnet "$GAME" --frames 3 --data-dir "$dir/data" >"$dir/out" 2>"$dir/err"
+        local code=$?
+        echo "$code" >"$WORK/code$i"
+        if [ "$code" -ne 0 ]; then echo "start $i: exit $code: $(head -c 300 "$dir/err" | tr '\n' ' ')"; fi
+        rm -rf "$dir"
+        return
+    fi
     # A fresh server per start, on a display number of this worker's own.
     Xvfb ":$display" -screen 0 640x1024x24 -nolisten tcp >"$dir/xvfb.log" 2>&1 &
     local xvfb=$!
