@@ -142,6 +142,8 @@ sealed class GameLaunch : IDisposable
             Debug.Log($"Another game (process {other}) is using the data folder {_dataDir}; stored bests are only ever raised, so both keep their results.");
         _opened.Push(new Closing(() =>
         {
+            // The last writes go to the file while the log can still say that some could not.
+            _prefs?.Dispose();
             Debug.RemoveSink(console);
             Debug.RemoveSink(file);
             file.Dispose();

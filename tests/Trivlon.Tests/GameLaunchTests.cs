@@ -153,4 +153,25 @@ public sealed class GameLaunchTests : IDisposable
         Assert.Equal(0, code);
         Assert.False(File.Exists(lockFile));
     }
+
+    [Fact]
+    public void Run_PreferencesLockedByAnotherProgram_PlaysOnSayingSoWithoutTheMoveItAwayAdvice()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string db = Path.Combine(data, "prefs.db");
+        using (var s = new Trivlon.Platform.Storage.SqlitePreferenceStore(db)) s.SetInt("G1", 9);
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN EXCLUSIVE"; begin.ExecuteNonQuery(); }
+
+        var (code, _, stderr) = Run("--headless", "--frames", "2", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(stderr);
+        Assert.Equal($"ERROR Results cannot be saved: the preference file \"{db}\" is locked by another program.", line);
+        using (var end = other.CreateCommand()) { end.CommandText = "ROLLBACK"; end.ExecuteNonQuery(); }
+        using var again = new Trivlon.Platform.Storage.SqlitePreferenceStore(db);
+        Assert.Equal(9, again.GetInt("G1"));
+    }
 }

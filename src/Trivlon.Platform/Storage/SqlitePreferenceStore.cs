@@ -52,9 +52,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         try
         {
             connection.Open();
+            // Read and checked before anything is written: a file that is refused is left exactly as it was.
+            Load(connection);
             _problem = WriteProblem(connection);
             if (_problem is null) Prepare(connection);
-            Load(connection);
         }
         catch (SqliteException e)
         {

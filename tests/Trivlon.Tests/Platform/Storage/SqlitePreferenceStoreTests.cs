@@ -274,3 +274,32 @@ public class SqlitePreferenceStoreFaultTests
         Exec(other, "ROLLBACK");
     }
 }
+
+public class SqlitePreferenceStoreRefusalTests
+{
+    // A database that is not a preference file: a row with no value of its kind, in the rollback journal mode that
+    // the store would switch to WAL (which rewrites the header) if it wrote anything before refusing.
+    [Theory]
+    [InlineData("INSERT INTO prefs VALUES ('G1', 'int', NULL, NULL)", "has no value of its kind")]
+    [InlineData("INSERT INTO prefs VALUES ('G1', 'int', 5000000000, NULL)", "not a 32-bit integer")]
+    public void Store_DatabaseWithBadRow_RefusedWithTheAdviceAndTheFileByteIdentical(string row, string why)
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("prefs.db");
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, int_value INTEGER, text_value TEXT); " + row;
+            cmd.ExecuteNonQuery();
+        }
+        var before = File.ReadAllBytes(path);
+
+        var e = Assert.Throws<InvalidDataException>(() => new SqlitePreferenceStore(path));
+
+        Assert.Contains(why, e.Message);
+        Assert.Contains("Move it away to start with fresh preferences", e.Message);
+        Assert.Equal(before, File.ReadAllBytes(path));
+        Assert.False(File.Exists(path + "-wal"));
+    }
+}
