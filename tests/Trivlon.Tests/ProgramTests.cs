@@ -44,7 +44,7 @@ public sealed class ProgramTests : IDisposable
         { ["--screenshot", "{dir}"], "--screenshot {dir}: " },
         { ["--screenshot", "{dir}/shot.jpg"], "--screenshot {dir}/shot.jpg: the file name must end in .png" },
         { ["--record", "{dir}/no/such/folder/rec.mkv"], "--record {dir}/no/such/folder/rec.mkv: the folder" },
-        { ["--record", "{dir}/rec.txt"], "--record {dir}/rec.txt: the file name must end in .mkv or .avi" },
+        { ["--record", "{dir}/rec.txt"], "--record {dir}/rec.txt: the file name must end in .mkv" },
         { ["--record", "{dir}/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
         { ["--record", "{dir}/link.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
         { ["--record", "{dir}/linked/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },

@@ -16,8 +16,8 @@ public sealed class CameraRecorder : IDisposable
     CvMat? _rgba, _upright, _bgr;
     bool _failed, _warnedSize;
 
-    /// <summary>File names a recording may have: FFV1 goes into Matroska or AVI.</summary>
-    public static readonly IReadOnlyList<string> Extensions = [".mkv", ".avi"];
+    /// <summary>File names a recording may have: the FFV1 pictures go into Matroska.</summary>
+    public static readonly IReadOnlyList<string> Extensions = [".mkv"];
 
     public CameraRecorder(string path)
     {
