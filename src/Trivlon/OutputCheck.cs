@@ -16,7 +16,7 @@ static class OutputCheck
         switch (FileKind.Of(full))
         {
             case FileKind.Kind.Folder: throw new UsageException($"{option} {path}: that is a folder");
-            case FileKind.Kind.Other: throw new UsageException($"{option} {path}: that is not a regular file");
+            case FileKind.Kind.Pipe or FileKind.Kind.Other: throw new UsageException($"{option} {path}: that is not a regular file");
         }
         string folder = Path.GetDirectoryName(full)!;
         if (FileKind.Of(folder) != FileKind.Kind.Folder)

@@ -82,6 +82,7 @@ public sealed class GameLaunchTests : IDisposable
         { "log is a folder", "trivlon: cannot write the log file \"{dir}/data/trivlon.log\"" },
         { "log on a full disk", "trivlon: cannot write the log file \"{dir}/data/trivlon.log\"" },
         { "events on a full disk", "trivlon: cannot write the events file /dev/full" },
+        { "log is a pipe", "trivlon: cannot write the log file \"{dir}/data/trivlon.log\" (it is a pipe)" },
     };
 
     [Theory]
@@ -95,6 +96,7 @@ public sealed class GameLaunchTests : IDisposable
         if (fault == "log is a folder") Directory.CreateDirectory(log);
         if (fault == "log on a full disk") File.CreateSymbolicLink(log, "/dev/full");
         if (fault == "events on a full disk") events = "/dev/full";
+        if (fault == "log is a pipe") MakeFifo(log);
         // The warning is accepted as the game goes: a stored value written while the logs fail.
         File.WriteAllText(Path.Combine(_dir, "accept.json"), """{"steps":[{"t":6.5,"press":"AcceptWarning"}]}""");
 
@@ -152,6 +154,12 @@ public sealed class GameLaunchTests : IDisposable
         (code, _, _) = Run("--headless", "--frames", "2", "--data-dir", data);
         Assert.Equal(0, code);
         Assert.False(File.Exists(lockFile));
+
+        // No lock to be had at all: the game still plays.
+        Directory.CreateDirectory(lockFile);
+        (code, _, var stderr) = Run("--headless", "--frames", "2", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Empty(stderr);
     }
 
     [Fact]

@@ -14,15 +14,17 @@ public sealed class DataFolderLock : IDisposable
 
     readonly string _path;
 
-    DataFolderLock(string path, int? other)
+    DataFolderLock(string path, bool owned, int? other)
     {
         _path = path;
+        Owned = owned;
         OtherProcess = other;
     }
 
-    /// <summary>The live game that holds the folder; null when this one does.</summary>
+    /// <summary>The live game that holds the folder, when another one does.</summary>
     public int? OtherProcess { get; }
-    public bool Owned => OtherProcess is null;
+    /// <summary>This game holds the folder (false also when the lock file cannot be made at all).</summary>
+    public bool Owned { get; }
 
     public static DataFolderLock Acquire(string folder)
     {
@@ -34,17 +36,22 @@ public sealed class DataFolderLock : IDisposable
                 using (var f = new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
                 using (var w = new StreamWriter(f))
                     w.Write(Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "\n");
-                return new DataFolderLock(path, null);
+                return new DataFolderLock(path, true, null);
             }
             catch (IOException) when (File.Exists(path))
             {
-                if (Holder(path) is { } pid && IsAlive(pid)) return new DataFolderLock(path, pid);
+                if (Holder(path) is { } pid && IsAlive(pid)) return new DataFolderLock(path, false, pid);
                 // Left by a game that is gone (or half written): take it over.
                 try { File.Delete(path); }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                break;
+            }
         }
-        return new DataFolderLock(path, Holder(path) ?? 0);
+        // No lock to be had (a folder in its place, a read-only folder): play on, leaving the log unrotated.
+        return new DataFolderLock(path, false, null);
     }
 
     static int? Holder(string path)

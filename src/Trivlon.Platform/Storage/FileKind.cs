@@ -5,10 +5,10 @@ namespace Trivlon.Platform.Storage;
 /// <summary>What a path names on disk, following links: a FIFO or a device opened as a file can block forever.</summary>
 public static partial class FileKind
 {
-    public enum Kind { Missing, Regular, Folder, Other }
+    public enum Kind { Missing, Regular, Folder, Pipe, Other }
 
     // The runtime's own stat wrapper: its record starts with two ints, flags and mode, the same on every platform.
-    const int FormatMask = 0xF000, FormatFolder = 0x4000, FormatRegular = 0x8000;
+    const int FormatMask = 0xF000, FormatPipe = 0x1000, FormatFolder = 0x4000, FormatRegular = 0x8000;
 
     public static Kind Of(string path)
     {
@@ -27,6 +27,7 @@ public static partial class FileKind
         {
             FormatRegular => Kind.Regular,
             FormatFolder => Kind.Folder,
+            FormatPipe => Kind.Pipe,
             _ => Kind.Other,
         };
     }

@@ -100,7 +100,12 @@ public sealed class FileLogSink : ILogSink, IDisposable
         {
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            if (FileKind.Of(Path) == FileKind.Kind.Folder) throw new IOException("it is a folder");
+            switch (FileKind.Of(Path))
+            {
+                case FileKind.Kind.Folder: throw new IOException("it is a folder");
+                // Opening a pipe for writing waits for a reader, which may never come.
+                case FileKind.Kind.Pipe: throw new IOException("it is a pipe");
+            }
             _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
             _length = Length(Path);
             return true;

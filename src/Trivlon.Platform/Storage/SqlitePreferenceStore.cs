@@ -405,7 +405,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             case FileKind.Kind.Missing: return;
             case FileKind.Kind.Folder: throw new IOException($"Preference file \"{path}\" is a folder.");
-            case FileKind.Kind.Other: throw new IOException($"Preference file \"{path}\" is not a regular file (a pipe or a device); it was left as it is.");
+            case FileKind.Kind.Pipe or FileKind.Kind.Other: throw new IOException($"Preference file \"{path}\" is not a regular file (a pipe or a device); it was left as it is.");
         }
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         // An empty file is what SQLite itself creates before the first write.
