@@ -82,6 +82,7 @@ public static class Program
                 Prefs = prefs,
                 Audio = new AudioSystem(AudioBackends.Create(options.Headless)),
                 Cameras = new CameraHub(camera),
+                DataFolder = dataDir,
             });
 
             if ((options.EventsToStdout ? stdout : eventsFile) is { } eventsOut)

@@ -2,6 +2,7 @@ using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Physics;
+using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.Tweening;
 using Trivlon.Platform.UI;
@@ -45,8 +46,10 @@ public sealed partial class Engine : IDisposable
         Audio = options.Audio ?? new AudioSystem(null);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Cameras = options.Cameras ?? new CameraHub();
+        Services = options.Services ?? new OfflineGameServices();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        DataFolder = options.DataFolder;
         Scenes = new SceneRegistry();
         KeptScene = new Scene("DontDestroyOnLoad", -1);
         ActiveScene = new Scene("", -1);
@@ -61,12 +64,17 @@ public sealed partial class Engine : IDisposable
     public AudioSystem Audio { get; }
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
+    public IGameServices Services { get; }
+    /// <summary>Game-services answers waiting for the main thread; run in step 7.</summary>
+    public CallbackQueue ServiceCallbacks { get; } = new();
     public SceneRegistry Scenes { get; }
     public Scene ActiveScene { get; private set; }
     public Scene KeptScene { get; }
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public int SleepTimeout { get; set; } = 0;
+    /// <summary>The folder for the game's own files; null when none was given.</summary>
+    public string? DataFolder { get; }
     public bool QuitRequested { get; set; }
     public IReadOnlyList<GameObject> Objects => _objects;
     /// <summary>Enabled cameras, in the order they were enabled (for <see cref="Rendering.Camera.Main"/>).</summary>
@@ -118,7 +126,9 @@ public sealed partial class Engine : IDisposable
         // 6. every frame
         ForEachLive(fixedUpdate: false);
         FlushPending();
-        // 7. timed steps and sequences
+        // 7. game-services answers, then timed steps and sequences
+        ServiceCallbacks.RunPending();
+        FlushPending();
         Coroutines.Tick();
         FlushPending();
         // 8. tweens
@@ -433,6 +443,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        ServiceCallbacks.Close();
         foreach (var go in _objects.Where(o => o.Transform.Parent is null).ToArray()) DestroyNow(go);
         Coroutines.Clear();
         Physics.Dispose();
@@ -449,6 +460,10 @@ public sealed class EngineOptions
     public IPreferenceStore? Prefs { get; init; }
     public AudioSystem? Audio { get; init; }
     public CameraHub? Cameras { get; init; }
+    /// <summary>The run's data folder, for files the behaviours write themselves.</summary>
+    public string? DataFolder { get; init; }
+    /// <summary>The game-services client; offline when none is given.</summary>
+    public IGameServices? Services { get; init; }
 }
 
 /// <summary>Which lifecycle calls a component type actually overrides (so empty ones cost nothing per frame).</summary>
