@@ -46,7 +46,7 @@ public sealed partial class Engine : IDisposable
         Audio = options.Audio ?? new AudioSystem(null);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Cameras = options.Cameras ?? new CameraHub();
-        Services = options.Services ?? new OfflineGameServices();
+        _services = options.Services ?? new OfflineGameServices();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         DataFolder = options.DataFolder;
@@ -64,7 +64,13 @@ public sealed partial class Engine : IDisposable
     public AudioSystem Audio { get; }
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
-    public IGameServices Services { get; }
+    /// <summary>The game-services client; it may be swapped while the game runs (answers already asked for still come).</summary>
+    public IGameServices Services
+    {
+        get => _services;
+        set => _services = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    IGameServices _services;
     /// <summary>Game-services answers waiting for the main thread; run in step 7.</summary>
     public CallbackQueue ServiceCallbacks { get; } = new();
     public SceneRegistry Scenes { get; }

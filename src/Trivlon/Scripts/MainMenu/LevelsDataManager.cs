@@ -199,8 +199,8 @@ public partial class LevelsDataManager : Behaviour
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
-                BeforeRename?.Invoke(temp);
             }
+            BeforeRename?.Invoke(temp);
             File.Move(temp, full, overwrite: true);
         }
         catch
