@@ -191,7 +191,8 @@ public class LevelsDataManagerTests
         Assert.False(two.GetStatus(LevelName.Level5));
         two.SetStatus(LevelName.Level2, false);
         Assert.All(two.Levels, l => Assert.False(l.IsOpen));
-        Assert.Equal(1, new Level(LevelName.Level1, true, 7) is { Name: LevelName.Level1, IsOpen: true, Score: 7, MaxScore: 0 } ? 1 : 0);
+        Assert.Equal("{\"Levels\":[{\"Name\":1,\"IsOpen\":true,\"Score\":7,\"MaxScore\":0}]}",
+            LevelsDataManager.ToJson(new Status { Levels = [new Level(LevelName.Level1, true, 7)] }));
     }
 
     [Fact]
