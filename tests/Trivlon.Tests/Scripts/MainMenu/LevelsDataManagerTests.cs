@@ -226,4 +226,23 @@ public class LevelsDataManagerTests
         Assert.Empty(status!.Levels);
         Assert.Contains(game.Log.Messages, m => m.StartsWith(">>> [SaveDataToFile] | LevelsDataManager: write the status file failed | exeption="));
     }
+
+    [Fact]
+    public void LoadDataFromFile_ReadFails_KeepsTheDefaultInMemoryAndNeverWritesOverTheFile()
+    {
+        var (game, store, file) = Fixture(null);
+        using var _ = game;
+        // Reading this fails with an I/O error, whoever runs the test.
+        File.CreateSymbolicLink(file, "/proc/self/mem");
+
+        var status = store.LoadDataFromFile();
+        LevelsDataManager.CurrentLevel = LevelName.Level1;
+        store.SaveScore(50);
+
+        Assert.Empty(status!.Levels);
+        Assert.Equal("/proc/self/mem", new FileInfo(file).LinkTarget);
+        Assert.Empty(Others(game.DataFolder));
+        Assert.Contains(game.Log.Messages, m => m.StartsWith(">>> [LoadDataFromFile] | LevelsDataManager: status file could not be read, kept as it is | exeption=System.IO.IOException"));
+        Assert.DoesNotContain("called [SaveDataToFile] in LevelsDataManager", game.Log.Messages);
+    }
 }
