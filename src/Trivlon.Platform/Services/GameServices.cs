@@ -13,8 +13,15 @@ public static class GameServices
     public static string DisplayName => Safe(c => c.DisplayName, OfflineGameServices.GuestName) ?? OfflineGameServices.GuestName;
     public static string PictureAddress => Safe(c => c.PictureAddress, "") ?? "";
 
+    public static void Authenticate(Action<SignInStatus> done) =>
+        Deliver(c => c.AuthenticateAsync(), done, SignInStatus.Failed, "automatic sign-in");
+
     public static void SignIn(Action<SignInStatus> done) =>
         Deliver(c => c.SignInAsync(), done, SignInStatus.Failed, "sign-in");
+
+    /// <summary>The code is handed to <paramref name="done"/> only; it is never logged.</summary>
+    public static void RequestServerAccessCode(bool forceRefresh, Action<string?> done) =>
+        Deliver(c => c.RequestServerAccessCodeAsync(forceRefresh), done, null, "requesting server access");
 
     public static void LoadPlayerEntry(string boardId, Action<BoardLoad> done) =>
         Deliver(c => c.LoadPlayerEntryAsync(boardId), done, BoardLoad.Failure(), "loading board " + boardId);

@@ -17,8 +17,14 @@ public interface IGameServices
     /// <summary>Where the player's picture can be loaded from; empty when there is none.</summary>
     string PictureAddress { get; }
 
+    /// <summary>The sign-in the game tries by itself at start, without asking the player anything.</summary>
+    Task<SignInStatus> AuthenticateAsync(CancellationToken cancel = default);
+
     /// <summary>A sign-in the player asked for.</summary>
     Task<SignInStatus> SignInAsync(CancellationToken cancel = default);
+
+    /// <summary>A short single-use code with which a server can act for the signed-in player; null when none.</summary>
+    Task<string?> RequestServerAccessCodeAsync(bool forceRefresh, CancellationToken cancel = default);
 
     /// <summary>The player's own entry on one board (all-time, public), centred on the player, one row.</summary>
     Task<BoardLoad> LoadPlayerEntryAsync(string boardId, CancellationToken cancel = default);

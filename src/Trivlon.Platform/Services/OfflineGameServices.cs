@@ -9,7 +9,12 @@ public sealed class OfflineGameServices : IGameServices
     public string DisplayName => GuestName;
     public string PictureAddress => "";
 
+    public Task<SignInStatus> AuthenticateAsync(CancellationToken cancel = default) => Task.FromResult(SignInStatus.Unavailable);
+
     public Task<SignInStatus> SignInAsync(CancellationToken cancel = default) => Task.FromResult(SignInStatus.Unavailable);
+
+    public Task<string?> RequestServerAccessCodeAsync(bool forceRefresh, CancellationToken cancel = default) =>
+        Task.FromResult<string?>(null);
 
     public Task<BoardLoad> LoadPlayerEntryAsync(string boardId, CancellationToken cancel = default) =>
         Task.FromResult(BoardLoad.Failure(BoardResponseStatus.NotSignedIn));

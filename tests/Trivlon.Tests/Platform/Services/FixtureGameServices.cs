@@ -24,6 +24,12 @@ public sealed class FixtureGameServices : IGameServices
     public string DisplayName => SignedIn ? Name : OfflineGameServices.GuestName;
     public string PictureAddress => "";
 
+    public Task<SignInStatus> AuthenticateAsync(CancellationToken cancel = default) =>
+        Task.FromResult(SignedIn ? SignInStatus.Success : SignInStatus.Failed);
+
+    public Task<string?> RequestServerAccessCodeAsync(bool forceRefresh, CancellationToken cancel = default) =>
+        Task.FromResult<string?>(SignedIn ? "code" : null);
+
     public Task<SignInStatus> SignInAsync(CancellationToken cancel = default)
     {
         if (NextSignIn == SignInStatus.Success) SignedIn = true;

@@ -11,7 +11,10 @@ public class GameServicesTests
         public bool IsSignedIn => throw new InvalidOperationException("broken");
         public string DisplayName => throw new InvalidOperationException("broken");
         public string PictureAddress => "";
+        public Task<SignInStatus> AuthenticateAsync(CancellationToken cancel = default) => throw new InvalidOperationException("no sign-in");
         public Task<SignInStatus> SignInAsync(CancellationToken cancel = default) => throw new InvalidOperationException("no sign-in");
+        public Task<string?> RequestServerAccessCodeAsync(bool forceRefresh, CancellationToken cancel = default) =>
+            Task.FromException<string?>(new TimeoutException("no code"));
         public Task<BoardLoad> LoadPlayerEntryAsync(string boardId, CancellationToken cancel = default) =>
             Task.FromException<BoardLoad>(new HttpRequestException("unreachable"));
         public Task<BoardLoad> LoadTopRowsAsync(string boardId, int count, CancellationToken cancel = default) => null!;
@@ -74,6 +77,8 @@ public class GameServicesTests
         Assert.False(GameServices.IsSignedIn);
         Assert.Equal("Guest", GameServices.DisplayName);
         GameServices.SignIn(s => answers.Add(s));
+        GameServices.Authenticate(s => answers.Add(s));
+        GameServices.RequestServerAccessCode(true, c => answers.Add(c));
         GameServices.LoadPlayerEntry("B", l => answers.Add(l.Status));
         GameServices.LoadTopRows("B", 10, l => answers.Add(l.Status));
         GameServices.Submit("B", 1, ok => answers.Add(ok));
@@ -81,11 +86,11 @@ public class GameServicesTests
         GameServices.LoadPicture("x", b => answers.Add(b));
         game.Frames(1);
 
-        Assert.Equal([SignInStatus.Failed, BoardResponseStatus.Failed, BoardResponseStatus.Failed, false, false, null], answers);
+        Assert.Equal([SignInStatus.Failed, SignInStatus.Failed, null, BoardResponseStatus.Failed, BoardResponseStatus.Failed, false, false, null], answers);
         var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Contains(errors, m => m.Contains("loading board B failed: HttpRequestException: unreachable"));
         Assert.Contains(errors, m => m.Contains("submitting to board B failed: canceled"));
-        Assert.Equal(8, errors.Count);
+        Assert.Equal(10, errors.Count);
     }
 
     [Fact]
@@ -107,6 +112,8 @@ public class GameServicesTests
         using var game = new TestGame();
         var answers = new List<object?>();
         GameServices.SignIn(s => answers.Add(s));
+        GameServices.Authenticate(s => answers.Add(s));
+        GameServices.RequestServerAccessCode(true, c => answers.Add(c));
         GameServices.LoadPlayerEntry(GPGSIds.leaderboard_trivlon__highest_goals, l => answers.Add(l.HasPlayerValue));
         GameServices.Submit(GPGSIds.leaderboard_trivlon__highest_goals, 5, ok => answers.Add(ok));
         game.Frames(1);
@@ -115,6 +122,6 @@ public class GameServicesTests
         Assert.False(GameServices.IsSignedIn);
         Assert.Equal("Guest", GameServices.DisplayName);
         Assert.Equal("", GameServices.PictureAddress);
-        Assert.Equal([SignInStatus.Unavailable, false, false], answers);
+        Assert.Equal([SignInStatus.Unavailable, SignInStatus.Unavailable, null, false, false], answers);
     }
 }
