@@ -52,7 +52,7 @@ public static class GameServices
     {
         ArgumentNullException.ThrowIfNull(done);
         var engine = Engine.Current;
-        var queue = engine.ServiceCallbacks;
+        var mainThread = engine.MainThread;
         Task<T>? task;
         try { task = call(engine.Services); }
         catch (Exception e) { task = Task.FromException<T>(e); }
@@ -71,8 +71,8 @@ public static class GameServices
         }
 
         // An answer already there is handed over in this frame's order, not by whichever thread-pool thread is first.
-        if (task.IsCompleted) queue.Post(() => Finish(task));
-        else task.ContinueWith(t => queue.Post(() => Finish(t)), CancellationToken.None,
+        if (task.IsCompleted) mainThread.Post(_ => Finish(task), null);
+        else task.ContinueWith(t => mainThread.Post(_ => Finish(t), null), CancellationToken.None,
             TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

@@ -12,13 +12,13 @@ public class FieldController : Behaviour
     static readonly GameEvent onFieldInited = new("FieldController.OnFieldInited");
 
     /// <summary>How much the last layout changed the picture's x scale; 0 until the first layout of the run.</summary>
-    public static float ScaleFactor { get; private set; }
+    public static float ScaleFactor { get; internal set; }
 
     public Camera? MainCamera;
     public SpriteRenderer? MySprite;
 
-    protected internal override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
-    protected internal override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
+    protected override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
+    protected override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
 
     public void Initialize()
     {

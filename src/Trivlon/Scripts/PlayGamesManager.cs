@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Text;
 using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
@@ -44,14 +45,14 @@ public partial class PlayGamesManager : Behaviour
         public int Pending = loads;
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         ReadLocal();
         // The stored values are shown at once, not only once the boards have answered.
         Recompute();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ShowPlayer();
         if (GameServices.IsSignedIn && manager is not null)
@@ -64,7 +65,7 @@ public partial class PlayGamesManager : Behaviour
         StartCoroutine(FetchSequence(FETCH_DELAY));
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         SetTexts();
         for (int n = 1; n <= 8; n++) StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), ToStored(TotalScore(n)));
@@ -101,12 +102,10 @@ public partial class PlayGamesManager : Behaviour
         {
             // A failed download leaves the picture as it was.
             if (bytes is null || DetailsImage is null || !IsAlive) return;
-            if (PictureDecoder?.Invoke(bytes) is { } sprite) DetailsImage.Texture = sprite;
+            try { DetailsImage.Texture = Sprite.FromPng(bytes); }
+            catch (InvalidDataException) { }
         });
     }
-
-    /// <summary>Turns downloaded picture bytes into a picture; null when they are no picture.</summary>
-    public static Func<byte[], Platform.Rendering.Sprite?>? PictureDecoder { get; set; }
 
     // ---------------- fetch, merge, submit ----------------
 

@@ -1,4 +1,5 @@
 using Trivlon.Tests.Support;
+using static Trivlon.Tests.Support.Scenario;
 
 namespace Trivlon.Tests.SceneData;
 
@@ -9,43 +10,63 @@ public class AppFlowTests
     public void FreshLaunch_PlayLevel1ToAGoalAndBack_CountsAndStoresTheGoal()
     {
         using var game = TestGame.WithGameScenes(fullMain: true);
-        game.Load("Welcome");
-        game.Seconds(6f);
-        Assert.Equal("ARContentWarning", game.Scene);
-        game.Press("AcceptWarning");
-        game.Frames(1);
-        Assert.Equal("MainMenu", game.Scene);
+        Step("welcome, then the warning", () =>
+        {
+            game.Load("Welcome");
+            game.Seconds(6f);
+            Assert.Equal("ARContentWarning", game.Scene);
+            game.Press("AcceptWarning");
+            game.Frames(1);
+            Assert.Equal("MainMenu", game.Scene);
+        });
 
-        game.Press("Enter");
-        game.Press("Play");
-        game.Press("OpenLevel1");
-        game.Seconds(1.1f);
-        Assert.Equal("Main", game.Scene);
-        var ui = game.Get<UIManager>();
-        Assert.True(ui.TotalHidePanel!.ActiveSelf);
+        var ui = Step("open level 1 from the menu", () =>
+        {
+            game.Press("Enter");
+            game.Press("Play");
+            game.Press("OpenLevel1");
+            game.Seconds(1.1f);
+            Assert.Equal("Main", game.Scene);
+            var hud = game.Get<UIManager>();
+            Assert.True(hud.TotalHidePanel!.ActiveSelf);
+            return hud;
+        });
 
-        HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized.Raise();
-        Assert.False(ui.TotalHidePanel.ActiveSelf);
-        Assert.True(ui.CalibrationPanel!.GameObject.ActiveSelf);
-        game.Press("PressFinishCalibrationButton");
-        game.Frames(1);
+        Step("camera ready, calibrate", () =>
+        {
+            HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized.Raise();
+            Assert.False(ui.TotalHidePanel!.ActiveSelf);
+            Assert.True(ui.CalibrationPanel!.GameObject.ActiveSelf);
+            game.Press("PressFinishCalibrationButton");
+            game.Frames(1);
+        });
 
-        TestGame.Raise(typeof(PhysicsManager), "OnKick");
-        TestGame.Raise(typeof(Ball), "OnGoal");
-        Assert.Equal(["100", "1", "1"], new[] { ui.Score!.Value, ui.Kick!.Value, ui.Goal!.Value });
-        var banner = ScoreKicksManager.Instance!.Goal_Text!;
-        Assert.True(banner.ActiveSelf);
-        game.Seconds(2.05f);
-        Assert.False(banner.ActiveSelf);
+        Step("kick and score", () =>
+        {
+            TestGame.Raise(typeof(PhysicsManager), "OnKick");
+            TestGame.Raise(typeof(Ball), "OnGoal");
+            Assert.Equal(["100", "1", "1"], new[] { ui.Score!.Value, ui.Kick!.Value, ui.Goal!.Value });
+            var banner = ScoreKicksManager.Instance!.Goal_Text!;
+            Assert.True(banner.ActiveSelf);
+            game.Seconds(2.05f);
+            Assert.False(banner.ActiveSelf);
+        });
 
-        game.BackHeld = true;
-        game.Frames(1);
-        game.BackHeld = false;
-        game.Press("BackToMenu");
-        game.Frames(1);
-        Assert.Equal("MainMenu", game.Scene);
-        Assert.Equal(1, game.Prefs.GetInt("G1"));
-        Assert.Equal(100, game.Prefs.GetInt("L1"));
-        Assert.Equal("true", game.Prefs.GetString("ARContentWarning"));
+        Step("back key, then back to the menu", () =>
+        {
+            game.BackHeld = true;
+            game.Frames(1);
+            game.BackHeld = false;
+            game.Press("BackToMenu");
+            game.Frames(1);
+            Assert.Equal("MainMenu", game.Scene);
+        });
+
+        Step("the goal and the warning are stored", () =>
+        {
+            Assert.Equal(1, game.Prefs.GetInt("G1"));
+            Assert.Equal(100, game.Prefs.GetInt("L1"));
+            Assert.Equal("true", game.Prefs.GetString("ARContentWarning"));
+        });
     }
 }

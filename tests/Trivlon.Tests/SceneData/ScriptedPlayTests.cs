@@ -1,4 +1,5 @@
 using System.Text.Json;
+using static Trivlon.Tests.Support.Scenario;
 
 namespace Trivlon.Tests.SceneData;
 
@@ -32,20 +33,30 @@ public sealed class ScriptedPlayTests : IDisposable
     [Fact]
     public void LaunchToGoalAndBack_StoresTheGoal_AndTheNextLaunchSkipsTheWarning()
     {
-        var log = Play(RepoFile("docs/scripts/level1-goal.json"));
+        var log = Step("play the example script", () => Play(RepoFile("docs/scripts/level1-goal.json")));
 
-        Assert.Equal(["Welcome", "ARContentWarning", "MainMenu", "Main", "MainMenu"], Scenes(log));
-        Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == "PhysicsManager.OnKick"));
-        Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == "Ball.OnGoal"));
-        var prefs = log[^1].GetProperty("prefs");
-        Assert.Equal(1, prefs.GetProperty("G1").GetInt32());
-        Assert.Equal(100, prefs.GetProperty("L1").GetInt32());
-        Assert.Equal("true", prefs.GetProperty("ARContentWarning").GetString());
+        Step("through the scenes, one kick, one goal", () =>
+        {
+            Assert.Equal(["Welcome", "ARContentWarning", "MainMenu", "Main", "MainMenu"], Scenes(log));
+            Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == "PhysicsManager.OnKick"));
+            Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == "Ball.OnGoal"));
+        });
 
-        string idle = Path.Combine(_dir, "idle.json");
-        File.WriteAllText(idle, """{"steps":[{"t":7.0,"pointer":[10,10]}]}""");
-        var second = Play(idle);
-        Assert.Equal(["Welcome", "MainMenu"], Scenes(second));
-        Assert.Equal(1, second[^1].GetProperty("prefs").GetProperty("G1").GetInt32());
+        Step("the goal and the warning are stored", () =>
+        {
+            var prefs = log[^1].GetProperty("prefs");
+            Assert.Equal(1, prefs.GetProperty("G1").GetInt32());
+            Assert.Equal(100, prefs.GetProperty("L1").GetInt32());
+            Assert.Equal("true", prefs.GetProperty("ARContentWarning").GetString());
+        });
+
+        Step("the next launch skips the warning and keeps the goal", () =>
+        {
+            string idle = Path.Combine(_dir, "idle.json");
+            File.WriteAllText(idle, """{"steps":[{"t":7.0,"pointer":[10,10]}]}""");
+            var second = Play(idle);
+            Assert.Equal(["Welcome", "MainMenu"], Scenes(second));
+            Assert.Equal(1, second[^1].GetProperty("prefs").GetProperty("G1").GetInt32());
+        });
     }
 }

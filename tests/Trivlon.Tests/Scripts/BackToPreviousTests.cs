@@ -1,5 +1,6 @@
 using Trivlon.Platform;
 using Trivlon.Tests.Support;
+using static Trivlon.Tests.Support.Scenario;
 
 namespace Trivlon.Tests.Scripts;
 
@@ -31,22 +32,32 @@ public class BackToPreviousTests
         game.Load("Main");
         game.Frames(1);
         var exit = BackToPrevious.Instance!.ExitPanel!;
-        game.BackHeld = true;
-        game.Frames(3);
-        game.BackHeld = false;
-        game.Frames(1);
-        Assert.True(exit.ActiveInHierarchy);
-        Assert.False(Application.IsQuitting);
+        Step("hold and release the back key", () =>
+        {
+            game.BackHeld = true;
+            game.Frames(3);
+            game.BackHeld = false;
+            game.Frames(1);
+            Assert.True(exit.ActiveInHierarchy);
+            Assert.False(Application.IsQuitting);
+        });
 
-        game.Press("ContinuePlaying");
-        Assert.False(exit.ActiveSelf);
-        game.BackHeld = true;
-        game.Frames(1);
-        game.BackHeld = false;
-        game.Press("BackToMenu");
-        game.Frames(1);
-        Assert.Equal("MainMenu", game.Scene);
-        Assert.False(exit.ActiveSelf);
+        Step("continue playing", () =>
+        {
+            game.Press("ContinuePlaying");
+            Assert.False(exit.ActiveSelf);
+        });
+
+        Step("back key again, then back to the menu", () =>
+        {
+            game.BackHeld = true;
+            game.Frames(1);
+            game.BackHeld = false;
+            game.Press("BackToMenu");
+            game.Frames(1);
+            Assert.Equal("MainMenu", game.Scene);
+            Assert.False(exit.ActiveSelf);
+        });
     }
 
     [Fact]

@@ -223,9 +223,9 @@ public class PlayGamesManagerTests
         PastFetch(game);
         game.Press("Enter");
 
-        game.Press("SignIn");
+        sync.SignIn();
         Assert.True(sync.WaitingPanel!.ActiveSelf);
-        game.Frames(2);
+        game.Frames(1);
 
         Assert.False(sync.WaitingPanel.ActiveSelf);
         Assert.True(sync.manager!.LevelsPanel!.ActiveSelf);

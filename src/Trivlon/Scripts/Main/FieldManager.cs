@@ -8,20 +8,20 @@ namespace Trivlon;
 /// <summary>Lays the pitch over the upper part of the view and closes the view with four walls, once the camera is ready.</summary>
 public class FieldManager : Behaviour
 {
-    public static FieldManager? Instance { get; private set; }
+    public static FieldManager? Instance { get; internal set; }
 
     public float partOfScreenForField = 0.8f;
     public BoxCollider2D top = null!, bottom = null!, left = null!, right = null!;
     public SpriteRenderer field = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         field ??= GetComponent<SpriteRenderer>()!;
     }
 
-    protected internal override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
-    protected internal override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
+    protected override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
+    protected override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
 
     public void Initialize()
     {

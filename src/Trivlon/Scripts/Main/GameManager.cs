@@ -5,7 +5,7 @@ namespace Trivlon;
 
 public class GameManager : Behaviour
 {
-    public static GameManager? Instance { get; private set; }
+    public static GameManager? Instance { get; internal set; }
 
     public static event Action OnInitialized { add => onInitialized.Add(value); remove => onInitialized.Remove(value); }
     public static event Action OnStartFirstCalibration { add => onStartFirstCalibration.Add(value); remove => onStartFirstCalibration.Remove(value); }
@@ -18,20 +18,20 @@ public class GameManager : Behaviour
 
     public bool isFirstCalibrationDone;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         Screen.sleepTimeout = Screen.NeverSleep;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialized;
         UIManager.OnFinishCalibrationClick += FinishCalibration;
         BallManager.OnLastKickFinished += GameOver;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialized;
         UIManager.OnFinishCalibrationClick -= FinishCalibration;

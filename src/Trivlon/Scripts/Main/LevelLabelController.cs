@@ -16,7 +16,7 @@ public class LevelLabelController : Behaviour
     public PlayGamesManager? PGManager;
     public Text? Level_1_Score, Level_2_Score, Level_3_Score, Level_4_Score, Level_5_Score, Level_6_Score, Level_7_Score, Level_8_Score;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         var status = LevelsDataManager.Instance.LoadDataFromFile();
         PlayerPrefs.SetString(StoredPreferences.UnlockKey(1), StoredPreferences.True);
@@ -32,7 +32,7 @@ public class LevelLabelController : Behaviour
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (LevelsLabels.Count < LevelTable.Count) return;
         SetOpen(LevelsLabels[0], true);

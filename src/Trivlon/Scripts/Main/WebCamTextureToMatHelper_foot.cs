@@ -38,15 +38,15 @@ public class WebCamTextureToMatHelper_foot : Behaviour
 
     static CameraHub Cameras => Engine.Current.Cameras;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (hasInitDone && Screen.orientation != screenOrientation) StartCoroutine(_Initialize());
     }
 
-    protected internal override void OnDestroy() => Dispose();
+    protected override void OnDestroy() => Dispose();
 
     // A start sequence stops with its object; the stream it already opened must not be left running.
-    protected internal override void OnDisable() => AbandonStart();
+    protected override void OnDisable() => AbandonStart();
 
     void AbandonStart()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Trivlon.Platform;
+using Trivlon.Platform.Storage;
 using Trivlon.SceneData;
 
 namespace Trivlon;
@@ -25,9 +26,6 @@ public partial class LevelsDataManager : Behaviour
     public static LevelName CurrentLevel { get; set; } = LevelName.Level1;
     public static LevelName NextLevel { get; set; } = LevelName.Level2;
 
-    /// <summary>The folder of the progress file; when null, the run's data folder.</summary>
-    public string? dataFolder;
-
     static LevelsDataManager? instance;
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
@@ -35,7 +33,7 @@ public partial class LevelsDataManager : Behaviour
     // Moments the store reads from outside: the time in a corrupt file's new name, and (for tests) the point
     // between the temporary file's being written and its rename.
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
-    internal static Action<string>? BeforeRename { get; set; }
+    internal static Action? BeforeRename { get; set; }
 
     /// <summary>The level's number 1 … 8, or 0 when <paramref name="level"/> is no level.</summary>
     public static int Number(LevelName level) => LevelTable.Of(level)?.Number ?? 0;
@@ -60,18 +58,22 @@ public partial class LevelsDataManager : Behaviour
         }
     }
 
+    /// <summary>Forgets the registered store (a fresh start of the game's class-wide values).</summary>
+    internal static void ForgetInstance() => instance = null;
+
     string? Path
     {
         get
         {
-            var folder = dataFolder ?? Engine.TryCurrent?.DataFolder;
-            return folder is null ? null : folder + "/" + FileName;
+            // A game without a data folder (a bare test engine) has no file: loads find none, saves fail and say so.
+            try { return Application.persistentDataPath + "/" + FileName; }
+            catch (InvalidOperationException) { return null; }
         }
     }
 
     string name => GameObject.Name;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // Only the accessor registers a store; a second one placed by a scene goes at once.
         if (instance is { IsAlive: true } && instance != this)
@@ -179,35 +181,17 @@ public partial class LevelsDataManager : Behaviour
         {
             var json = ToJson(status);
             var path = Path ?? throw new InvalidOperationException("The game was started without a data folder.");
-            WriteWhole(path, Encoding.UTF8.GetBytes(json));
+            // A temporary file in the same folder, renamed over the old one: a crash leaves the old text or the new.
+            AtomicFile.Write(path, stream =>
+            {
+                stream.Write(Encoding.UTF8.GetBytes(json));
+                BeforeRename?.Invoke();
+            });
             Debug.Log(">>> [SaveDataToFile] | " + name + ": write the status file successfully | json=" + json);
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
             Debug.Log(">>> [SaveDataToFile] | " + name + ": write the status file failed | exeption=" + e);
-        }
-    }
-
-    /// <summary>A temporary file in the same folder, flushed and renamed over the old one.</summary>
-    static void WriteWhole(string path, byte[] bytes)
-    {
-        var full = System.IO.Path.GetFullPath(path);
-        var temp = System.IO.Path.Combine(System.IO.Path.GetDirectoryName(full)!, $".{System.IO.Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            BeforeRename?.Invoke(temp);
-            File.Move(temp, full, overwrite: true);
-        }
-        catch
-        {
-            try { File.Delete(temp); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-            throw;
         }
     }
 
@@ -217,7 +201,7 @@ public partial class LevelsDataManager : Behaviour
     static void OpenNextLevel(Status status, LevelName name, int score)
     {
         if (LevelTable.Of(name)?.Next is not { } next) return;
-        if (Platform.Storage.PlayerPrefs.GetString(StoredPreferences.UnlockKey(next.Number), "") == StoredPreferences.True)
+        if (PlayerPrefs.GetString(StoredPreferences.UnlockKey(next.Number), "") == StoredPreferences.True)
             status.SetStatus(next.Name, true);
     }
 }

@@ -20,7 +20,7 @@ public class MainMenuManager : Behaviour
     /// <summary>The leaderboard sync, told the name the player saves.</summary>
     public PlayGamesManager? playGames;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         asynOp = SceneManager.LoadSceneAsync("Main");
         asynOp.AllowSceneActivation = false;

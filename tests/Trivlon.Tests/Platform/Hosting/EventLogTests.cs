@@ -4,6 +4,7 @@ using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Hosting;
 using Trivlon.Platform.Testing;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
@@ -36,7 +37,7 @@ public class EventLogTests
     [Fact]
     public void FormatValue_SceneObjectsAndComponents_PrintTheirObjectName()
     {
-        using var g = new HeadlessGame();
+        using var g = new TestGame();
         var go = new GameObject("Ball");
         Assert.Equal("\"Ball\"", EventLog.FormatValue(go));
         Assert.Equal("\"Ball\"", EventLog.FormatValue(go.Transform));
@@ -48,12 +49,13 @@ public class EventLogTests
         var noPayload = new GameEvent("PhysicsManager.OnKick");
         var one = new GameEvent<bool>("HandPoseEstimationExample_foot.OnDetectedContours");
         var three = new GameEvent<Transform, Vector3, Vector3>("HandPoseEstimationExample_foot.OnDrawRectangle");
-        using var g = new HeadlessGame(e =>
+        using var g = new TestGame(new HeadlessGameOptions
         {
-            e.Scenes.Register("Main", 3, _ => { });
-            e.LoadSceneNow("Main");
-        }, new HeadlessGameOptions { CaptureEvents = true });
-        g.RunFrames(3);
+            Scenes = e => e.Scenes.Register("Main", 3, _ => { }),
+            StartScene = "Main",
+            CaptureEvents = true,
+        });
+        g.Frames(3);
         Debug.Log("hello");
         Debug.LogError("bad", "details stay out");
         noPayload.Raise();
@@ -81,7 +83,7 @@ public class EventLogTests
     {
         var lines = new List<string>();
         var e = new GameEvent("X.OnThing");
-        using var g = new HeadlessGame();
+        using var g = new TestGame();
         var log = new EventLog(lines.Add);
         log.Attach(g.Engine);
         e.Raise();

@@ -1,5 +1,6 @@
 using Trivlon.Platform;
 using Trivlon.Platform.Hosting;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
@@ -19,7 +20,8 @@ public class HeadlessHostTests
     [MemberData(nameof(Limits))]
     public void Run_StopsAtTheLimitOrTheScriptsEndPlusASecond(int? frames, double? seconds, string? script, int expected)
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
+        var engine = game.Engine;
         var player = script is null ? null : new ScriptPlayer(Script.Parse(script, "s"), () => engine.Clock.FrameTime);
         var host = new HeadlessHost(engine, new LaunchOptions { Headless = true, Frames = frames, Seconds = seconds }, player);
 
@@ -39,7 +41,8 @@ public class HeadlessHostTests
     [Fact]
     public void Run_Quit_EndsAfterThatFrame()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
+        var engine = game.Engine;
         var host = new HeadlessHost(engine, new LaunchOptions { Headless = true, WindowWidth = 1080, WindowHeight = 2160 });
 
         host.Run(e =>

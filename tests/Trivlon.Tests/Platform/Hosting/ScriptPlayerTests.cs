@@ -4,6 +4,7 @@ using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Testing;
 using Trivlon.Platform.UI;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
@@ -19,17 +20,17 @@ public class ScriptPlayerTests
         public void Dispose() { }
     }
 
-    static HeadlessGame Game(string steps, ICameraProvider? camera = null) =>
-        new(options: new HeadlessGameOptions { ScriptJson = $$"""{"steps":[{{steps}}]}""", Camera = camera });
+    static TestGame Game(string steps, ICameraProvider? camera = null) =>
+        new(new HeadlessGameOptions { ScriptJson = $$"""{"steps":[{{steps}}]}""", Camera = camera });
 
     /// <summary>Runs <paramref name="frames"/> frames and records what <paramref name="read"/> sees after each.</summary>
-    static Dictionary<int, T> Record<T>(HeadlessGame g, int frames, Func<Engine, T> read)
+    static Dictionary<int, T> Record<T>(TestGame g, int frames, Func<Engine, T> read)
     {
         var seen = new Dictionary<int, T>();
         for (int i = 0; i < frames; i++)
         {
-            g.RunFrames(1);
-            seen[g.Frame] = read(g.Engine);
+            g.Frames(1);
+            seen[g.FrameCount] = read(g.Engine);
         }
         return seen;
     }
@@ -96,7 +97,7 @@ public class ScriptPlayerTests
         using var g = Game("""{"t":0.5,"press":"OpenLevel3"}, {"t":0.6,"press":"Nowhere"}, {"t":0.7,"tap":[1,1]}""");
         g.PressButton = name =>
         {
-            pressed.Add((name, g.Frame));
+            pressed.Add((name, g.FrameCount));
             return name == "OpenLevel3";
         };
         var touches = Record(g, 60, e => e.Input.Touches.Count);
@@ -117,7 +118,7 @@ public class ScriptPlayerTests
         hidden.SetActive(false);
         new GameObject("AcceptWarning").AddComponent<Button>().OnClick += () => clicks.Add("shown");
 
-        g.RunFrames(10);
+        g.Frames(10);
 
         Assert.Equal(["shown"], clicks);
         Assert.DoesNotContain(g.Log.Entries, e => e.Level == LogLevel.Error);
@@ -128,7 +129,7 @@ public class ScriptPlayerTests
     {
         var shoe = new ShoeRecorder();
         using var g = Game("""{"t":0.5,"shoe":[0,0]}, {"t":1.5,"shoe":[60,120]}""", shoe);
-        g.RunFrames(100);
+        g.Frames(100);
 
         Assert.DoesNotContain(29, shoe.ByFrame.Keys);
         Assert.Equal(Vector2.Zero, shoe.ByFrame[30]);

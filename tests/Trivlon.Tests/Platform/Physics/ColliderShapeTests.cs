@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
+using Trivlon.Tests.Support;
 using static Trivlon.Tests.Platform.Physics.PhysicsScene;
 
 namespace Trivlon.Tests.Platform.Physics;
@@ -24,11 +25,11 @@ public class ColliderShapeTests
     [InlineData(64)]
     public void PolygonCollider_ConvexOutlineBeyondEightCorners_CoversAllOfIt(int corners)
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var go = new GameObject("Foot");
         var poly = go.AddComponent<PolygonCollider2D>();
         poly.SetPath(RegularPolygon(corners, 100f));
-        var physics = scene.Engine.Physics;
+        var physics = game.Engine.Physics;
 
         for (int i = 0; i < 36; i++)
         {
@@ -43,17 +44,17 @@ public class ColliderShapeTests
     [Fact]
     public void PolygonCollider_ManyPieces_BallOverlappingAllOfThemStartsOnePair()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (ball, _, _) = Ball("Ball", Vector2.Zero, radius: 30f);
         var go = new GameObject("Foot");
         var poly = go.AddComponent<PolygonCollider2D>();
         poly.IsTrigger = true;
         poly.SetPath(RegularPolygon(40, 100f));
 
-        scene.Steps(5);
+        game.Steps(5);
 
         Assert.Equal(["Foot"], ball.GetComponent<ContactRecorder>()!.Triggers);
-        Assert.Equal(1, scene.Engine.Physics.TouchingPairCount);
+        Assert.Equal(1, game.Engine.Physics.TouchingPairCount);
     }
 
     public static TheoryData<Vector2[]> DegeneratePaths => new()
@@ -69,13 +70,13 @@ public class ColliderShapeTests
     [MemberData(nameof(DegeneratePaths))]
     public void PolygonCollider_DegeneratePath_HasNoShapeAndNeverThrows(Vector2[] path)
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (ball, _, _) = Ball("Ball", new Vector2(10f, 0f));
         var poly = new GameObject("Foot").AddComponent<PolygonCollider2D>();
         poly.IsTrigger = true;
         poly.SetPath(path);
 
-        scene.Steps(3);
+        game.Steps(3);
 
         Assert.Equal(path.Length, poly.PointCount);
         Assert.False(poly.OverlapPoint(new Vector2(5f, 0f)));
@@ -85,7 +86,7 @@ public class ColliderShapeTests
     [Fact]
     public void PolygonCollider_ConcaveOutline_NotchStaysOutside()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var poly = new GameObject("L").AddComponent<PolygonCollider2D>();
         poly.SetPath([new(0, 0), new(100, 0), new(100, 30), new(30, 30), new(30, 100), new(0, 100)]);
 
@@ -97,7 +98,7 @@ public class ColliderShapeTests
     [Fact]
     public void BoxCollider_UnitBox_SizeFollowsScaleIncludingLaterChanges()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (wall, box) = Box("Top", new Vector2(0f, 290f), new Vector2(240f, 100f), trigger: false);
 
         Assert.True(box.OverlapPoint(new Vector2(118f, 338f)));
@@ -105,14 +106,14 @@ public class ColliderShapeTests
         Assert.False(box.OverlapPoint(new Vector2(0f, 343f)));
 
         wall.Transform.LocalScale = new Vector3(400f, 100f, 1f);
-        scene.Steps(1);
+        game.Steps(1);
         Assert.True(box.OverlapPoint(new Vector2(195f, 290f)));
     }
 
     [Fact]
     public void CircleCollider_NonUniformScale_UsesLargerAxis()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var go = Object("Ball", new Vector2(100f, 0f));
         go.Transform.LocalScale = new Vector3(2f, 3f, 1f);
         var circle = go.AddComponent<CircleCollider2D>();
@@ -127,7 +128,7 @@ public class ColliderShapeTests
     [Fact]
     public void ChildCollider_OfMovingBody_MovesWithItAndFollowsItsLocalPlace()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var parent = Object("Body", new Vector2(100f, 0f));
         var rb = parent.AddComponent<Rigidbody2D>();
         var child = new GameObject("Part", parent.Transform);
@@ -139,19 +140,19 @@ public class ColliderShapeTests
         Assert.True(box.OverlapPoint(new Vector2(150f, 0f)));
 
         rb.Velocity = new Vector2(0f, 100f);
-        scene.Steps(50);
+        game.Steps(50);
         Assert.True(box.OverlapPoint(new Vector2(150f, 100f)));
         Assert.False(box.OverlapPoint(new Vector2(150f, 0f)));
 
         child.Transform.LocalPosition = new Vector3(-50f, 0f, 0f);
-        scene.Steps(1);
+        game.Steps(1);
         Assert.True(box.OverlapPoint(new Vector2(50f, 102f)));
     }
 
     [Fact]
     public void Collider_RigidbodyAddedLater_MovesOntoThatBody()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var go = Object("Ball", Vector2.Zero);
         var circle = go.AddComponent<CircleCollider2D>();
         circle.Radius = 10f;
@@ -159,7 +160,7 @@ public class ColliderShapeTests
 
         var rb = go.AddComponent<Rigidbody2D>();
         rb.Velocity = new Vector2(100f, 0f);
-        scene.Steps(50);
+        game.Steps(50);
 
         Assert.Same(rb, circle.AttachedRigidbody);
         Assert.True(circle.OverlapPoint(new Vector2(100f, 0f)));
@@ -169,11 +170,11 @@ public class ColliderShapeTests
     [Fact]
     public void OverlapPoint_SeveralColliders_FirstLiveOneInCreationOrder()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (_, first) = Box("First", Vector2.Zero, new Vector2(100f, 100f), trigger: true);
         var (_, second) = Box("Second", Vector2.Zero, new Vector2(100f, 100f), trigger: false);
         var (third, _) = Box("Third", Vector2.Zero, new Vector2(100f, 100f), trigger: false);
-        var physics = scene.Engine.Physics;
+        var physics = game.Engine.Physics;
 
         Assert.Same(first, physics.OverlapPoint(new Vector2(10f, 10f)));
         first.Enabled = false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
+using Trivlon.Tests.Support;
 using static Trivlon.Tests.Platform.Physics.PhysicsScene;
 
 namespace Trivlon.Tests.Platform.Physics;
@@ -12,12 +13,12 @@ public class ContactTests
     [Fact]
     public void TriggerEnter_BallRollsIntoZone_CalledOnceOnBothObjects()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (ball, rb, _) = Ball("Ball", new Vector2(-200f, 0f));
         var (zone, _) = Box("Zone", Vector2.Zero, new Vector2(300f, 300f), trigger: true);
         rb.Velocity = new Vector2(200f, 0f);
 
-        scene.Steps(100);
+        game.Steps(100);
 
         Assert.Equal(["Zone"], Rec(ball).Triggers);
         Assert.Equal(["Ball"], Rec(zone).Triggers);
@@ -28,12 +29,12 @@ public class ContactTests
     [Fact]
     public void CollisionEnter_BallHitsWall_ReportsBothSidesWithRelativeVelocity()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (ball, rb, ballCol) = Ball("Ball", new Vector2(-100f, 0f));
         var (wall, wallCol) = Box("Wall", Vector2.Zero, new Vector2(20f, 400f), trigger: false);
         rb.Velocity = new Vector2(500f, 0f);
 
-        scene.Steps(30);
+        game.Steps(30);
 
         var seenByBall = Assert.Single(Rec(ball).Collisions);
         Assert.Same(wallCol, seenByBall.Collider);
@@ -55,7 +56,7 @@ public class ContactTests
     [InlineData(RigidbodyType2D.Kinematic, RigidbodyType2D.Dynamic, 1)]
     public void TriggerEnter_BodyTypes_NeedOneDynamicBody(RigidbodyType2D moverType, RigidbodyType2D? zoneType, int expected)
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (mover, rb, _) = Ball("Mover", new Vector2(-150f, 0f), type: moverType);
         var (zone, _) = Box("Zone", Vector2.Zero, new Vector2(60f, 60f), trigger: true);
         if (zoneType is { } t)
@@ -65,7 +66,7 @@ public class ContactTests
         }
         rb.Velocity = new Vector2(300f, 0f);
 
-        scene.Steps(50);
+        game.Steps(50);
 
         Assert.Equal(expected, Rec(mover).Triggers.Count);
         Assert.Equal(expected, Rec(zone).Triggers.Count);
@@ -74,20 +75,20 @@ public class ContactTests
     [Fact]
     public void PolygonPath_ReplacedEveryFrameWhileOverlapping_StartsOnlyOnce()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (ball, rb, _) = Ball("Ball", Vector2.Zero);
         rb.Sleep(); // a ball resting on the kick line
         var foot = new GameObject("Foot");
         var poly = foot.AddComponent<PolygonCollider2D>();
         poly.IsTrigger = true;
         var footRec = foot.AddComponent<ContactRecorder>();
-        scene.Steps(3);
+        game.Steps(3);
         Assert.Empty(Rec(ball).Triggers);
 
         for (int i = 0; i < 30; i++)
         {
             poly.SetPath(Square(new Vector2(i * 0.5f, 0f), 30f + i % 3));
-            scene.Steps(1);
+            game.Steps(1);
         }
 
         Assert.Equal(["Foot"], Rec(ball).Triggers);
@@ -100,25 +101,25 @@ public class ContactTests
     [MemberData(nameof(Restarts))]
     public void Overlap_ColliderOrObjectSwitchedOffAndOn_IsANewStart(string how)
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (ball, _, _) = Ball("Ball", Vector2.Zero);
         var foot = new GameObject("Foot");
         var poly = foot.AddComponent<PolygonCollider2D>();
         poly.IsTrigger = true;
         poly.SetPath(Square(Vector2.Zero, 30f));
-        scene.Steps(2);
+        game.Steps(2);
         Assert.Single(Rec(ball).Triggers);
 
         switch (how)
         {
             case "collider off and on":
-                poly.Enabled = false; scene.Steps(2); poly.Enabled = true; break;
+                poly.Enabled = false; game.Steps(2); poly.Enabled = true; break;
             case "collider off and on in one frame":
                 poly.Enabled = false; poly.Enabled = true; break;
             default:
-                foot.SetActive(false); scene.Steps(1); foot.SetActive(true); break;
+                foot.SetActive(false); game.Steps(1); foot.SetActive(true); break;
         }
-        scene.Steps(3);
+        game.Steps(3);
 
         Assert.Equal(2, Rec(ball).Triggers.Count);
     }
@@ -126,41 +127,35 @@ public class ContactTests
     [Fact]
     public void TwoCollidersOnOneBody_Overlapping_NeverTouch()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (ball, _, _) = Ball("Ball", Vector2.Zero);
         var inner = ball.AddComponent<CircleCollider2D>();
         inner.Radius = 10f;
         inner.IsTrigger = true;
 
-        scene.Steps(10);
+        game.Steps(10);
 
         Assert.Empty(Rec(ball).Triggers);
         Assert.Empty(Rec(ball).Collisions);
-        Assert.Equal(0, scene.Engine.Physics.TouchingPairCount);
+        Assert.Equal(0, game.Engine.Physics.TouchingPairCount);
     }
 
     [Fact]
     public void ContactCall_OneReceiverThrows_OthersStillCalledAndErrorLogged()
     {
-        using var scene = new PhysicsScene();
-        var log = new MemoryLogSink();
-        Debug.AddSink(log);
-        try
-        {
-            var (ball, _, _) = Ball("Ball", Vector2.Zero);
-            var (zone, _) = Box("Zone", Vector2.Zero, new Vector2(100f, 100f), trigger: true);
-            // The thrower comes before the recorder on the zone.
-            zone.GetComponent<ContactRecorder>()!.Enabled = false;
-            zone.AddComponent<Thrower>();
-            var late = zone.AddComponent<ContactRecorder>();
+        using var game = new TestGame();
+        var (ball, _, _) = Ball("Ball", Vector2.Zero);
+        var (zone, _) = Box("Zone", Vector2.Zero, new Vector2(100f, 100f), trigger: true);
+        // The thrower comes before the recorder on the zone.
+        zone.GetComponent<ContactRecorder>()!.Enabled = false;
+        zone.AddComponent<Thrower>();
+        var late = zone.AddComponent<ContactRecorder>();
 
-            scene.Steps(2);
+        game.Steps(2);
 
-            Assert.Equal(["Ball"], late.Triggers);
-            Assert.Equal(["Zone"], Rec(ball).Triggers);
-            Assert.Contains(log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Thrower.OnTriggerEnter2D on \"Zone\" failed"));
-        }
-        finally { Debug.RemoveSink(log); }
+        Assert.Equal(["Ball"], late.Triggers);
+        Assert.Equal(["Zone"], Rec(ball).Triggers);
+        Assert.Contains(game.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Thrower.OnTriggerEnter2D on \"Zone\" failed"));
     }
 
     sealed class Thrower : Behaviour

@@ -4,19 +4,9 @@ using Trivlon.Platform.Physics;
 
 namespace Trivlon.Tests.Platform.Physics;
 
-/// <summary>A headless engine with helpers to build small physics scenes and step them.</summary>
-sealed class PhysicsScene : IDisposable
+/// <summary>Builders for small physics scenes in the running test game (step them with <c>TestGame.Steps</c>).</summary>
+static class PhysicsScene
 {
-    public PhysicsScene() => Engine = new Engine();
-
-    public Engine Engine { get; }
-
-    /// <summary>Advances whole physics steps (one frame of 0.02 s runs exactly one).</summary>
-    public void Steps(int n)
-    {
-        for (int i = 0; i < n; i++) Engine.Frame(Time.FixedDeltaTime);
-    }
-
     public static GameObject Object(string name, Vector2 position, float scale = 1f)
     {
         var go = new GameObject(name);
@@ -54,8 +44,6 @@ sealed class PhysicsScene : IDisposable
         center + new Vector2(-half, -half), center + new Vector2(half, -half),
         center + new Vector2(half, half), center + new Vector2(-half, half),
     ];
-
-    public void Dispose() => Engine.Dispose();
 }
 
 /// <summary>Writes down the contact calls its object receives.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
+using Trivlon.Tests.Support;
 using static Trivlon.Tests.Platform.Physics.PhysicsScene;
 
 namespace Trivlon.Tests.Platform.Physics;
@@ -12,12 +13,12 @@ public class Rigidbody2DTests
     [InlineData(300f, 2f)]
     public void Velocity_DynamicCircle_MovesInWorldUnitsPerSecondAndSlowsWithDrag(float speed, float drag)
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, _) = Ball("Ball", Vector2.Zero);
         rb.LinearDrag = drag;
         rb.Velocity = new Vector2(speed, 0f);
 
-        scene.Steps(50);
+        game.Steps(50);
 
         // The engine damps by (1 − dt·drag) per step before moving.
         float factor = Math.Clamp(1f - Time.FixedDeltaTime * drag, 0f, 1f);
@@ -33,14 +34,14 @@ public class Rigidbody2DTests
     [Fact]
     public void TransformPosition_SetByCode_MovesBodyBeforeTheStep()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, _) = Ball("Ball", Vector2.Zero);
         var (zone, _) = Box("Zone", new Vector2(500f, 200f), new Vector2(40f, 40f), trigger: true);
         rb.Velocity = new Vector2(100f, 0f);
-        scene.Steps(5);
+        game.Steps(5);
 
         go.Transform.Position = new Vector3(500f, 200f, 7f);
-        scene.Steps(1);
+        game.Steps(1);
 
         // The body continued from the new place with its velocity, and the transform kept its z.
         Assert.Equal(502f, rb.Position.X, 0.1f);
@@ -52,12 +53,12 @@ public class Rigidbody2DTests
     [Fact]
     public void Rotation_SimulatedBody_WritesZAngleBack()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, _) = Ball("Ball", Vector2.Zero);
         rb.AngularDrag = 0f;
         rb.AngularVelocity = 90f;
 
-        scene.Steps(50);
+        game.Steps(50);
 
         Assert.Equal(MathF.PI / 2f, MathUtil.ZAngle(go.Transform.Rotation), 0.01f);
     }
@@ -65,16 +66,16 @@ public class Rigidbody2DTests
     [Fact]
     public void Velocity_SetOnSleepingBody_WakesItAndMoves()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, _) = Ball("Ball", Vector2.Zero);
         rb.Sleep();
         Assert.False(rb.IsAwake);
-        scene.Steps(3);
+        game.Steps(3);
         Assert.False(rb.IsAwake);
 
         rb.Velocity = new Vector2(0f, 100f);
         Assert.True(rb.IsAwake);
-        scene.Steps(10);
+        game.Steps(10);
 
         Assert.Equal(20f, go.Transform.Position.Y, 0.1f);
     }
@@ -82,30 +83,30 @@ public class Rigidbody2DTests
     [Fact]
     public void ObjectReactivated_AfterMoveWhileInactive_BodyRecreatedAtTransform()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, col) = Ball("Ball", Vector2.Zero);
-        scene.Steps(1);
+        game.Steps(1);
 
         go.SetActive(false);
-        Assert.Null(scene.Engine.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Null(game.Engine.Physics.OverlapPoint(Vector2.Zero));
         go.Transform.Position = new Vector3(300f, -50f, 0f);
         go.SetActive(true);
 
         Assert.Equal(new Vector2(300f, -50f), rb.Position);
-        Assert.Same(col, scene.Engine.Physics.OverlapPoint(new Vector2(310f, -50f)));
-        Assert.Null(scene.Engine.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Same(col, game.Engine.Physics.OverlapPoint(new Vector2(310f, -50f)));
+        Assert.Null(game.Engine.Physics.OverlapPoint(Vector2.Zero));
     }
 
     [Fact]
     public void BodyType_SwitchedToKinematic_PassesThroughStaticWall()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, _) = Ball("Ball", new Vector2(-100f, 0f));
         Box("Wall", Vector2.Zero, new Vector2(20f, 400f), trigger: false);
         rb.IsKinematic = true;
         rb.Velocity = new Vector2(400f, 0f);
 
-        scene.Steps(50);
+        game.Steps(50);
 
         Assert.Equal(300f, go.Transform.Position.X, 1f);
         Assert.Empty(go.GetComponent<ContactRecorder>()!.Collisions);
@@ -114,15 +115,15 @@ public class Rigidbody2DTests
     [Fact]
     public void Mass_SetByScene_KeptWhateverTheShapeSize()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (_, rb, col) = Ball("Ball", Vector2.Zero, radius: 40f);
         rb.Mass = 2f;
         rb.AddForce(new Vector2(100f, 0f)); // 100 world-unit newtons on 2 kg: 50 units/s² for one step
-        scene.Steps(1);
+        game.Steps(1);
         Assert.Equal(1f, rb.Velocity.X, 0.01f);
 
         col.Radius = 5f;
-        scene.Steps(1);
+        game.Steps(1);
         Assert.Equal(2f, rb.Body!.Mass, 0.001f);
         Assert.Throws<ArgumentOutOfRangeException>(() => rb.Mass = 0f);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Physics;
 
@@ -17,34 +18,34 @@ public class TargetJoint2DTests
     [Fact]
     public void Target_AwayFromBody_PullsItThereAndTargetChangesActAtOnce()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, joint) = Probe();
         joint.Target = new Vector2(200f, 100f);
 
-        scene.Steps(1);
+        game.Steps(1);
         Assert.True(rb.Velocity.X > 0f && rb.Velocity.Y > 0f);
         Assert.Equal(0.5f, rb.Velocity.Y / rb.Velocity.X, 0.01f);
 
-        scene.Steps(100);
+        game.Steps(100);
         Assert.Equal(200f, go.Transform.Position.X, 2f);
         Assert.Equal(100f, go.Transform.Position.Y, 2f);
         Assert.True(rb.Velocity.Length() < 5f, "a critically damped spring comes to rest");
 
         joint.Target = new Vector2(-200f, 100f);
-        scene.Steps(1);
+        game.Steps(1);
         Assert.True(rb.Velocity.X < -10f);
     }
 
     [Fact]
     public void MaxForce_InWorldUnitNewtons_LimitsTheAcceleration()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (_, rb, joint) = Probe();
         rb.Mass = 2f;
         joint.MaxForce = 100f; // at most 50 world units/s² on 2 kg
         joint.Target = new Vector2(10000f, 0f);
 
-        scene.Steps(10);
+        game.Steps(10);
 
         Assert.Equal(10f, rb.Velocity.X, 0.2f);
     }
@@ -52,13 +53,13 @@ public class TargetJoint2DTests
     [Fact]
     public void Joint_ProbeDeactivatedAndBack_PullsAgain()
     {
-        using var scene = new PhysicsScene();
+        using var game = new TestGame();
         var (go, rb, joint) = Probe();
         joint.Target = new Vector2(0f, 300f);
         go.SetActive(false);
         go.SetActive(true);
 
-        scene.Steps(60);
+        game.Steps(60);
 
         Assert.Equal(300f, go.Transform.Position.Y, 5f);
     }

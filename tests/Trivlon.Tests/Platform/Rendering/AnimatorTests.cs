@@ -1,5 +1,6 @@
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Rendering;
 
@@ -8,23 +9,23 @@ public class AnimatorTests
     [Fact]
     public void Animate_RunsEveryFrameWhileEnabled_WithTheFrameTime()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         var anim = new GameObject("Defender").AddComponent<Animator>();
         var seen = new List<float>();
         anim.Animate = (a, dt) => seen.Add(a.Time);
 
-        for (int i = 0; i < 3; i++) engine.Frame(0.1f);
+        game.Frames(3);
         anim.Enabled = false;
-        engine.Frame(0.1f);
+        game.Frames(1);
 
-        Assert.Equal([0.1f, 0.2f, 0.3f], seen, new Tolerance());
-        Assert.Equal(0.3f, anim.Time, 4);
+        Assert.Equal([1 / 60f, 2 / 60f, 3 / 60f], seen, new Tolerance());
+        Assert.Equal(3 / 60f, anim.Time, 4);
     }
 
     [Fact]
     public void Bools_ReadBackWhatWasSet_AndDefaultFalse()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         var anim = new GameObject("Soccer_Ball").AddComponent<Animator>();
         Assert.False(anim.GetBool("kicked"));
         anim.SetBool("kicked", true);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Rendering;
 
@@ -18,24 +19,19 @@ public class ParticleSystemTests
         return ps;
     }
 
-    static void Frames(Engine e, int n)
-    {
-        for (int i = 0; i < n; i++) e.Frame(1 / 60f);
-    }
-
     [Fact]
     public void Play_BurstLivesItsLifetimeInGameTime_ThenDies()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         var ps = Burst(Vector3.Zero);
-        engine.Frame(1 / 60f);
+        game.Frames(1);
         Assert.False(ps.IsPlaying);
 
         ps.Play();
         Assert.Equal(12, ps.AliveCount);
-        Frames(engine, 20);                        // 0.33 s: younger than every particle's shortest life (0.35 s)
+        game.Frames(20);                        // 0.33 s: younger than every particle's shortest life (0.35 s)
         Assert.Equal(12, ps.AliveCount);
-        Frames(engine, 11);                        // past 0.5 s: all gone
+        game.Frames(11);                        // past 0.5 s: all gone
         Assert.False(ps.IsPlaying);
         Assert.Equal(0, ps.AliveCount);
     }
@@ -43,24 +39,24 @@ public class ParticleSystemTests
     [Fact]
     public void Play_TimeScaleZero_FreezesTheBurst()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         var ps = Burst(Vector3.Zero);
         ps.Play();
         Time.timeScale = 0f;
-        Frames(engine, 120);
+        game.Frames(120);
         Assert.Equal(12, ps.AliveCount);
         Time.timeScale = 1f;
-        Frames(engine, 40);
+        game.Frames(40);
         Assert.False(ps.IsPlaying);
     }
 
     [Fact]
     public void PlayOnStart_PlaysInTheFirstFrame_AndStopClears()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         var ps = Burst(Vector3.Zero, playOnStart: true);
         Assert.False(ps.IsPlaying);
-        engine.Frame(1 / 60f);
+        game.Frames(1);
         Assert.True(ps.IsPlaying);
         ps.Stop();
         Assert.False(ps.IsPlaying);
@@ -69,11 +65,11 @@ public class ParticleSystemTests
     [Fact]
     public void Play_SameSeed_SameBurst()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         var a = Burst(new Vector3(5, 5, 0), seed: 7);
         var b = Burst(new Vector3(5, 5, 0), seed: 7);
         a.Play(); b.Play();
-        Frames(engine, 10);
+        game.Frames(10);
         Assert.Equal(Positions(a), Positions(b));
         Assert.All(Positions(a), p => Assert.NotEqual(new Vector2(5, 5), p));
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Rendering;
 
@@ -9,7 +10,7 @@ public class SceneRendererTests
     [Fact]
     public void DrawOrder_SortingOrderThenFartherFirstThenCreation()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         SpriteRenderer Make(string name, int order, float z)
         {
             var go = new GameObject(name);
@@ -32,7 +33,7 @@ public class SceneRendererTests
     [Fact]
     public void TextureQuad_KeepsTheUploadedPicture_AndRefusesWrongSizes()
     {
-        using var engine = new Engine();
+        using var game = new TestGame();
         var quad = new GameObject("Quad").AddComponent<TextureQuad>();
         Assert.Throws<InvalidOperationException>(() => quad.Upload(new byte[16]));
 

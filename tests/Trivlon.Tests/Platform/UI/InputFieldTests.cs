@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.UI;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.UI;
 
@@ -8,9 +9,9 @@ public class InputFieldTests
 {
     static readonly Vector2 OnField = new(270, 480);
 
-    static (UiFixture ui, InputField field, List<string> ended) Field(int limit = 24)
+    static (TestGame ui, InputField field, List<string> ended) Field(int limit = 24)
     {
-        var ui = new UiFixture();
+        var ui = new TestGame();
         var go = ui.Rect("Name", ui.Canvas(), new(0.1f, 0.45f), new(0.9f, 0.55f));
         go.AddComponent<Image>();
         var field = go.AddComponent<InputField>();
@@ -51,8 +52,8 @@ public class InputFieldTests
 
         ui.Tap(OnField);
         ui.Type("Bo");
-        ui.Tap(new Vector2(270, 100));
-        ui.Tap(new Vector2(270, 100));
+        ui.Tap(new Vector2(270, 860));
+        ui.Tap(new Vector2(270, 860));
 
         Assert.False(field.IsFocused);
         Assert.Equal(["Bo"], ended);

@@ -2,6 +2,7 @@ using System.Drawing;
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.UI;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.UI;
 
@@ -24,7 +25,7 @@ public class RectTransformTests
     [MemberData(nameof(Anchoring))]
     public void ScreenRect_AnchorsAndOffsets_ScaleWithTheWindow(int width, int height, float[] a, float[] expected)
     {
-        using var ui = new UiFixture(width, height);
+        using var ui = new TestGame(width, height);
         var canvas = ui.Canvas();
         var go = ui.Rect("W", canvas, new(a[0], a[1]), new(a[2], a[3]), new(a[4], a[5]), new(a[6], a[7]));
 
@@ -34,7 +35,7 @@ public class RectTransformTests
     [Fact]
     public void ScreenRect_NestedAndPlainChildren_FollowTheirParents()
     {
-        using var ui = new UiFixture(540, 960);
+        using var ui = new TestGame(540, 960);
         var canvas = ui.Canvas();
         var panel = ui.Rect("Panel", canvas, new(0, 0.5f), new(1, 1));          // (0, 480, 540, 480)
         var plain = new GameObject("Plain", panel.Transform);                    // no rect: fills the panel
@@ -49,7 +50,7 @@ public class RectTransformTests
     [Fact]
     public void ScreenRect_LocalScale_GrowsAboutTheCentre()
     {
-        using var ui = new UiFixture(540, 960);
+        using var ui = new TestGame(540, 960);
         var go = ui.Rect("W", ui.Canvas(), new(0.5f, 0.5f), new(0.5f, 0.5f), new(-100, -100), new(100, 100));
         go.Transform.LocalScale = new Vector3(2, 0.5f, 1);
 
@@ -63,7 +64,7 @@ public class RectTransformTests
     [InlineData(1920, 1080, 0.5625f)]
     public void ScaleFactor_FitsTheReferenceInsideTheWindow(int width, int height, float expected)
     {
-        using var ui = new UiFixture(width, height);
+        using var ui = new TestGame(width, height);
         Assert.Equal(expected, ui.Canvas().ScaleFactor, 4);
     }
 

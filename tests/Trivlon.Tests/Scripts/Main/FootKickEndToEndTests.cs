@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text;
 using Trivlon.Platform.Capture;
-using Trivlon.SceneData;
-using PlatformHeadless = Trivlon.Platform.Testing.HeadlessGame;
 using Trivlon.Platform.Testing;
+using Trivlon.SceneData;
+using Trivlon.Tests.Support;
+using static Trivlon.Tests.Support.Scenario;
 
 namespace Trivlon.Tests.Scripts.Main;
 
@@ -20,31 +21,33 @@ public class FootKickEndToEndTests : IDisposable
         // Shoe steps are keyframes the shoe moves between in straight lines.
         var steps = new List<string>
         {
-            Step(0.0f, "shoe", "[270,780]"),
-            Step(1.0f, "tap", "[270,780]"),
-            Step(1.2f, "shoe", "[270,780]"),
-            Step(1.4f, "shoe", "[100,1000]"),
-            Step(1.6f, "press", "\"PressFinishCalibrationButton\""),
-            Step(2.4f, "shoe", "[270,1000]"),
-            Step(3.0f, "shoe", "[270,1000]"),
+            At(0.0f, "shoe", "[270,780]"),
+            At(1.0f, "tap", "[270,780]"),
+            At(1.2f, "shoe", "[270,780]"),
+            At(1.4f, "shoe", "[100,1000]"),
+            At(1.6f, "press", "\"PressFinishCalibrationButton\""),
+            At(2.4f, "shoe", "[270,1000]"),
+            At(3.0f, "shoe", "[270,1000]"),
             // 400 window pixels up in a quarter of a second.
-            Step(3.25f, "shoe", "[270,600]"),
+            At(3.25f, "shoe", "[270,600]"),
         };
         return "{\"steps\":[" + string.Join(",", steps) + "]}";
     }
 
-    static string Step(float t, string action, string value) =>
+    static string At(float t, string action, string value) =>
         "{\"t\":" + t.ToString(CultureInfo.InvariantCulture) + ",\"" + action + "\":" + value + "}";
 
     static List<string> Play(ICameraProvider camera)
     {
-        LevelsDataManager.CurrentLevel = LevelName.Level1;
-        using var game = new PlatformHeadless(engine =>
+        using var game = new TestGame(new HeadlessGameOptions
         {
-            GameScenes.RegisterAll(engine);
-            engine.LoadSceneNow(GameScenes.Main);
-        }, new HeadlessGameOptions { Camera = camera, ScriptJson = KickScript(), CaptureEvents = true });
-        game.RunSeconds(6f);
+            Scenes = GameScenes.RegisterAll,
+            StartScene = GameScenes.Main,
+            Camera = camera,
+            ScriptJson = KickScript(),
+            CaptureEvents = true,
+        });
+        game.Seconds(6f);
         Assert.Contains(game.Log.Messages, m => m.StartsWith("Touched rgba color"));
         return [.. game.EventLines];
     }
@@ -55,16 +58,21 @@ public class FootKickEndToEndTests : IDisposable
     public void ScriptedSweep_SyntheticShoe_KicksAndScores_AndItsRecordingReplaysTheSame()
     {
         var recording = Path.Combine(_dir, "kick.mkv");
-        var live = Play(CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = recording })!);
+        var live = Step("play live, recording", () =>
+            Play(CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = recording })!));
 
-        int calibrated = Index(live, "UIManager.OnFinishCalibrationClick");
-        int kick = Index(live, "PhysicsManager.OnKick");
-        int goal = Index(live, "Ball.OnGoal");
-        Assert.True(calibrated >= 0 && kick > calibrated && goal > kick, string.Join("\n", live.Where(l => !l.Contains("OnSetConvexHullPoint") && !l.Contains("OnDetectedContours"))));
-        Assert.Single(live, l => l.Contains("PhysicsManager.OnKick"));
+        Step("calibrated, then one kick, then a goal", () =>
+        {
+            int calibrated = Index(live, "UIManager.OnFinishCalibrationClick");
+            int kick = Index(live, "PhysicsManager.OnKick");
+            int goal = Index(live, "Ball.OnGoal");
+            Assert.True(calibrated >= 0 && kick > calibrated && goal > kick, string.Join("\n", live.Where(l => !l.Contains("OnSetConvexHullPoint") && !l.Contains("OnDetectedContours"))));
+            Assert.Single(live, l => l.Contains("PhysicsManager.OnKick"));
+        });
 
-        var replay = Play(CameraProviders.Create(new CameraSpec(CameraKind.File, Path: recording), new CaptureOptions())!);
+        var replay = Step("replay the recording", () =>
+            Play(CameraProviders.Create(new CameraSpec(CameraKind.File, Path: recording), new CaptureOptions())!));
         static IEnumerable<string> Flow(List<string> lines) => lines.Where(l => l.Contains("OnKick") || l.Contains("OnGoal") || l.Contains("OnFinishCalibrationClick"));
-        Assert.Equal(Flow(live), Flow(replay));
+        Step("the replay runs the same", () => Assert.Equal(Flow(live), Flow(replay)));
     }
 }

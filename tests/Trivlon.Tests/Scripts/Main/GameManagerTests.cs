@@ -51,16 +51,13 @@ public class GameManagerTests
         game.Load("Main");
         foreach (var k in new[] { "G4", "G5", "L5", "L6" }) PlayerPrefs.SetInt(k, 9);
         LevelsDataManager.CurrentLevel = level;
-        try
-        {
-            GameManager.Instance!.PlayAgainGame();
-            game.Frames(1);
-            Assert.Equal(2, builds);
-            Assert.Equal(clears ? 0 : 9, PlayerPrefs.GetInt("G5"));
-            Assert.Equal(clears ? 0 : 9, PlayerPrefs.GetInt("L5"));
-            Assert.Equal(9, PlayerPrefs.GetInt("G4"));
-            Assert.Equal(9, PlayerPrefs.GetInt("L6"));
-        }
-        finally { LevelsDataManager.CurrentLevel = LevelName.Level1; }
+
+        GameManager.Instance!.PlayAgainGame();
+        game.Frames(1);
+        Assert.Equal(2, builds);
+        Assert.Equal(clears ? 0 : 9, PlayerPrefs.GetInt("G5"));
+        Assert.Equal(clears ? 0 : 9, PlayerPrefs.GetInt("L5"));
+        Assert.Equal(9, PlayerPrefs.GetInt("G4"));
+        Assert.Equal(9, PlayerPrefs.GetInt("L6"));
     }
 }

@@ -11,8 +11,8 @@ public class KickCoreLayoutTests
 {
     static TestGame MainWithView(float h, int width, int height, LevelName level = LevelName.Level1)
     {
-        LevelsDataManager.CurrentLevel = level;
         var game = new TestGame(width, height);
+        LevelsDataManager.CurrentLevel = level;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         Camera.Main!.OrthographicSize = h;
@@ -90,7 +90,6 @@ public class KickCoreLayoutTests
         ball.LocalScale = new Vector3(0.3f, 0.3f, 0.3f);
         BallManager.Instance!.SetBallSize();
         Assert.Equal(0.3f, ball.LocalScale.X);
-        LevelsDataManager.CurrentLevel = LevelName.Level1;
     }
 
     [Theory]

@@ -4,6 +4,7 @@ using Trivlon.Platform.Physics;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
+using static Trivlon.Tests.Support.Scenario;
 
 namespace Trivlon.Tests.Scripts.Main;
 
@@ -14,7 +15,6 @@ public class KickFlowTests
 
     static TestGame ReadyToKick()
     {
-        LevelsDataManager.CurrentLevel = LevelName.Level1;
         var game = new TestGame(540, 960);
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
@@ -70,19 +70,29 @@ public class KickFlowTests
         }
         finally { PhysicsManager.OnKick -= onKick; }
 
-        Assert.Equal(1, game.Count("PhysicsManager.OnKick"));
-        Assert.NotNull(footAtKick);
-        Assert.True(footAtKick!.Value.Y > 0);
-        Assert.Equal(footAtKick.Value.X * 0.5f, ballAtKick!.Value.X, 2);
-        Assert.Equal(footAtKick.Value.Y * 0.5f, ballAtKick.Value.Y, 2);
+        Step("one kick with half the foot's velocity", () =>
+        {
+            Assert.Equal(1, game.Count("PhysicsManager.OnKick"));
+            Assert.NotNull(footAtKick);
+            Assert.True(footAtKick!.Value.Y > 0);
+            Assert.Equal(footAtKick.Value.X * 0.5f, ballAtKick!.Value.X, 2);
+            Assert.Equal(footAtKick.Value.Y * 0.5f, ballAtKick.Value.Y, 2);
+        });
 
-        Assert.True(game.RunUntil(() => game.Count("Ball.OnGoal") == 1, 3f), "the kicked ball should reach the gate");
-        float goal = game.TimeOf("Ball.OnGoal");
-        Assert.InRange(goal - game.TimeOf("PhysicsManager.OnKick"), 0.5f, 2.0f);
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 4f));
-        Assert.Equal(2.75f, game.TimeOf("BallManager.OnBallPositionReset", 2) - goal, 1);
-        Assert.Equal(KickLineY, BallManager.Instance!.ball.Transform.Position.Y, 1);
-        Assert.Equal(Vector2.Zero, BallBody.Velocity);
+        float goal = Step("the ball reaches the gate", () =>
+        {
+            Assert.True(game.RunUntil(() => game.Count("Ball.OnGoal") == 1, 3f), "the kicked ball should reach the gate");
+            Assert.InRange(game.TimeOf("Ball.OnGoal") - game.TimeOf("PhysicsManager.OnKick"), 0.5f, 2.0f);
+            return game.TimeOf("Ball.OnGoal");
+        });
+
+        Step("the ball comes back to the kick line", () =>
+        {
+            Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 4f));
+            Assert.Equal(2.75f, game.TimeOf("BallManager.OnBallPositionReset", 2) - goal, 1);
+            Assert.Equal(KickLineY, BallManager.Instance!.ball.Transform.Position.Y, 1);
+            Assert.Equal(Vector2.Zero, BallBody.Velocity);
+        });
     }
 
     [Fact]

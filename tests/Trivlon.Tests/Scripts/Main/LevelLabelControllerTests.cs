@@ -11,7 +11,6 @@ public class LevelLabelControllerTests
         foreach (var (key, value) in stored) game.Prefs.SetInt(key, value);
         game.Load("MainMenu");
         game.Frames(1);
-        LevelsDataManager.Instance.dataFolder = game.DataFolder;
         game.Press("Enter");
         game.Press("Play");
         return (game, game.Get<LevelLabelController>(), game.Get<PlayGamesManager>());

@@ -16,6 +16,14 @@ public class UIManagerTests
         return (game, game.Get<UIManager>());
     }
 
+    /// <summary>The camera is ready and the player calibrates, as before any play: the HUD's cover is gone.</summary>
+    static void CalibrateAsAPlayer(TestGame game)
+    {
+        game.Frames(1);
+        HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized.Raise();
+        game.Press("PressFinishCalibrationButton");
+    }
+
     static IEnumerable<string> UnlockKeys(TestGame game) =>
         game.Prefs.All().Select(kv => kv.Key).Where(k => k.StartsWith("LC", StringComparison.Ordinal));
 
@@ -198,13 +206,14 @@ public class UIManagerTests
         var (game, ui) = Start(LevelName.Level1);
         using (game)
         {
-            game.Frames(1);
+            CalibrateAsAPlayer(game);
             var raised = new List<string>();
             Action start = () => raised.Add("start"), reset = () => raised.Add("reset");
             UIManager.OnStartCalibrationClick += start;
             UIManager.OnResetBallPositionClick += reset;
             try
             {
+                Assert.False(ui.CalibrationPanel!.GameObject.ActiveSelf);
                 game.Press("StartCalibararionClick");
                 Assert.True(ui.CalibrationPanel!.GameObject.ActiveSelf);
                 game.Press("PressFinishCalibrationButton");
@@ -242,7 +251,7 @@ public class UIManagerTests
         var (game, ui) = Start(LevelName.Level5, ("G5", 12), ("L5", 900), ("G4", 3), ("L6", 77));
         using (game)
         {
-            game.Frames(1);
+            CalibrateAsAPlayer(game);
             ui.LevelCleared();
             game.Press("PlayAgainClick");
             game.Frames(1);
@@ -297,13 +306,17 @@ public class UIManagerTests
         }
     }
 
-    [Fact]
-    public void BackToMenuClick_InGame_LoadsTheMenu()
+    [Theory]
+    [InlineData("level cleared")]
+    [InlineData("game over")]
+    public void BackToMenuClick_OnItsPanel_LoadsTheMenu(string panel)
     {
-        var (game, ui) = Start(LevelName.Level1);
+        var (game, _) = Start(LevelName.Level1);
         using (game)
         {
-            game.Frames(1);
+            CalibrateAsAPlayer(game);
+            if (panel == "game over") TestGame.Raise(typeof(GameManager), "OnGameOver");
+            else TestGame.Raise(typeof(ScoreKicksManager), "OnUpdated", 10000, 100, 100);
             game.Press("BackToMenuClick");
             game.Frames(1);
             Assert.Equal("MainMenu", game.Scene);

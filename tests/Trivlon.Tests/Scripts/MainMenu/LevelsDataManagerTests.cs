@@ -21,7 +21,6 @@ public class LevelsDataManagerTests
     {
         var game = TestGame.WithScene(_ => { });
         var store = LevelsDataManager.Instance;
-        store.dataFolder = game.DataFolder;
         var file = Path.Combine(game.DataFolder, "Status.json");
         if (fileText is not null) File.WriteAllText(file, fileText);
         LevelsDataManager.Clock = new FixedClock(Noon);
@@ -113,16 +112,16 @@ public class LevelsDataManagerTests
         var (game, store, file) = Fixture(Level3);
         using var _ = game;
         LevelsDataManager.CurrentLevel = LevelName.Level3;
-        string? tempText = null;
-        LevelsDataManager.BeforeRename = temp =>
+        string[]? during = null;
+        LevelsDataManager.BeforeRename = () =>
         {
-            tempText = File.ReadAllText(temp);
+            during = Others(game.DataFolder);
             throw new IOException("killed");
         };
         try { store.SaveScore(20); }
         finally { LevelsDataManager.BeforeRename = null; }
 
-        Assert.Equal("{\"Levels\":[{\"Name\":3,\"IsOpen\":false,\"Score\":20,\"MaxScore\":0}]}", tempText);
+        Assert.Matches(@"^\.Status\.json\.[0-9a-f]{32}\.tmp$", Assert.Single(during!));
         Assert.Equal(Level3, File.ReadAllText(file));
         Assert.Empty(Others(game.DataFolder));
         Assert.Contains(game.Log.Messages, m => m.StartsWith(">>> [SaveDataToFile] | LevelsDataManager: write the status file failed | exeption=System.IO.IOException: killed"));
@@ -216,15 +215,6 @@ public class LevelsDataManagerTests
         Assert.True(first.IsAlive);
         Assert.Equal("LevelsDataManager", first.GameObject.Name);
         Assert.DoesNotContain(game.Engine.Objects, o => o.Name == "Copy");
-    }
-
-    [Fact]
-    public void SaveDataToFile_NoDataFolder_LogsTheFailureAndStillReturnsTheRecord()
-    {
-        using var game = TestGame.WithScene(_ => { });
-        var status = LevelsDataManager.Instance.LoadDataFromFile();
-        Assert.Empty(status!.Levels);
-        Assert.Contains(game.Log.Messages, m => m.StartsWith(">>> [SaveDataToFile] | LevelsDataManager: write the status file failed | exeption="));
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Trivlon.Tests.Support;
+using static Trivlon.Tests.Support.Scenario;
 
 namespace Trivlon.Tests.Scripts.Welcome;
 
@@ -30,21 +31,27 @@ public class WelcomeScreenTests
     {
         using (var game = TestGame.WithGameScenes())
         {
-            game.Load("Welcome");
-            game.Seconds(8f);
-            Assert.Equal("ARContentWarning", game.Scene);
-            game.Press("AcceptWarning");
-            game.Frames(1);
-            Assert.Equal("MainMenu", game.Scene);
-            Assert.Equal("true", game.Prefs.GetString("ARContentWarning"));
+            Step("first launch: accept the warning", () =>
+            {
+                game.Load("Welcome");
+                game.Seconds(8f);
+                Assert.Equal("ARContentWarning", game.Scene);
+                game.Press("AcceptWarning");
+                game.Frames(1);
+                Assert.Equal("MainMenu", game.Scene);
+                Assert.Equal("true", game.Prefs.GetString("ARContentWarning"));
+            });
 
             var second = TestGame.WithGameScenes();
             using (second)
             {
-                second.Prefs.SetString("ARContentWarning", game.Prefs.GetString("ARContentWarning"));
-                second.Load("Welcome");
-                second.Seconds(8f);
-                Assert.Equal("MainMenu", second.Scene);
+                Step("next launch: straight to the menu", () =>
+                {
+                    second.Prefs.SetString("ARContentWarning", game.Prefs.GetString("ARContentWarning"));
+                    second.Load("Welcome");
+                    second.Seconds(8f);
+                    Assert.Equal("MainMenu", second.Scene);
+                });
             }
         }
     }
