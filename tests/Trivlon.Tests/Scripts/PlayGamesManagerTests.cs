@@ -268,4 +268,26 @@ public class PlayGamesManagerTests
         Assert.Contains(lines, l => l.Contains("\"log\":\"info\",\"msg\":\"Goals saved to leaderboard.\""));
         Assert.Contains("\"G3\":70", lines[^1]);
     }
+
+    static readonly byte[] OnePixelPng = Convert.FromBase64String(
+        "iVBORw0KGgoAAAANSUhEUgAAAAEAAAABCAYAAAAfFcSJAAAADUlEQVR42mNk+M9QDwADhgGAWjR9awAAAABJRU5ErkJggg==");
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void Picture_Downloaded_IsShownAndBadBytesLeaveItAsItWas(bool goodBytes, bool replaced)
+    {
+        var client = new FixtureGameServices { Picture = "https://boards.example/p/1.png" };
+        client.PictureBytes = goodBytes ? OnePixelPng : [1, 2, 3];
+        var game = TestGame.WithGameScenes();
+        using var _ = game;
+        game.Engine.Services = client;
+        game.Load("MainMenu");
+        var before = game.Get<PlayGamesManager>().DetailsImage!.Texture;
+        game.Frames(2);
+
+        var after = game.Get<PlayGamesManager>().DetailsImage!.Texture;
+        Assert.Equal(replaced, !ReferenceEquals(before, after));
+        if (replaced) Assert.Equal((1, 1), (after!.Width, after.Height));
+    }
 }

@@ -22,7 +22,9 @@ public sealed class FixtureGameServices : IGameServices
 
     public bool IsSignedIn => SignedIn;
     public string DisplayName => SignedIn ? Name : OfflineGameServices.GuestName;
-    public string PictureAddress => "";
+    public string Picture { get; set; } = "";
+    public byte[]? PictureBytes { get; set; }
+    public string PictureAddress => SignedIn ? Picture : "";
 
     public Task<SignInStatus> AuthenticateAsync(CancellationToken cancel = default) =>
         Task.FromResult(SignedIn ? SignInStatus.Success : SignInStatus.Failed);
@@ -81,5 +83,6 @@ public sealed class FixtureGameServices : IGameServices
         return Task.FromResult(SignedIn);
     }
 
-    public Task<byte[]?> LoadPictureAsync(string address, CancellationToken cancel = default) => Task.FromResult<byte[]?>(null);
+    public Task<byte[]?> LoadPictureAsync(string address, CancellationToken cancel = default) =>
+        Task.FromResult(address == Picture ? PictureBytes : null);
 }
