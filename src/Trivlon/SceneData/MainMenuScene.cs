@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
-using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
 
 namespace Trivlon.SceneData;

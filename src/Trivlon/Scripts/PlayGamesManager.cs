@@ -4,7 +4,6 @@ using System.Text;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Services;
-using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
 
 namespace Trivlon;

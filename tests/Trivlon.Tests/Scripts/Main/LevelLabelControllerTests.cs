@@ -89,7 +89,7 @@ public class LevelLabelControllerTests
 
         Assert.Equal("true", game.Prefs.GetString("LC1"));
         Assert.Equal("{\"Levels\":[]}", File.ReadAllText(Path.Combine(game.DataFolder, "Status.json")));
-        Assert.Equal(game.Log.Messages.Count(m => m == "called [LoadDataFromFile] in LevelsDataManager"), 1);
+        Assert.Single(game.Log.Messages, m => m == "called [LoadDataFromFile] in LevelsDataManager");
         // No waiting for the boards: the stored goals open level 2 in the first frame.
         Assert.Equal((3, 2), (Stars(board.LevelsLabels[0]), Stars(board.LevelsLabels[1])));
         Assert.True(board.LevelsLabels[1].MyButton!.Interactable);
