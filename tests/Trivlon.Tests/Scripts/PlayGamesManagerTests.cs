@@ -1,6 +1,8 @@
 using Trivlon.Platform;
-using Trivlon.Platform.Hosting;
 using Trivlon.Platform.Services;
+using Trivlon.Platform.Storage;
+using Trivlon.Platform.Testing;
+using Trivlon.SceneData;
 using Trivlon.Tests.Platform.Services;
 using Trivlon.Tests.Support;
 
@@ -252,21 +254,31 @@ public class PlayGamesManagerTests
     }
 
     [Fact]
-    public void EventLog_AfterAMerge_ShowsTheSyncsLinesAndTheRaisedKeys()
+    public void EventLog_ScriptedVisitWithAMerge_ShowsTheSyncsLinesTheProgressFileAndTheRaisedKeys()
     {
+        using var folder = new TempFolder();
+        using (var seed = new SqlitePreferenceStore(folder.File("prefs.db"))) seed.SetInt("G3", 50);
         var client = new FixtureGameServices();
         client.Values[GPGSIds.leaderboard_trivlon__level_3_highest_goals] = 70;
-        var lines = new List<string>();
-        var (game, _) = Menu(client, ("G3", 50));
-        using var __ = game;
-        using var log = new EventLog(lines.Add);
-        log.Attach(game.Engine);
-        PastFetch(game);
-        log.WritePreferences(game.Prefs);
+        using var game = new TestGame(new HeadlessGameOptions
+        {
+            Scenes = GameScenes.RegisterAll,
+            StartScene = GameScenes.MainMenu,
+            ScriptJson = "{\"steps\":[{\"t\":0.5,\"press\":\"Enter\"},{\"t\":1.0,\"press\":\"Play\"}]}",
+            CaptureEvents = true,
+            SqlitePrefs = true,
+            DataFolder = folder.Path,
+        });
+        game.Engine.Services = client;
+        game.Seconds(6f);
+        game.WritePreferences();
 
-        Assert.Contains(lines, l => l.Contains("\"log\":\"error\",\"msg\":\"Failed to fetch Online Score!\""));
-        Assert.Contains(lines, l => l.Contains("\"log\":\"info\",\"msg\":\"Goals saved to leaderboard.\""));
+        var lines = game.EventLines;
+        Assert.Contains(lines, l => l.EndsWith("\"msg\":\">>> [SaveDataToFile] | LevelsDataManager: write the status file successfully | json={\\\"Levels\\\":[]}\"}"));
+        Assert.Contains(lines, l => l.EndsWith("\"log\":\"error\",\"msg\":\"Failed to fetch Online Score!\"}"));
+        Assert.Equal(4, lines.Count(l => l.EndsWith("\"log\":\"info\",\"msg\":\"Goals saved to leaderboard.\"}") || l.EndsWith("\"msg\":\"Score saved to leaderboard.\"}")));
         Assert.Contains("\"G3\":70", lines[^1]);
+        Assert.Contains("\"LC1\":\"true\"", lines[^1]);
     }
 
     static readonly byte[] OnePixelPng = Convert.FromBase64String(
