@@ -18,7 +18,7 @@ sealed class KickScene : IDisposable
 
     public readonly TestGame Game;
 
-    public KickScene(LevelName level = LevelName.Level1)
+    public KickScene(LevelName level = LevelName.Level1, bool finishCalibration = true)
     {
         Game = TestGame.WithGameScenes(fullMain: true);
         LevelsDataManager.CurrentLevel = level;
@@ -27,7 +27,7 @@ sealed class KickScene : IDisposable
         Game.Frames(1);
         Camera.Main!.OrthographicSize = H;
         TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-        Game.Press("PressFinishCalibrationButton");
+        if (finishCalibration) Game.Press("PressFinishCalibrationButton");
         Game.Frames(2);
     }
 
@@ -97,6 +97,13 @@ sealed class KickScene : IDisposable
     public float RunUntilBallVanishes(float maxSeconds)
     {
         return Game.RunUntil(() => !BallObject.ActiveSelf, maxSeconds) ? Game.Now : float.NaN;
+    }
+
+    /// <summary>Runs until the ball is next put back on the kick line; the game time it was, or NaN.</summary>
+    public float RunUntilReturned(float maxSeconds)
+    {
+        int before = Returns;
+        return Game.RunUntil(() => Returns > before, maxSeconds) ? Game.TimeOf("BallManager.OnBallPositionReset", before) : float.NaN;
     }
 
     public void Dispose() => Game.Dispose();
