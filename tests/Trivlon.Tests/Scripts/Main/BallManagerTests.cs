@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.Main;
@@ -85,8 +86,9 @@ public class BallManagerTests
         // The ball vanished touching that wall, and the puff shows where.
         float gap = vx != 0 ? MathF.Abs(wallBox.Position.X - at.X) - wallBox.LocalScale.X / 2 : MathF.Abs(wallBox.Position.Y - at.Y) - wallBox.LocalScale.Y / 2;
         Assert.InRange(gap, 0f, 40f);
-        var puff = GameObject.Find("BallHidePS")!.Transform.Position;
-        Assert.Equal((at.X, at.Y), (puff.X, puff.Y));
+        var puff = GameObject.Find("BallHidePS")!;
+        Assert.Equal((at.X, at.Y), (puff.Transform.Position.X, puff.Transform.Position.Y));
+        Assert.True(puff.GetComponent<ParticleSystem>()!.IsPlaying, "a puff where the ball vanished");
 
         s.Game.RunFor(0.5f);
         Assert.True(s.BallObject.ActiveSelf);
@@ -97,6 +99,25 @@ public class BallManagerTests
         Assert.Equal(FadeToKickLine, s.RunUntilReturned(4f) - outAt, 1);
         Assert.True(s.BallInPlay);
         Assert.Equal(1, s.Game.Count("OutHelper.OnOut"));
+    }
+
+    // A ball that stops on the pitch rolls back along the gutter nearer to where it stopped.
+    [Theory]
+    [InlineData(-10f, 300f, -1)]
+    [InlineData(10f, 300f, 1)]
+    [InlineData(-150f, 0f, -1)]
+    [InlineData(150f, -200f, 1)]
+    public void StoppedBall_RollsBackAlongTheNearerGutter(float x, float y, int gutterSide)
+    {
+        using var s = new KickScene();
+        s.Balls.ball.Transform.Position = new Vector3(x, y, 0);
+        s.Game.Frames(1);
+        s.KickAt(new Vector2(0, 3f));
+        float faded = s.RunUntilBallVanishes(2.5f);
+        Assert.False(float.IsNaN(faded));
+        s.Game.RunFor(0.3f);
+        var gutter = gutterSide < 0 ? s.Balls.LeftGutter : s.Balls.RightGutter;
+        Assert.Equal(gutter.StartPoint.Position.X, s.BallPosition.X, 1);
     }
 
     [Fact]
@@ -124,8 +145,24 @@ public class BallManagerTests
         s.Balls.ball.Transform.Position = new Vector3(mid.X - 70, mid.Y, 0);
         s.Game.Frames(1);
         s.KickAt(new Vector2(300, 0));
-        Assert.False(float.IsNaN(s.RunUntilReturned(5f)));
+
+        // Along the gutter the ball follows its line, touching nothing, and turns half a turn on the way.
+        Assert.True(s.Game.RunUntil(() => s.Game.Count("Ball.OnGutterHit") == 1, 1f));
+        s.Game.RunFor(0.25f);
+        float gutterX = gutter.EndPoint.Position.X;
+        int returns = s.Returns;
+        while (s.Returns == returns && s.Game.Now < 5f)
+        {
+            Assert.Equal(gutterX, s.BallPosition.X, 1);
+            Assert.Equal(Vector2.Zero, s.BallBody.Velocity);
+            s.Game.Frames(1);
+        }
+        Assert.Equal(returns + 1, s.Returns);
+        Assert.Equal(0, s.Game.Count("OutHelper.OnOut"));
         Assert.Equal(1, s.Game.Count("Ball.OnGutterHit"));
+        float turn = MathF.Abs(s.Balls.ball.Transform.Rotation.Z);
+        Assert.Equal(1f, turn, 2);
+
         Assert.False(s.BallBody.IsKinematic);
         Assert.False(s.Balls.ballRB3D.IsKinematic);
 
