@@ -106,5 +106,11 @@ sealed class KickScene : IDisposable
         return Game.RunUntil(() => Returns > before, maxSeconds) ? Game.TimeOf("BallManager.OnBallPositionReset", before) : float.NaN;
     }
 
-    public void Dispose() => Game.Dispose();
+    public void Dispose()
+    {
+        Game.Dispose();
+        // Level 4's and 8's rows must not leak into tests that expect a fresh level 1.
+        LevelsDataManager.CurrentLevel = LevelName.Level1;
+        ScoreKicksManager.ONE_GOAL_REWARD = 100;
+    }
 }
