@@ -29,6 +29,7 @@ public class PhysicsManagerTests
         Assert.Equal(sideways, Math.Sign(MathF.Round(launch.Value.X)));
         Assert.Equal(forwards, Math.Sign(MathF.Round(launch.Value.Y)));
         Assert.True(launch.Value.Length() > 100f, $"{move}: launched at {launch}");
+        Assert.Single(s.Game.Log.Messages, m => m == "Kick");
 
         // The player sees the ball roll off that way.
         var at = s.BallPosition;
