@@ -1,0 +1,33 @@
+using Trivlon.Platform;
+
+namespace Trivlon;
+
+/// <summary>The target-ball level's own singleton: a list the target balls may be registered in.</summary>
+public class BallsLevelManager : Behaviour
+{
+    static BallsLevelManager? instance;
+    public List<TargetBall> targetBalls = [];
+
+    public static BallsLevelManager? Instance
+    {
+        get
+        {
+            if (instance is null || !instance.IsAlive) instance = GameObject.FindObjectOfType<BallsLevelManager>();
+            return instance;
+        }
+    }
+
+    protected internal override void Awake() => instance ??= this;
+
+    protected internal override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Drops a manager left from an earlier game scene.</summary>
+    internal static void Forget() => instance = null;
+
+    public void RegisterTarget(TargetBall target) => targetBalls.Add(target);
+
+    public void Method() { }
+}
