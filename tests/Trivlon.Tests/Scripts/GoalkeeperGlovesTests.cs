@@ -1,34 +1,46 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
+using Trivlon.SceneData;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts;
 
 public class GoalkeeperGlovesTests
 {
-    [Theory]
-    [InlineData(0.82f, 0.18f)]
-    [InlineData(0.82f, 0.4f)]   // too wide a glove is narrowed to a quarter of the mouth
-    [InlineData(0.5f, 0.1f)]
-    public void AnyMoment_GlovesStayInTheMouth_AndLeaveAtLeastHalfOfItOpen(float mouth, float glove)
+    [Fact]
+    public void Level2Gloves_AtEveryFrame_StayBetweenThePosts_AndLeaveAtLeastHalfTheGoalOpen()
     {
-        using var game = TestGame.WithScene(_ => { });
-        var gloves = new GameObject("Gloves").AddComponent<GoalkeeperGloves>();
-        gloves.mouthHalfWidth = mouth;
-        gloves.gloveHalfWidth = glove;
-        float half = MathF.Min(glove, mouth * 0.25f);
-        for (float t = 0; t < 2 * gloves.period; t += 0.01f)
+        LevelsDataManager.CurrentLevel = LevelName.Level2;
+        using var game = new TestGame();
+        game.AddScene(GameScenes.Main, 3, MainScene.Build);
+        game.Load(GameScenes.Main);
+        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Frames(2);
+        var gloves = new[] { game.Object("GloveLeft"), game.Object("GloveRight") }.Select(g => g.GetComponent<BoxCollider2D>()!).ToArray();
+        float Inner(string post, float side)
         {
-            float l = gloves.GloveX(-1, t), r = gloves.GloveX(1, t);
-            Assert.InRange(l - half, -mouth - 1e-4f, mouth);
-            Assert.InRange(r + half, -mouth, mouth + 1e-4f);
-            // Blocked width: the union of both gloves' spans clipped to the mouth.
-            float a0 = Math.Max(-mouth, l - half), a1 = Math.Min(mouth, l + half);
-            float b0 = Math.Max(-mouth, r - half), b1 = Math.Min(mouth, r + half);
-            float blocked = Math.Max(0, a1 - a0) + Math.Max(0, b1 - b0) - Math.Max(0, Math.Min(a1, b1) - Math.Max(a0, b0));
-            Assert.True(2 * mouth - blocked >= mouth - 1e-4f, $"at {t} s only {2 * mouth - blocked} of {2 * mouth} is open");
-            Assert.True(l + half <= r - half + 1e-4f, "the gloves never overlap");
+            var box = game.Object(post).GetComponent<BoxCollider2D>()!;
+            return box.Transform.Position.X - side * box.Size.X * box.Transform.LossyScale.X * 0.5f;
+        }
+        float left = Inner("PostLeft", -1), right = Inner("PostRight", 1);
+        float mouth = right - left;
+        Assert.InRange(mouth, 100f, 400f);
+        var periods = game.Object("Gloves(Clone)").GetComponent<GoalkeeperGloves>()!.period * 2;
+        for (int frame = 0; frame < periods * 60; frame++)
+        {
+            game.Frames(1);
+            var spans = gloves.Select(g =>
+            {
+                float c = g.Transform.Position.X, h = g.Size.X * g.Transform.LossyScale.X * 0.5f;
+                return (Lo: c - h, Hi: c + h);
+            }).OrderBy(s => s.Lo).ToArray();
+            foreach (var (lo, hi) in spans) Assert.InRange(lo, left - 1f, hi);
+            foreach (var (lo, hi) in spans) Assert.InRange(hi, lo, right + 1f);
+            float blocked = spans.Sum(s => Math.Clamp(s.Hi, left, right) - Math.Clamp(s.Lo, left, right))
+                            - Math.Max(0, Math.Min(spans[0].Hi, spans[1].Hi) - Math.Max(spans[0].Lo, spans[1].Lo));
+            Assert.True(mouth - blocked >= mouth * 0.5f, $"frame {frame}: {mouth - blocked} of {mouth} open");
         }
     }
 

@@ -50,9 +50,8 @@ public class LevelsConstructor : Behaviour
 
     protected internal override void Awake()
     {
-        // Values of the previous game scene would point at destroyed objects.
+        // The defender of the previous game scene is destroyed with it.
         DefenderSpawner.currentDefender = null;
-        BallsLevelManager.Forget();
     }
 
     protected internal override void OnEnable()

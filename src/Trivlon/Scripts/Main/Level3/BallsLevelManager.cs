@@ -24,9 +24,6 @@ public class BallsLevelManager : Behaviour
         if (instance == this) instance = null;
     }
 
-    /// <summary>Drops a manager left from an earlier game scene.</summary>
-    internal static void Forget() => instance = null;
-
     public void RegisterTarget(TargetBall target) => targetBalls.Add(target);
 
     public void Method() { }
