@@ -14,6 +14,7 @@ public static partial class MainScene
     /// </summary>
     static void BuildLevelContent(Context ctx)
     {
+        LevelArt.PaintFor(LevelsDataManager.CurrentLevel);
         var field = GameObject.FindObjectOfType<FieldController>(includeInactive: true)?.Transform;
         var content = new GameObject("LevelContent", field);
 
