@@ -11,7 +11,7 @@ public static class EffectTemplates
     {
         var go = new GameObject("HitPickPS");
         go.Transform.LocalPosition = new Vector3(0, 0, -1);
-        Burst(go, 30, 170f, 9f, 0.65f, Color.FromHex(0xFFFFFF), Color.FromHex(0xD7263D, 0f));
+        Burst(go, 36, 320f, 12f, 0.7f, Color.FromHex(0xFFF3B0), Color.FromHex(0xE0303F, 0.4f));
         go.AddComponent<Effects>();
         return go;
     });
@@ -23,11 +23,11 @@ public static class EffectTemplates
         var star = go.AddComponent<SpriteRenderer>();
         star.Shape = SpriteShape.Picture;
         star.Sprite = LevelArt.Star;
-        star.Size = new Vector2(30, 30);
+        star.Size = new Vector2(44, 44);
         star.SortingOrder = MainScene.OrderEffects;
         go.AddComponent<TargetBallHitEffect>().speed = 1.5f;
         var sparks = new GameObject("Sparks", go.Transform);
-        Burst(sparks, 22, 140f, 7f, 0.5f, Color.FromHex(0xFFD93B), Color.FromHex(0xF07F1E, 0f)).PlayOnStart = true;
+        Burst(sparks, 26, 220f, 8f, 0.55f, Color.FromHex(0xFFD93B), Color.FromHex(0xF07F1E, 0f)).PlayOnStart = true;
         return go;
     });
 
@@ -35,7 +35,7 @@ public static class EffectTemplates
     {
         var go = new GameObject("TargetBallGoalPS");
         go.Transform.LocalPosition = new Vector3(0, 0, -1);
-        Burst(go, 48, 240f, 11f, 0.9f, Color.FromHex(0xFFE36E), Color.FromHex(0xFF7A1A, 0f));
+        Burst(go, 56, 380f, 13f, 0.9f, Color.FromHex(0xFFE36E), Color.FromHex(0xFF7A1A, 0f));
         go.AddComponent<Effects>();
         return go;
     });

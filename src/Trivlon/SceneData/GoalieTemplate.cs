@@ -13,7 +13,7 @@ public static class GoalieTemplate
 {
     public const string Name = "Goalie";
 
-    public const float GoalieY = MainScene.GoalY - 0.12f, GoalieWidth = 0.62f, GoalieSway = 0.3f, GoalieSwaySeconds = 3.2f;
+    public const float GoalieY = MainScene.GoalY - 0.12f, GoalieWidth = 0.54f, GoalieSway = 0.36f, GoalieSwaySeconds = 3.2f;
     public const float DefenderY = 1.0f;
 
     /// <summary>Per defender: drawn width, sway to each side and seconds of one sway.</summary>

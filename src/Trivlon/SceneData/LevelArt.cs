@@ -248,16 +248,19 @@ public static class LevelArt
             L(p => Circle(p, new(48, 37.5f), 10.5f), Hair, 0f));
     }
 
-    /// <summary>A small training goal: a red and white striped frame around a dense net.</summary>
+    /// <summary>
+    /// A small training goal: a red and white striped bar over a dark net with a white mesh, bold enough to read
+    /// when the level-8 frame squeezes it to a few pixels high.
+    /// </summary>
     static Sprite PaintGoal8()
     {
         const int w = 160, h = 40;
         return Sprite.Paint(w, h, (x, y) =>
         {
-            bool frame = y < 6 || x < 6 || x >= w - 6;
-            if (frame) return ((x + y) / 10) % 2 == 0 ? Color.FromHex(0xE63946) : Color.FromHex(0xF7F7F7);
-            bool mesh = (x + y) % 5 == 0 || (x - y + 400) % 5 == 0;
-            return mesh ? new Color(0.95f, 0.95f, 0.95f, 0.9f) : new Color(0.05f, 0.12f, 0.06f, 0.7f);
+            bool stripe = ((x + y) / 8) % 2 == 0;
+            if (y < 16 || x < 10 || x >= w - 10) return stripe ? Color.FromHex(0xE63946) : Color.FromHex(0xF7F7F7);
+            bool mesh = (x + y) % 6 == 0 || (x - y + 400) % 6 == 0;
+            return mesh ? new Color(0.95f, 0.95f, 0.95f, 0.95f) : new Color(0.04f, 0.1f, 0.05f, 0.85f);
         });
     }
 
