@@ -23,6 +23,23 @@ public class GoalkeeperGloves : Behaviour
     public float phase = 0.3f;
 
     float _time;
+    bool _beaten;
+
+    // Beaten, the keeper stands still until the ball is back on the kick line, rather than shoving it about the net.
+    protected internal override void OnEnable()
+    {
+        Ball.OnGoal += Beaten;
+        BallManager.OnBallPositionReset += Resume;
+    }
+
+    protected internal override void OnDisable()
+    {
+        Ball.OnGoal -= Beaten;
+        BallManager.OnBallPositionReset -= Resume;
+    }
+
+    void Beaten() => _beaten = true;
+    void Resume() => _beaten = false;
 
     /// <summary>The local x of a glove's centre at a time: -1 for the left glove, 1 for the right one.</summary>
     public float GloveX(float side, float time)
@@ -42,6 +59,12 @@ public class GoalkeeperGloves : Behaviour
 
     protected internal override void FixedUpdate()
     {
+        if (_beaten)
+        {
+            if (LeftGlove is not null) LeftGlove.Velocity = Vector2.Zero;
+            if (RightGlove is not null) RightGlove.Velocity = Vector2.Zero;
+            return;
+        }
         _time += Time.fixedDeltaTime;
         Place(LeftGlove, -1f, _time, snap: false);
         Place(RightGlove, 1f, _time, snap: false);

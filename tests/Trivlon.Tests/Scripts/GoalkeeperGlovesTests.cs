@@ -45,6 +45,27 @@ public class GoalkeeperGlovesTests
     }
 
     [Fact]
+    public void Goal_StopsTheGlovesUntilTheBallIsBackOnTheKickLine()
+    {
+        LevelsDataManager.CurrentLevel = LevelName.Level2;
+        using var game = new TestGame();
+        game.AddScene(GameScenes.Main, 3, MainScene.Build);
+        game.Load(GameScenes.Main);
+        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Frames(10);
+        var glove = game.Object("GloveLeft").Transform;
+        TestGame.Raise(typeof(Ball), "OnGoal");
+        game.Frames(2);
+        var still = glove.Position;
+        game.RunFor(1f);
+        Assert.Equal(still, glove.Position);
+        TestGame.Raise(typeof(BallManager), "OnBallPositionReset");
+        game.RunFor(0.3f);
+        Assert.NotEqual(still.X, glove.Position.X);
+    }
+
+    [Fact]
     public void BallShotAtAGlove_BouncesBack()
     {
         Rigidbody2D? ball = null;
