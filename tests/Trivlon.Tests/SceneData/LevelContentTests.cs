@@ -11,8 +11,8 @@ public class LevelContentTests
 {
     static TestGame Playing(LevelName level)
     {
-        LevelsDataManager.CurrentLevel = level;
         var game = new TestGame();
+        LevelsDataManager.CurrentLevel = level;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");

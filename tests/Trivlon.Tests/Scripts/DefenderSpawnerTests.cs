@@ -6,10 +6,13 @@ namespace Trivlon.Tests.Scripts;
 
 public class DefenderSpawnerTests
 {
-    static TestGame Defenders(out GameObject[] defenders, bool withKeeper = false)
+    static TestGame Defenders(out GameObject[] defenders, int goals, LevelName level = LevelName.Level1, bool withKeeper = false)
     {
         var made = new GameObject[3];
-        var game = TestGame.WithScene(_ =>
+        var game = new TestGame();
+        LevelsDataManager.CurrentLevel = level;
+        DefenderSpawner.DefenderSpawnerCount = goals;
+        game.AddScene("Test", 0, _ =>
         {
             var spawner = new GameObject("Goalie").AddComponent<DefenderSpawner>();
             for (int i = 0; i < 3; i++)
@@ -20,6 +23,7 @@ public class DefenderSpawnerTests
             }
             if (withKeeper) new GameObject("ScoreKicksManager").AddComponent<ScoreKicksManager>();
         });
+        game.Load("Test");
         defenders = made;
         return game;
     }
@@ -33,10 +37,9 @@ public class DefenderSpawnerTests
     [InlineData(400, 2)]
     public void GoalCount_ShowsOnlyTheDefenderOfItsRank(int goals, int shown)
     {
-        DefenderSpawner.DefenderSpawnerCount = goals;
         try
         {
-            using var game = Defenders(out var defenders);
+            using var game = Defenders(out var defenders, goals);
             game.Frames(1);
             for (int i = 0; i < 3; i++) Assert.Equal(i == shown, defenders[i].ActiveSelf);
             Assert.Same(defenders[shown], DefenderSpawner.currentDefender);
@@ -47,11 +50,9 @@ public class DefenderSpawnerTests
     [Fact]
     public void FifteenthLevel4Goal_FreezesTheFirstDefender_ShowsTheSecond_AndRunsItAfterTheBanner()
     {
-        LevelsDataManager.CurrentLevel = LevelName.Level4;
-        DefenderSpawner.DefenderSpawnerCount = 14;
         try
         {
-            using var game = Defenders(out var defenders, withKeeper: true);
+            using var game = Defenders(out var defenders, 14, LevelName.Level4, withKeeper: true);
             game.Frames(1);
             ScoreKicksManager.Instance!.GoalHandler();
             Assert.False(defenders[0].GetComponent<Animator>()!.Enabled);

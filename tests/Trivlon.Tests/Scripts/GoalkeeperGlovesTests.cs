@@ -11,8 +11,8 @@ public class GoalkeeperGlovesTests
     [Fact]
     public void Level2Gloves_AtEveryFrame_StayBetweenThePosts_AndLeaveAtLeastHalfTheGoalOpen()
     {
-        LevelsDataManager.CurrentLevel = LevelName.Level2;
         using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = LevelName.Level2;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
@@ -47,8 +47,8 @@ public class GoalkeeperGlovesTests
     [Fact]
     public void Goal_StopsTheGlovesUntilTheBallIsBackOnTheKickLine()
     {
-        LevelsDataManager.CurrentLevel = LevelName.Level2;
         using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = LevelName.Level2;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");

@@ -14,8 +14,10 @@ public class LevelsConstructorTests
     /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder whose templates are bare named objects.</summary>
     static TestGame Scene(LevelName level, Action<LevelsConstructor>? tune = null)
     {
+        // The level is set once the game exists: a new test game starts from a fresh process's values.
+        var game = new TestGame();
         LevelsDataManager.CurrentLevel = level;
-        return TestGame.WithScene(_ =>
+        game.AddScene("Test", 0, _ =>
         {
             new GameObject("GoalPost");
             new GameObject("RodLeft").Transform.LocalPosition = new Vector3(-RodX, 2.9f, 0);
@@ -33,6 +35,8 @@ public class LevelsConstructorTests
             b.PolePrefab = Bare("ScoringPole");
             tune?.Invoke(b);
         });
+        game.Load("Test");
+        return game;
     }
 
     static Template Bare(string name) => new(name, () =>
@@ -130,9 +134,9 @@ public class LevelsConstructorTests
     public void Level5_CollidersFollowTheRacksTrigger()
     {
         BoxCollider2D? box = null;
-        PoolBallsActivator.triggered = true;
         using var game = Scene(LevelName.Level5, b =>
         {
+            PoolBallsActivator.triggered = true;
             var go = new GameObject("RackWall");
             box = go.AddComponent<BoxCollider2D>();
             b.objs = [go, new GameObject("NoCollider")];
@@ -152,18 +156,18 @@ public class LevelsConstructorTests
     [Fact]
     public void GameSceneStart_ForgetsTheDefenderOfTheSceneBefore()
     {
-        using (TestGame.WithScene(_ => DefenderSpawner.currentDefender = new GameObject("Defender0"))) { }
-        Assert.NotNull(DefenderSpawner.currentDefender);
         using var game = Scene(LevelName.Level4);
         game.Frames(1);
+        DefenderSpawner.currentDefender = new GameObject("Defender0");
+        game.Load("Test");
         Assert.Null(DefenderSpawner.currentDefender);
     }
 
     [Fact]
     public void GameScene_Level8_GoalShowsItsOwnPictureAndNoWhiteLine()
     {
-        LevelsDataManager.CurrentLevel = LevelName.Level8;
         using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = LevelName.Level8;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         game.Frames(1);
@@ -180,8 +184,8 @@ public class LevelsConstructorTests
     [InlineData(LevelName.Level7)]
     public void GameScene_OtherLevels_KeepTheScenesGoalPictureAndWhiteLine(LevelName level)
     {
-        LevelsDataManager.CurrentLevel = level;
         using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = level;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         game.Frames(2);

@@ -5,7 +5,7 @@ namespace Trivlon;
 /// <summary>The target-ball level's own singleton: a list the target balls may be registered in.</summary>
 public class BallsLevelManager : Behaviour
 {
-    static BallsLevelManager? instance;
+    internal static BallsLevelManager? instance;
     public List<TargetBall> targetBalls = [];
 
     public static BallsLevelManager? Instance
