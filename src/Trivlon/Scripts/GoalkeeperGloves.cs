@@ -5,9 +5,9 @@ using Trivlon.Platform.Physics;
 namespace Trivlon;
 
 /// <summary>
-/// A pair of goalkeeper gloves sliding across the goal mouth, each in its own half, on solid kinematic bodies so
-/// the ball bounces off them. Each glove is at most a quarter of the mouth wide, so at least half of the goal
-/// stays open whatever their positions.
+/// A pair of goalkeeper gloves sliding across the goal mouth, each within its own half, on solid kinematic bodies
+/// so the ball bounces off them. A glove's sweep is sized for one at most a quarter of the mouth wide, so at least
+/// half of the goal stays open whatever their positions.
 /// </summary>
 public class GoalkeeperGloves : Behaviour
 {

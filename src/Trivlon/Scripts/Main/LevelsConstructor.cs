@@ -104,9 +104,6 @@ public class LevelsConstructor : Behaviour
         _content = template.Instantiate(parent);
     }
 
-    /// <summary>The content object made by the last play start, if any.</summary>
-    public GameObject? Content => _content is { IsDestroyed: false } ? _content : null;
-
     Template? TemplateNamed(string? name)
     {
         if (name is null) return null;
