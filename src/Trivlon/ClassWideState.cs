@@ -37,6 +37,7 @@ public static class ClassWideState
         GameManager.Instance = null;
         FieldManager.Instance = null;
         BallManager.instance = null;
+        BallsLevelManager.instance = null;
         KeptAlive<BackToPrevious>.Instance = null;
         KeptAlive<DontDestroy>.Instance = null;
     }

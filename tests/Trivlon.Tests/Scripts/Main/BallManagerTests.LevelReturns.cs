@@ -30,8 +30,13 @@ public partial class BallManagerTests
     }
 
     /// <summary>Every fixture name in the scene, so a level resetting the wrong one shows.</summary>
-    static Dictionary<string, CountingFixture> AllFixtures() =>
-        FixtureNames.ToDictionary(n => n, n => new GameObject(n).AddComponent<CountingFixture>());
+    // The level's own content (level 3 makes a real "ScoringBalls(Clone)") goes first, so lookups find the counters.
+    static Dictionary<string, CountingFixture> AllFixtures()
+    {
+        foreach (var name in FixtureNames)
+            if (GameObject.Find(name) is { } real) GameObject.DestroyImmediate(real);
+        return FixtureNames.ToDictionary(n => n, n => new GameObject(n).AddComponent<CountingFixture>());
+    }
 
     static Dictionary<string, int> Resets(Dictionary<string, CountingFixture> fixtures) =>
         fixtures.Where(f => f.Value.Resets > 0).ToDictionary(f => f.Key, f => f.Value.Resets);
