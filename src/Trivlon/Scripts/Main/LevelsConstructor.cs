@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
+using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -30,18 +31,10 @@ public class LevelsConstructor : Behaviour
     /// <param name="Content">name of the content template, or null for none</param>
     public readonly record struct Layout(Vector2 GoalScale, float GoalY, float Rod, string? Content);
 
-    public static Layout? LayoutOf(LevelName level) => level switch
-    {
-        LevelName.Level1 => new(Vector2.Zero, 0f, 0f, null),
-        LevelName.Level2 => new(new(-0.15f, 0f), 0f, 0.22f, "Gloves"),
-        LevelName.Level3 => new(new(-0.25f, 0f), 0f, 0.22f, "ScoringBalls"),
-        LevelName.Level4 => new(new(-0.35f, 0f), 0f, 0.27f, "Goalie"),
-        LevelName.Level5 => new(new(-0.45f, 0f), 0f, 0.32f, "PoolBalls"),
-        LevelName.Level6 => new(new(-0.55f, 0f), 0f, 0.37f, "ScoringBox"),
-        LevelName.Level7 => new(new(-0.60f, 0f), 0f, 0.42f, "ScoringRing"),
-        LevelName.Level8 => new(new(-0.65f, -0.85f), -0.02f, 0.62f, "ScoringPole"),
-        _ => null,
-    };
+    /// <summary>The level's row of the level table, as the builder applies it; null outside the eight levels.</summary>
+    public static Layout? LayoutOf(LevelName level) => LevelTable.Of(level) is { } row
+        ? new(new Vector2(row.Goal.ScaleX, row.Goal.ScaleY), row.Goal.Y, row.RodMove, row.Content)
+        : null;
 
     // The scene's own goal-frame values, taken once, so enabling the builder again never narrows twice.
     Vector3? _goalScale, _goalPosition;
