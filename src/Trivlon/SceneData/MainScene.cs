@@ -40,6 +40,7 @@ public static partial class MainScene
     {
         var ctx = new Context { Scene = scene };
         BuildKickCore(ctx);
+        BuildLevelContent(ctx);
         BuildTracker(ctx);
         BuildHud(ctx);
         BuildSound(ctx);
