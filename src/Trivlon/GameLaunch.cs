@@ -204,7 +204,12 @@ sealed class GameLaunch : IDisposable
         finally
         {
             _events?.WritePreferences(_prefs!);
-            if (stats is not null) (_options.EventsToStdout ? _stderr : _stdout).WriteLine(stats.Format());
+            if (stats is not null)
+            {
+                // A closed pipe (| head) is no reason to end in an unhandled exception after the run.
+                try { (_options.EventsToStdout ? _stderr : _stdout).WriteLine(stats.Format()); }
+                catch (IOException) { }
+            }
         }
     }
 
