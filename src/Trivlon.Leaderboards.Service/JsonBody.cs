@@ -50,10 +50,20 @@ public sealed class JsonBody
         }
     }
 
-    public string RequiredString(string name) =>
-        root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String
-            ? value.GetString()!
-            : throw ApiError.BadRequest("missing_field", $"\"{name}\" must be a string");
+    public string RequiredString(string name)
+    {
+        if (!root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
+            throw ApiError.BadRequest("missing_field", $"\"{name}\" must be a string");
+        try
+        {
+            return value.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // An escaped lone surrogate ("\ud800") is valid JSON but no text.
+            throw ApiError.BadRequest("bad_text", $"\"{name}\" is not valid text");
+        }
+    }
 
     public long RequiredInteger(string name)
     {

@@ -38,10 +38,8 @@ public sealed class ServiceNode : IAsyncDisposable
             RatePerAddress = ratePerAddress,
         }, logging =>
         {
+            // The service's own levels stay: the capture sees what an operator's log would hold.
             logging.ClearProviders();
-            logging.SetMinimumLevel(LogLevel.Trace);
-            logging.AddFilter("Microsoft", LogLevel.Trace);
-            logging.AddFilter("System", LogLevel.Trace);
             logging.AddProvider(log);
         });
         await app.StartAsync();
