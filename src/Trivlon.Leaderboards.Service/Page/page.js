@@ -29,7 +29,9 @@ function drawBoard(board, rows) {
     avatar.height = 32;
     avatar.src = "/v1/players/" + encodeURIComponent(row.playerId) + "/avatar.png";
     item.append(avatar);
-    item.append(element("span", "name", row.displayName));
+    const name = element("span", "name", row.displayName);
+    name.title = row.displayName;
+    item.append(name);
     item.append(element("span", "value", String(row.value)));
     list.append(item);
   }
