@@ -16,6 +16,8 @@ var clients = 200;
 var seconds = 60;
 // Submissions per second per client, as a player's game would send them; 0: each client as fast as it is answered.
 var rate = 5.0;
+// Untimed first seconds: connection pools fill and code is compiled before anything is counted.
+var warmup = 5;
 string? database = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -24,9 +26,10 @@ for (var i = 0; i < args.Length; i++)
         case "--clients": clients = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--seconds": seconds = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--database": database = args[++i]; break;
+        case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--rate": rate = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
         default:
-            Console.Error.WriteLine("usage: Trivlon.LoadTest [--clients N] [--seconds S] [--rate PER_CLIENT_PER_S] [--database postgres:CONNECTION]");
+            Console.Error.WriteLine("usage: Trivlon.LoadTest [--clients N] [--seconds S] [--rate PER_CLIENT_PER_S] [--warmup S] [--database postgres:CONNECTION]");
             return 2;
     }
 }
@@ -44,7 +47,7 @@ await using var app = await LeaderboardApp.BuildAsync(new ServiceOptions
 await app.StartAsync();
 var address = LeaderboardApp.Address(app);
 Console.WriteLine($"store: {(database is null ? "SQLite " + Path.Combine(folder, StoreLocation.SqliteFileName) : "PostgreSQL")}");
-Console.WriteLine($"{clients} clients for {seconds} s against {address}, " +
+Console.WriteLine($"{clients} clients for {seconds} s (after {warmup} s untimed) against {address}, " +
     (rate > 0 ? $"each sending {rate} submissions/s ({clients * rate:F0}/s offered)" : "each as fast as it is answered"));
 
 using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients * 2, PooledConnectionLifetime = Timeout.InfiniteTimeSpan })
@@ -72,7 +75,8 @@ var sentBest = new ConcurrentDictionary<(int Client, string Board), long>();
 var latencies = new ConcurrentBag<double[]>();
 long ok = 0, serverErrors = 0, otherRefusals = 0, failures = 0;
 var clock = Stopwatch.StartNew();
-var end = TimeSpan.FromSeconds(seconds);
+var counted = TimeSpan.FromSeconds(warmup);
+var end = counted + TimeSpan.FromSeconds(seconds);
 
 await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async () =>
 {
@@ -95,16 +99,17 @@ await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async 
             Content = new StringContent($"{{\"value\":{value}}}", Encoding.UTF8, "application/json"),
         };
         var started = Stopwatch.GetTimestamp();
+        var counts = clock.Elapsed >= counted;
         try
         {
             using var response = await http.SendAsync(request);
-            mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            if (counts) mine.Add(Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             var status = (int)response.StatusCode;
             if (status >= 500) Interlocked.Increment(ref serverErrors);
             else if (status != 200) Interlocked.Increment(ref otherRefusals);
             else
             {
-                Interlocked.Increment(ref ok);
+                if (counts) Interlocked.Increment(ref ok);
                 sentBest.AddOrUpdate((client, board), value, (_, old) => Math.Max(old, value));
             }
         }
@@ -119,7 +124,7 @@ await Task.WhenAll(Enumerable.Range(0, clients).Select(client => Task.Run(async 
     }
     latencies.Add([.. mine]);
 })));
-var elapsed = clock.Elapsed.TotalSeconds;
+var elapsed = (clock.Elapsed - counted).TotalSeconds;
 
 var lost = 0;
 await Parallel.ForEachAsync(sentBest, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (pair, _) =>
