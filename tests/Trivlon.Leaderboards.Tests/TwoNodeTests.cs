@@ -5,18 +5,23 @@ using Trivlon.Leaderboards.Tests.Support;
 
 namespace Trivlon.Leaderboards.Tests;
 
-/// <summary>Two service nodes on one PostgreSQL database behave as one service.</summary>
-[Collection(PostgresCollection.Name)]
-public sealed class TwoNodeTests(PostgresServer postgres) : IAsyncLifetime
+/// <summary>Two service nodes on one database (one PostgreSQL, or one SQLite data folder) behave as one service.</summary>
+public abstract class TwoNodeTests : IAsyncLifetime
 {
     readonly TempFolder folder = new();
     ServiceNode? a;
     ServiceNode? b;
 
+    /// <summary>Why the test cannot run here, or null.</summary>
+    protected abstract string? Unavailable { get; }
+
+    /// <summary>The shared database for both nodes; null: SQLite in their one data folder.</summary>
+    protected abstract Task<string?> DatabaseAsync();
+
     public async Task InitializeAsync()
     {
-        if (postgres.Unavailable is not null) return;
-        var database = "postgres:" + await postgres.NewDatabaseAsync();
+        if (Unavailable is not null) return;
+        var database = await DatabaseAsync();
         // Started together: the schema is created once, whichever node comes first.
         var nodes = await Task.WhenAll(ServiceNode.StartAsync(folder.Path, database),
             ServiceNode.StartAsync(folder.Path, database));
@@ -33,7 +38,7 @@ public sealed class TwoNodeTests(PostgresServer postgres) : IAsyncLifetime
     [SkippableFact]
     public async Task SignIn_CodeFromOneNode_IsRedeemedOnceOnTheOther()
     {
-        Skip.If(postgres.Unavailable is not null, postgres.Unavailable);
+        Skip.If(Unavailable is not null, Unavailable);
         var onA = new BoardsHttp(a!.Http);
         var onB = new BoardsHttp(b!.Http);
         var player = await onA.CreatePlayerAsync("Striker");
@@ -51,7 +56,7 @@ public sealed class TwoNodeTests(PostgresServer postgres) : IAsyncLifetime
     [SkippableFact]
     public async Task Submit_ConcurrentlyThroughBothNodes_LosesNoBest()
     {
-        Skip.If(postgres.Unavailable is not null, postgres.Unavailable);
+        Skip.If(Unavailable is not null, Unavailable);
         var apis = new[] { new BoardsHttp(a!.Http), new BoardsHttp(b!.Http) };
         var boards = new[] { BoardIds.OverallScore, BoardIds.LevelGoals(8) };
         var players = await Task.WhenAll(Enumerable.Range(0, 20).Select(i => apis[i % 2].SignedInPlayerAsync($"P{i}")));
@@ -79,4 +84,19 @@ public sealed class TwoNodeTests(PostgresServer postgres) : IAsyncLifetime
                     Assert.Equal(sent[(player.PlayerId, board)], entry.GetProperty("value").GetInt64());
                 }
     }
+}
+
+[Collection(PostgresCollection.Name)]
+public sealed class PostgresTwoNodeTests(PostgresServer postgres) : TwoNodeTests
+{
+    protected override string? Unavailable => postgres.Unavailable;
+
+    protected override async Task<string?> DatabaseAsync() => "postgres:" + await postgres.NewDatabaseAsync();
+}
+
+public sealed class SqliteTwoNodeTests : TwoNodeTests
+{
+    protected override string? Unavailable => null;
+
+    protected override Task<string?> DatabaseAsync() => Task.FromResult<string?>(null);
 }
