@@ -2,6 +2,7 @@ using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Physics;
+using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.Tweening;
 using Trivlon.Platform.UI;
@@ -63,6 +64,7 @@ public sealed partial class Engine : IDisposable
         Audio = options.Audio ?? new AudioSystem(null);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Cameras = options.Cameras ?? new CameraHub();
+        _services = options.Services ?? new OfflineGameServices();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         DataFolder = options.DataFolder;
@@ -80,6 +82,13 @@ public sealed partial class Engine : IDisposable
     public AudioSystem Audio { get; }
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
+    /// <summary>The game-services client; it may be swapped while the game runs (answers already asked for still come).</summary>
+    public IGameServices Services
+    {
+        get => _services;
+        set => _services = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    IGameServices _services;
     public SceneRegistry Scenes { get; }
     /// <summary>Where awaited work comes back to; current while a frame runs or a scene loads.</summary>
     public MainThreadContext MainThread { get; } = new();

@@ -38,9 +38,13 @@ public static class CommandLine
           --help              this text
         """;
 
-    /// <summary>Parses the arguments; throws <see cref="UsageException"/> naming the option or value at fault.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, int levelCount)
+    /// <summary>
+    /// Parses the arguments; throws <see cref="UsageException"/> naming the option or value at fault.
+    /// <paramref name="levelScene"/> is where --level starts (by default the last of the scenes).
+    /// </summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, int levelCount, string? levelScene = null)
     {
+        levelScene ??= sceneNames[^1];
         var o = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
@@ -99,13 +103,10 @@ public static class CommandLine
             throw new UsageException("--frames and --seconds cannot be given together");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs a window (leave out --headless)");
-        if (o.Level is not null && o.Scene is not null && o.Scene != LevelScene(sceneNames))
-            throw new UsageException($"--level starts in \"{LevelScene(sceneNames)}\"; it cannot be combined with --scene {o.Scene}");
+        if (o.Level is not null && o.Scene is not null && o.Scene != levelScene)
+            throw new UsageException($"--level starts in \"{levelScene}\"; it cannot be combined with --scene {o.Scene}");
         return o;
     }
-
-    /// <summary>The scene a level is played in: the last one registered (the game scene).</summary>
-    public static string LevelScene(IReadOnlyList<string> sceneNames) => sceneNames[^1];
 
     static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help"];
 

@@ -8,6 +8,10 @@ namespace Trivlon.Platform.Hosting;
 /// </summary>
 static partial class DisplayProbe
 {
+    // The probe's connection stays open: an X server resets when its last client leaves, and GLFW connecting
+    // during that reset (a busy machine makes it long) is refused, which raylib does not survive.
+    static nint _held;
+
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux()) return null;
@@ -19,7 +23,9 @@ static partial class DisplayProbe
         {
             nint display = XOpenDisplay(0);
             if (display == 0) return $"cannot reach the display {x11}";
-            XCloseDisplay(display);
+            // The older connection goes only once the new one is up, so the server is never without a client.
+            nint previous = Interlocked.Exchange(ref _held, display);
+            if (previous != 0) XCloseDisplay(previous);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

@@ -17,6 +17,8 @@ public class MainMenuManager : Behaviour
     public AsyncOperation? asynOp;
     public Image? fadePanel;
     public float fadeDuration = 1f;
+    /// <summary>The leaderboard sync, told the name the player saves.</summary>
+    public PlayGamesManager? playGames;
 
     protected override void Start()
     {
@@ -35,6 +37,7 @@ public class MainMenuManager : Behaviour
     public void SetUsername()
     {
         if (UserName is not null) UserName.Value = UserNameField?.Value ?? "";
+        playGames?.SetDisplayName(UserNameField?.Value ?? "");
     }
 
     public void OpenLevel1() => OpenLevel(LevelName.Level1);
