@@ -8,19 +8,24 @@ public abstract class BoardsContract
 {
     protected static readonly string Board = BoardIds.LevelGoals(3);
 
-    public enum Outcome { Accepted, UnknownBoard, OutOfRange }
+    /// <summary>How a submission ended; <see cref="Refused"/> from a client that does not say why.</summary>
+    public enum Outcome { Accepted, UnknownBoard, OutOfRange, Refused }
 
     /// <summary>A signed-in player, as one client of the boards sees it.</summary>
     public interface IPlayer
     {
-        string PlayerId { get; }
         Task<Outcome> SubmitAsync(string boardId, long value);
         /// <summary>The player's own value, or null when the player has no entry.</summary>
         Task<long?> OwnValueAsync(string boardId);
-        Task<IReadOnlyList<(string PlayerId, long Value, long Rank)>> TopAsync(string boardId, int count);
+        Task<IReadOnlyList<(string Name, long Value, long Rank)>> TopAsync(string boardId, int count);
     }
 
     protected abstract Task<IPlayer> NewPlayerAsync(string displayName);
+
+    /// <summary>Whether the client tells an unknown board from a value out of range.</summary>
+    protected virtual bool TellsWhy => true;
+
+    Outcome Refusal(Outcome why) => TellsWhy ? why : Outcome.Refused;
 
     [SkippableTheory]
     [InlineData(new long[] { 5, 3 }, 5)]
@@ -65,7 +70,7 @@ public abstract class BoardsContract
     public async Task Submit_UnknownBoard_IsRefusedAndStoresNothing(string board)
     {
         var player = await NewPlayerAsync("Striker");
-        Assert.Equal(Outcome.UnknownBoard, await player.SubmitAsync(board, 5));
+        Assert.Equal(Refusal(Outcome.UnknownBoard), await player.SubmitAsync(board, 5));
         foreach (var known in BoardIds.All) Assert.Null(await player.OwnValueAsync(known));
     }
 
@@ -78,7 +83,7 @@ public abstract class BoardsContract
     {
         var player = await NewPlayerAsync("Striker");
         await player.SubmitAsync(Board, 12);
-        Assert.Equal(Outcome.OutOfRange, await player.SubmitAsync(Board, value));
+        Assert.Equal(Refusal(Outcome.OutOfRange), await player.SubmitAsync(Board, value));
         Assert.Equal(12, await player.OwnValueAsync(Board));
     }
 
@@ -96,20 +101,19 @@ public abstract class BoardsContract
     public async Task Top_SeveralPlayers_BestFirstWithSharedRanksForEqualValues()
     {
         var board = BoardIds.LevelScore(7);
-        var players = new List<(IPlayer Player, long Value)>();
+        IPlayer? first = null;
         foreach (var (name, value) in new[] { ("A", 30L), ("B", 90L), ("C", 30L), ("D", 5L) })
         {
             var player = await NewPlayerAsync(name);
             await player.SubmitAsync(board, value);
-            players.Add((player, value));
+            first ??= player;
         }
 
-        var top = await players[0].Player.TopAsync(board, 3);
+        var top = await first!.TopAsync(board, 3);
 
         Assert.Equal(new long[] { 90, 30, 30 }, top.Select(r => r.Value));
         Assert.Equal(new long[] { 1, 2, 2 }, top.Select(r => r.Rank));
-        Assert.Equal(players[1].Player.PlayerId, top[0].PlayerId);
-        Assert.Equal(new[] { players[0].Player.PlayerId, players[2].Player.PlayerId }.Order(),
-            top.Skip(1).Select(r => r.PlayerId).Order());
+        Assert.Equal("B", top[0].Name);
+        Assert.Equal(["A", "C"], top.Skip(1).Select(r => r.Name).Order());
     }
 }

@@ -24,13 +24,11 @@ public abstract class ServiceContractTests : BoardsContract, IAsyncLifetime
     {
         var api = new BoardsHttp(Ready().Http);
         var (player, token) = await api.SignedInPlayerAsync(displayName);
-        return new HttpPlayer(api, player.PlayerId, token);
+        return new HttpPlayer(api, token);
     }
 
-    sealed class HttpPlayer(BoardsHttp api, string playerId, string token) : IPlayer
+    sealed class HttpPlayer(BoardsHttp api, string token) : IPlayer
     {
-        public string PlayerId => playerId;
-
         public async Task<Outcome> SubmitAsync(string boardId, long value)
         {
             using var response = await api.SubmitAsync(token, Uri.EscapeDataString(boardId), new { value });
@@ -54,9 +52,9 @@ public abstract class ServiceContractTests : BoardsContract, IAsyncLifetime
             return entry.ValueKind == JsonValueKind.Null ? null : entry.GetProperty("value").GetInt64();
         }
 
-        public async Task<IReadOnlyList<(string PlayerId, long Value, long Rank)>> TopAsync(string boardId, int count) =>
+        public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> TopAsync(string boardId, int count) =>
             (await api.TopAsync(boardId, count)).GetProperty("rows").EnumerateArray()
-            .Select(r => (r.GetProperty("playerId").GetString()!, r.GetProperty("value").GetInt64(),
+            .Select(r => (r.GetProperty("displayName").GetString()!, r.GetProperty("value").GetInt64(),
                 r.GetProperty("rank").GetInt64()))
             .ToList();
     }

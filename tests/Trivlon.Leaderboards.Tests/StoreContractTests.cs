@@ -24,8 +24,6 @@ public abstract class StoreContractTests : BoardsContract, IAsyncLifetime
 
     sealed class StorePlayer(LeaderboardStore store, string playerId) : IPlayer
     {
-        public string PlayerId => playerId;
-
         public async Task<Outcome> SubmitAsync(string boardId, long value)
         {
             try
@@ -41,8 +39,8 @@ public abstract class StoreContractTests : BoardsContract, IAsyncLifetime
 
         public async Task<long?> OwnValueAsync(string boardId) => (await store.GetEntryAsync(playerId, boardId))?.Value;
 
-        public async Task<IReadOnlyList<(string PlayerId, long Value, long Rank)>> TopAsync(string boardId, int count) =>
-            (await store.GetTopAsync(boardId, count)).Select(r => (r.PlayerId, r.Value, r.Rank)).ToList();
+        public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> TopAsync(string boardId, int count) =>
+            (await store.GetTopAsync(boardId, count)).Select(r => (r.DisplayName, r.Value, r.Rank)).ToList();
     }
 }
 

@@ -2,7 +2,7 @@ using System.IO.Compression;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Trivlon.Leaderboards.Service;
+namespace Trivlon.Leaderboards;
 
 /// <summary>
 /// A player's picture: a mirrored 5 × 5 pattern in one colour, drawn from a hash of the player id, so every player
