@@ -25,10 +25,15 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
 
     sealed record Signed(string PlayerId, string Name, string Token);
 
-    public ServiceGameServices(Uri service, IAccountKeeper accounts, HttpMessageHandler? handler = null)
+    public ServiceGameServices(Uri service, IAccountKeeper accounts, HttpMessageHandler? handler = null,
+        TimeSpan? timeout = null)
     {
         if (service.Scheme is not ("http" or "https")) throw new ArgumentException("the service address is http or https", nameof(service));
-        http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false }) { BaseAddress = service, Timeout = RequestTimeout };
+        http = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false })
+        {
+            BaseAddress = service,
+            Timeout = timeout ?? RequestTimeout,
+        };
         this.accounts = accounts;
     }
 
