@@ -1,3 +1,4 @@
+using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using OpenCvSharp;
 using Trivlon.Platform.Capture;
@@ -5,17 +6,20 @@ using Trivlon.Platform.Capture;
 namespace Trivlon.Benchmarks;
 
 /// <summary>
-/// The foot tracker's work per camera picture on 480 × 640 portrait frames: the display flip, the 3 × 3 blur,
-/// the colour-blob detector, the choice of the foot and its hull. One thread, and OpenCV's default threads.
+/// The foot tracker's work per camera picture on 480 × 640 portrait frames: the display flip, then the game's
+/// own <see cref="FootTracker"/> (the 3 × 3 blur, the colour-blob detector, the choice of the foot, its hull
+/// and world points). One thread, and OpenCV's default threads.
 /// </summary>
 [MemoryDiagnoser]
 public class TrackerBenchmarks
 {
     const int Pictures = 8;
+    // Where the quad's bottom-left corner is drawn on a 1080 × 2340 portrait screen.
+    static readonly Vector2 QuadOrigin = new(-240, -733.333f);
     readonly CvMat[] _sources = new CvMat[Pictures];
     CvMat _frame = null!;
     ColorBlobDetector _detector = null!;
-    FootHullFinder _hull = null!;
+    FootTracker _tracker = null!;
     int _next;
 
     [Params(1, 0)]
@@ -32,7 +36,7 @@ public class TrackerBenchmarks
         var bottomUp = new byte[640 * 480 * 4];
         for (int i = 0; i < Pictures; i++)
         {
-            camera.WindowToStreamPixel = _ => new System.Numerics.Vector2(260 + i * 12, 250 + i * 4);
+            camera.WindowToStreamPixel = _ => new Vector2(260 + i * 12, 250 + i * 4);
             camera.SetShoeWindowPosition(default);
             stream.Tick(i / 30f);
             stream.GetPixels(bottomUp);
@@ -45,7 +49,7 @@ public class TrackerBenchmarks
         }
         _frame = new CvMat(640, 480, MatType.CV_8UC4);
         _detector = new ColorBlobDetector();
-        _hull = new FootHullFinder();
+        _tracker = new FootTracker();
         var c = SyntheticCameraProvider.DefaultShoeColour;
         using var rgb = new Mat(1, 1, MatType.CV_8UC3, new Scalar(c.R, c.G, c.B));
         using var hsv = new Mat();
@@ -61,14 +65,7 @@ public class TrackerBenchmarks
     {
         // The frame source refills one buffer per picture; the display flip out of a source picture stands in for both.
         CvOps.Flip(_sources[_next++ % Pictures], _frame, FlipMode.X);
-        CvOps.GaussianBlur(_frame, _frame, new Size(3, 3), 1, 1);
-        _detector.Process(_frame.Mat);
-        var contours = _detector.GetContours();
-        if (contours.Count == 0) return 0;
-        int chosen = FootHullFinder.ChooseFoot(contours);
-        var foot = contours[chosen];
-        CvOps.BoundingRect(foot, foot.Length);
-        return _hull.Build(foot);
+        return _tracker.Track(_frame.Mat, _detector, QuadOrigin)?.Length ?? 0;
     }
 
     [GlobalCleanup]
@@ -77,6 +74,6 @@ public class TrackerBenchmarks
         foreach (var s in _sources) s?.Dispose();
         _frame.Dispose();
         _detector.Dispose();
-        _hull.Dispose();
+        _tracker.Dispose();
     }
 }

@@ -10,6 +10,9 @@ public static class ClassWideState
     {
         LevelsDataManager.CurrentLevel = LevelName.Level1;
         LevelsDataManager.NextLevel = LevelName.Level2;
+        LevelsDataManager.ForgetInstance();
+        LevelsDataManager.Clock = TimeProvider.System;
+        LevelsDataManager.BeforeRename = null;
 
         ScoreKicksManager.Instance = null;
         ScoreKicksManager.ONE_GOAL_REWARD = 100;
@@ -34,6 +37,7 @@ public static class ClassWideState
         GameManager.Instance = null;
         FieldManager.Instance = null;
         BallManager.instance = null;
+        BallsLevelManager.instance = null;
         KeptAlive<BackToPrevious>.Instance = null;
         KeptAlive<DontDestroy>.Instance = null;
     }

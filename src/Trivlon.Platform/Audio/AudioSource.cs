@@ -42,7 +42,7 @@ public sealed class AudioSource : Component
     public AudioVoice? ClipVoice => _main;
     public IReadOnlyList<AudioVoice> Voices => _voices;
 
-    static AudioSystem System => Engine.Current.Audio;
+    AudioSystem System => GameObject.Engine.Audio;
 
     public void Play()
     {
@@ -66,8 +66,7 @@ public sealed class AudioSource : Component
     {
         _paused = false;
         if (_voices.Count == 0) return;
-        var sys = Engine.TryCurrent?.Audio;
-        foreach (var v in _voices) if (sys is not null) sys.Remove(v); else v.IsFinished = true;
+        foreach (var v in _voices) System.Remove(v);
         _voices.Clear();
         _main = null;
     }
@@ -104,7 +103,7 @@ public sealed class AudioSource : Component
     void EndMain()
     {
         if (_main is null) return;
-        Engine.TryCurrent?.Audio.Remove(_main);
+        System.Remove(_main);
         _main.IsFinished = true;
         _voices.Remove(_main);
         _main = null;

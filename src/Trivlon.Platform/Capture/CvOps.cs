@@ -46,6 +46,12 @@ public static class CvOps
         GC.KeepAlive(src); GC.KeepAlive(dst);
     }
 
+    public static void BitwiseOr(CvMat a, CvMat b, CvMat dst)
+    {
+        NativeMethods.HandleException(NativeMethods.core_bitwise_or(a.In, b.In, dst.Out, IntPtr.Zero));
+        GC.KeepAlive(a); GC.KeepAlive(b); GC.KeepAlive(dst);
+    }
+
     /// <summary>Dilation with the default 3 × 3 rectangle, anchor at the centre, one iteration.</summary>
     public static void Dilate(CvMat src, CvMat dst)
     {

@@ -10,6 +10,7 @@ namespace Trivlon.Platform;
 /// <see cref="OnDisable"/> when the component is switched off or its object or a parent is deactivated or
 /// destroyed, then <see cref="OnDestroy"/>. Components added while a scene or template is being built are
 /// created and enabled together once the whole batch exists, so siblings can find each other in Awake.
+/// Only the engine calls these; the game overrides them as <c>protected override</c>.
 /// </summary>
 public abstract class Component
 {
@@ -67,7 +68,7 @@ public abstract class Component
         EnabledCalled = should;
         if (should)
         {
-            Engine.Current.NoteEnabled(this);
+            GameObject.Engine.NoteEnabled(this);
             OnEnable();
         }
         else
@@ -84,7 +85,7 @@ public abstract class Component
     {
         var c = new Coroutine(this, routine);
         (Coroutines ??= []).Add(c);
-        Engine.Current.Coroutines.Start(c);
+        GameObject.Engine.Coroutines.Start(c);
         return c;
     }
 
@@ -105,9 +106,4 @@ public abstract class Component
         yield return new WaitForSeconds(delay);
         action();
     }
-}
-
-/// <summary>A game behaviour: a component written by the game.</summary>
-public abstract class Behaviour : Component
-{
 }

@@ -2,23 +2,6 @@ using System.Collections;
 
 namespace Trivlon.Platform;
 
-/// <summary>Wait a number of seconds of scaled game time.</summary>
-public sealed class WaitForSeconds(float seconds)
-{
-    public float Seconds { get; } = seconds;
-}
-
-/// <summary>Wait a number of frames (1 = the next frame, as yielding null).</summary>
-public sealed class WaitForFrames(int frames)
-{
-    public int Frames { get; } = frames;
-}
-
-public sealed class WaitUntil(Func<bool> condition)
-{
-    public Func<bool> Condition { get; } = condition;
-}
-
 /// <summary>A handle on a running timed sequence; <see cref="Stop"/> cancels what is still pending.</summary>
 public sealed class Coroutine
 {
@@ -88,44 +71,4 @@ public sealed class Coroutine
 
     internal bool IsDue(GameClock clock) =>
         clock.FrameCount >= WakeFrame && clock.FrameSeconds >= WakeSeconds - 1e-6 && (WakeCondition is null || WakeCondition());
-}
-
-/// <summary>Runs the timed sequences and timed steps; the first segment runs when started.</summary>
-public sealed class CoroutineRunner
-{
-    readonly List<Coroutine> _running = [];
-    readonly GameClock _clock;
-
-    public CoroutineRunner(GameClock clock) => _clock = clock;
-
-    public int Count => _running.Count;
-
-    internal void Start(Coroutine c)
-    {
-        if (c.Advance(_clock)) _running.Add(c);
-    }
-
-    /// <summary>Starts a timed sequence that belongs to no object (it survives scene changes).</summary>
-    public Coroutine StartGlobal(IEnumerator routine)
-    {
-        var c = new Coroutine(null, routine);
-        Start(c);
-        return c;
-    }
-
-    internal void Tick()
-    {
-        // Sequences started during this pass wait for the next frame.
-        int n = _running.Count;
-        for (int i = 0; i < n; i++)
-        {
-            var c = _running[i];
-            if (c.IsDone) continue;
-            if (!c.IsDue(_clock)) continue;
-            c.Advance(_clock);
-        }
-        _running.RemoveAll(c => c.IsDone);
-    }
-
-    internal void Clear() => _running.Clear();
 }

@@ -2,6 +2,7 @@ using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Physics;
+using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.Tweening;
 using Trivlon.Platform.UI;
@@ -10,15 +11,33 @@ namespace Trivlon.Platform;
 
 /// <summary>
 /// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host.
-/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …),
-/// so only one engine is current at a time.
+/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …), which read
+/// <see cref="Current"/>; the engine's own parts never do: an object knows its scene, the scene its engine, and a
+/// subsystem is given what it needs when the engine creates it.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
     static Engine? _current;
 
+    /// <summary>
+    /// The engine the facades read and a new parentless object joins: the one whose frame is running or whose scene
+    /// or template is being built; between frames, the one that ran the last frame or was created last.
+    /// </summary>
     public static Engine Current => _current ?? throw new InvalidOperationException("No game engine is running.");
     public static Engine? TryCurrent => _current;
+
+    /// <summary>Makes this engine current until the returned scope ends (a build from outside its frame).</summary>
+    internal CurrentScope MakeCurrent()
+    {
+        var previous = _current;
+        _current = this;
+        return new CurrentScope(previous);
+    }
+
+    internal readonly struct CurrentScope(Engine? previous) : IDisposable
+    {
+        public void Dispose() => _current = previous;
+    }
 
     public const int MaxFixedStepsPerFrame = 5;
 
@@ -38,18 +57,20 @@ public sealed partial class Engine : IDisposable
         _current = this;
         Clock = new GameClock();
         Coroutines = new CoroutineRunner(Clock);
-        Tweens = new TweenRunner();
+        Tweens = new TweenRunner(Clock);
         Input = new InputState();
         Physics = new PhysicsWorld();
-        Ui = new UiSystem();
+        Ui = new UiSystem(this);
         Audio = options.Audio ?? new AudioSystem(null);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Cameras = options.Cameras ?? new CameraHub();
+        _services = options.Services ?? new OfflineGameServices();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
+        DataFolder = options.DataFolder;
         Scenes = new SceneRegistry();
-        KeptScene = new Scene("DontDestroyOnLoad", -1);
-        ActiveScene = new Scene("", -1);
+        KeptScene = new Scene("DontDestroyOnLoad", -1, this);
+        ActiveScene = new Scene("", -1, this);
     }
 
     public GameClock Clock { get; }
@@ -61,12 +82,23 @@ public sealed partial class Engine : IDisposable
     public AudioSystem Audio { get; }
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
+    /// <summary>The game-services client; it may be swapped while the game runs (answers already asked for still come).</summary>
+    public IGameServices Services
+    {
+        get => _services;
+        set => _services = value ?? throw new ArgumentNullException(nameof(value));
+    }
+    IGameServices _services;
     public SceneRegistry Scenes { get; }
+    /// <summary>Where awaited work comes back to; current while a frame runs or a scene loads.</summary>
+    public MainThreadContext MainThread { get; } = new();
     public Scene ActiveScene { get; private set; }
     public Scene KeptScene { get; }
     public int ScreenWidth { get; set; }
     public int ScreenHeight { get; set; }
     public int SleepTimeout { get; set; } = 0;
+    /// <summary>The folder for the game's own files (<see cref="Application.persistentDataPath"/>); null when none was given.</summary>
+    public string? DataFolder { get; }
     public bool QuitRequested { get; set; }
     public IReadOnlyList<GameObject> Objects => _objects;
     /// <summary>Enabled cameras, in the order they were enabled (for <see cref="Rendering.Camera.Main"/>).</summary>
@@ -77,8 +109,17 @@ public sealed partial class Engine : IDisposable
 
     // ---------------- the frame ----------------
 
-    /// <summary>Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's).</summary>
+    /// <summary>
+    /// Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's):
+    /// 1 input, 2 cameras, 3 before the first frame, 4 fixed steps, 5 presses and clicks, 6 every frame,
+    /// 7 awaited work come back to the main thread, then timed steps and sequences, 8 tweens, 9 end of frame.
+    /// </summary>
     public void Frame(float unscaledDelta)
+    {
+        using (MainThread.Enter()) Step(unscaledDelta);
+    }
+
+    void Step(float unscaledDelta)
     {
         _current = this;
         var c = Clock;
@@ -89,7 +130,7 @@ public sealed partial class Engine : IDisposable
         c.FrameSeconds += c.DeltaTime;
 
         // 1. input
-        Input.BeginFrame(c.FrameCount);
+        Input.BeginFrame(c.FrameCount, ScreenHeight);
         // 2. cameras
         Cameras.Tick(c.FrameTime);
         // 3. before the first frame
@@ -118,7 +159,9 @@ public sealed partial class Engine : IDisposable
         // 6. every frame
         ForEachLive(fixedUpdate: false);
         FlushPending();
-        // 7. timed steps and sequences
+        // 7. awaited work, then timed steps and sequences
+        MainThread.RunPending();
+        FlushPending();
         Coroutines.Tick();
         FlushPending();
         // 8. tweens
@@ -197,7 +240,7 @@ public sealed partial class Engine : IDisposable
         {
             if (touch.Phase != TouchPhase.Began) continue;
             if (Ui.IsPointerOverUi(touch.Position)) continue;
-            var cam = Rendering.Camera.Main;
+            var cam = Rendering.Camera.MainOf(this);
             if (cam is null) continue;
             var world = cam.ScreenToWorldPoint(new System.Numerics.Vector3(touch.Position, 0));
             // Every object under the press hears it: the foot's outline lies over the foot mark exactly when
@@ -254,7 +297,10 @@ public sealed partial class Engine : IDisposable
     }
 
     /// <summary>Replaces the active scene now (the host's first scene, and the end-of-frame loads).</summary>
-    public void LoadSceneNow(string name) => ActivateScene(Scenes.Get(name));
+    public void LoadSceneNow(string name)
+    {
+        using (MainThread.Enter()) ActivateScene(Scenes.Get(name));
+    }
 
     void ActivateScene(SceneDefinition def)
     {
@@ -267,23 +313,27 @@ public sealed partial class Engine : IDisposable
         _asyncLoads.Clear();
         Tweens.RemoveDead();
 
-        var scene = new Scene(def.Name, def.BuildIndex);
+        var scene = new Scene(def.Name, def.BuildIndex, this);
         ActiveScene = scene;
+        // The host's first load runs outside any frame: the builder's objects must still join this engine.
+        using var building = MakeCurrent();
         BeginBatch();
         try { def.Build(scene); }
         finally { EndBatch(); }
         SceneActivated?.Invoke(scene);
     }
 
-    internal void KeepAcrossScenes(GameObject go)
+    internal void KeepAcrossScenes(GameObject go) => MoveToScene(go.Transform.Root.GameObject, KeptScene);
+
+    /// <summary>Moves an object and everything under it into <paramref name="scene"/> (a tree lives in one scene).</summary>
+    internal void MoveToScene(GameObject go, Scene scene)
     {
-        var root = go.Transform.Root.GameObject;
-        foreach (var o in root.SelfAndDescendants())
+        foreach (var o in go.SelfAndDescendants())
         {
-            if (o.Scene == KeptScene) continue;
+            if (o.Scene == scene) continue;
             o.Scene.Objects.Remove(o);
-            o.Scene = KeptScene;
-            KeptScene.Objects.Add(o);
+            o.Scene = scene;
+            scene.Objects.Add(o);
         }
     }
 
@@ -433,6 +483,7 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        MainThread.Close();
         foreach (var go in _objects.Where(o => o.Transform.Parent is null).ToArray()) DestroyNow(go);
         Coroutines.Clear();
         Physics.Dispose();
@@ -440,33 +491,4 @@ public sealed partial class Engine : IDisposable
         Cameras.Dispose();
         if (ReferenceEquals(_current, this)) _current = null;
     }
-}
-
-public sealed class EngineOptions
-{
-    public int ScreenWidth { get; init; } = 540;
-    public int ScreenHeight { get; init; } = 960;
-    public IPreferenceStore? Prefs { get; init; }
-    public AudioSystem? Audio { get; init; }
-    public CameraHub? Cameras { get; init; }
-}
-
-/// <summary>Which lifecycle calls a component type actually overrides (so empty ones cost nothing per frame).</summary>
-static class LifecycleInfo
-{
-    static readonly Dictionary<Type, (bool update, bool fixedUpdate)> Cache = [];
-
-    static (bool, bool) Get(Type t)
-    {
-        if (Cache.TryGetValue(t, out var v)) return v;
-        const System.Reflection.BindingFlags f = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
-        bool u = t.GetMethod("Update", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        bool fu = t.GetMethod("FixedUpdate", f, Type.EmptyTypes)?.DeclaringType != typeof(Component);
-        v = (u, fu);
-        Cache[t] = v;
-        return v;
-    }
-
-    public static bool HasUpdate(Component c) => Get(c.GetType()).Item1;
-    public static bool HasFixedUpdate(Component c) => Get(c.GetType()).Item2;
 }

@@ -6,12 +6,18 @@ public sealed class GameObject
     bool _activeSelf = true;
     readonly List<Component> _components = [];
 
+    /// <summary>
+    /// Creates an object in the parent's scene and engine, or without a parent in the active scene of
+    /// <see cref="Platform.Engine.Current"/>: the engine whose frame is running or whose scene or template is being
+    /// built. So behaviours and scene builders write a plain <c>new GameObject(name)</c> and never name the engine;
+    /// the object's components, activation and destruction then all go to the engine it joined here.
+    /// </summary>
     public GameObject(string name = "GameObject", Transform? parent = null)
     {
         Name = name;
         Transform = new Transform { GameObject = this };
         _components.Add(Transform);
-        Engine.Current.RegisterObject(this);
+        (parent?.GameObject.Engine ?? Engine.Current).RegisterObject(this);
         if (parent is not null) Transform.SetParent(parent, false);
     }
 
@@ -19,6 +25,8 @@ public sealed class GameObject
     public string Tag { get; set; } = "Untagged";
     public Transform Transform { get; }
     public Scene Scene { get; internal set; } = null!;
+    /// <summary>The engine the object joined when it was created (its scene always belongs to it).</summary>
+    internal Engine Engine => Scene.Engine;
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending;
     internal int CreationOrder;
@@ -34,10 +42,14 @@ public sealed class GameObject
     {
         if (_activeSelf == value || IsDestroyed) return;
         _activeSelf = value;
-        Engine.Current.OnActiveChanged(this);
+        Engine.OnActiveChanged(this);
     }
 
-    internal void OnParentChanged() => Engine.Current.OnActiveChanged(this);
+    internal void OnParentChanged()
+    {
+        if (Transform.Parent is { } p && p.GameObject.Scene != Scene) Engine.MoveToScene(this, p.GameObject.Scene);
+        Engine.OnActiveChanged(this);
+    }
 
     public T AddComponent<T>() where T : Component, new()
     {
@@ -51,7 +63,7 @@ public sealed class GameObject
         if (component.GameObject is not null) throw new InvalidOperationException("Component already attached.");
         component.GameObject = this;
         _components.Add(component);
-        Engine.Current.RegisterComponent(component);
+        Engine.RegisterComponent(component);
         return component;
     }
 
@@ -122,22 +134,22 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj, float delay = 0f)
     {
         if (obj is null || obj.IsDestroyed) return;
-        if (delay > 0f) Engine.Current.Coroutines.StartGlobal(DestroyLater(obj, delay));
-        else Engine.Current.MarkForDestroy(obj);
+        if (delay > 0f) obj.Engine.Coroutines.StartGlobal(DestroyLater(obj, delay));
+        else obj.Engine.MarkForDestroy(obj);
     }
 
     static System.Collections.IEnumerator DestroyLater(GameObject obj, float delay)
     {
         yield return new WaitForSeconds(delay);
-        if (!obj.IsDestroyed) Engine.Current.MarkForDestroy(obj);
+        if (!obj.IsDestroyed) obj.Engine.MarkForDestroy(obj);
     }
 
     public static void DestroyImmediate(GameObject? obj)
     {
         if (obj is null || obj.IsDestroyed) return;
-        Engine.Current.DestroyNow(obj);
+        obj.Engine.DestroyNow(obj);
     }
 
     /// <summary>The object (a root) survives scene changes.</summary>
-    public static void DontDestroyOnLoad(GameObject obj) => Engine.Current.KeepAcrossScenes(obj);
+    public static void DontDestroyOnLoad(GameObject obj) => obj.Engine.KeepAcrossScenes(obj);
 }

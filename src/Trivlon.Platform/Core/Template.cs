@@ -17,9 +17,14 @@ public sealed class Template
 
     public GameObject Instantiate(Transform? parent = null) => Instantiate(parent, null, null);
 
+    /// <summary>
+    /// Builds a copy in the parent's engine, or without a parent in <see cref="Engine.Current"/>; that engine is the
+    /// current one while the builder runs, so the objects it creates join it too.
+    /// </summary>
     public GameObject Instantiate(Transform? parent, Vector3? position, Quaternion? rotation)
     {
-        var engine = Engine.Current;
+        var engine = parent?.GameObject.Engine ?? Engine.Current;
+        using var building = engine.MakeCurrent();
         engine.BeginBatch();
         GameObject root;
         try

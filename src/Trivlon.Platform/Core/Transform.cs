@@ -81,6 +81,8 @@ public sealed class Transform : Component
         if (parent == _parent) return;
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException("A transform cannot be its own ancestor.");
+        if (parent is not null && parent.GameObject.Engine != GameObject.Engine)
+            throw new InvalidOperationException($"\"{GameObject.Name}\" cannot be put under \"{parent.GameObject.Name}\" of another game.");
         var pos = Position; var rot = Rotation; var scale = LossyScale;
         _parent?._children.Remove(this);
         _parent = parent;

@@ -35,12 +35,18 @@ public static class CommandLine
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
           --show-tracking     outline the tracked shoe outside calibration too
+          --verbose           every log line on standard error too (by default only errors;
+                              the log file in the data folder always has them all)
           --help              this text
         """;
 
-    /// <summary>Parses the arguments; throws <see cref="UsageException"/> naming the option or value at fault.</summary>
-    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, int levelCount)
+    /// <summary>
+    /// Parses the arguments; throws <see cref="UsageException"/> naming the option or value at fault.
+    /// <paramref name="levelScene"/> is where --level starts (by default the last of the scenes).
+    /// </summary>
+    public static LaunchOptions Parse(IReadOnlyList<string> args, IReadOnlyList<string> sceneNames, int levelCount, string? levelScene = null)
     {
+        levelScene ??= sceneNames[^1];
         var o = new LaunchOptions();
         var seen = new HashSet<string>(StringComparer.Ordinal);
         for (int i = 0; i < args.Count; i++)
@@ -90,6 +96,7 @@ public static class CommandLine
                 "--shoe-colour" => o with { Capture = o.Capture with { ShoeColour = ParseColour(value) } },
                 "--show-tracking" => o with { ShowTracking = true },
                 "--help" => o with { Help = true },
+                "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
         }
@@ -99,20 +106,21 @@ public static class CommandLine
             throw new UsageException("--frames and --seconds cannot be given together");
         if (o.Headless && o.ScreenshotPath is not null)
             throw new UsageException("--screenshot needs a window (leave out --headless)");
-        if (o.Level is not null && o.Scene is not null && o.Scene != LevelScene(sceneNames))
-            throw new UsageException($"--level starts in \"{LevelScene(sceneNames)}\"; it cannot be combined with --scene {o.Scene}");
+        if (o.Level is not null && o.Scene is not null && o.Scene != levelScene)
+            throw new UsageException($"--level starts in \"{levelScene}\"; it cannot be combined with --scene {o.Scene}");
         return o;
     }
 
-    /// <summary>The scene a level is played in: the last one registered (the game scene).</summary>
-    public static string LevelScene(IReadOnlyList<string> sceneNames) => sceneNames[^1];
+    /// <summary>The longest --seconds: its frames at 60 per second still fit a frame count.</summary>
+    public const double MaxSeconds = int.MaxValue / 60;
 
-    static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help"];
+    static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help", "--verbose"];
 
     static readonly HashSet<string> Known =
     [
         "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds", "--script",
         "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--help",
+        "--verbose",
     ];
 
     // "-" alone is a value (standard output), and so is a negative number, which then gets its own error.
@@ -161,7 +169,10 @@ public static class CommandLine
     static double ParseSeconds(string v)
     {
         if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s > 0)
+        {
+            if (s > MaxSeconds) throw new UsageException($"--seconds {v}: at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a run's frames are counted in 32 bits)");
             return s;
+        }
         throw new UsageException($"--seconds {v}: expected a number of seconds above 0");
     }
 

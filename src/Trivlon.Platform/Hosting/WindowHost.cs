@@ -7,6 +7,7 @@ namespace Trivlon.Platform.Hosting;
 /// <summary>
 /// Runs the game in a resizable Raylib window on the real clock (at most 0.1 s per frame, so a stall does not
 /// fling the ball). Escape is the game's back key, not a close key; the close button or a quit ends the run.
+/// While the game asks for <see cref="Screen.NeverSleep"/> the desktop's screen saver is held off.
 /// </summary>
 public sealed class WindowHost
 {
@@ -32,9 +33,14 @@ public sealed class WindowHost
     public void Run(Action<Engine> start)
     {
         if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException($"cannot open a window: {problem}; {Advice}");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        DisplayProbe.StillThere();
+        // A window that cannot open is our one error line below, not a trail of library warnings before it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Checked before any GL call of ours.
+        // Not closed either: raylib's close would make GL calls without a context.
         if (!Raylib.IsWindowReady()) throw new NoDisplayException($"cannot open a window; {Advice}");
         try
         {
@@ -44,6 +50,7 @@ public sealed class WindowHost
             FollowWindowSize();
 
             using var renderer = new SceneRenderer();
+            using var keepAwake = new ScreenKeepAwake(new X11ScreenSaver());
             if (_script is not null) _script.ShoeFollowsPointer = true;
             _engine.Input.Source = _script ?? (Input.IInputSource)new RaylibInput(() => _engine.Cameras.Provider as Capture.IShoeDriver);
             start(_engine);
@@ -56,6 +63,7 @@ public sealed class WindowHost
                 float dt = (float)Math.Clamp(now - last, 0, MaxFrameTime);
                 last = now;
                 FollowWindowSize();
+                keepAwake.Update(_engine.SleepTimeout, now);
                 Loop.RunFrame(dt, () => renderer.Draw(_engine));
             }
             if (_options.ScreenshotPath is { } path) SaveScreenshot(path);

@@ -94,7 +94,7 @@ public abstract class Collider2D : Component
         f.Tag = this;
     }
 
-    protected internal override void OnEnable() => Engine.Current.Physics.AddCollider(this);
+    protected internal override void OnEnable() => GameObject.Engine.Physics.AddCollider(this);
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 }

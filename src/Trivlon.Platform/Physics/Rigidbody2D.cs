@@ -144,7 +144,7 @@ public sealed class Rigidbody2D : Component
         Body.ApplyForce(Units.ToPhys(force));
     }
 
-    protected internal override void OnEnable() => Engine.Current.Physics.AddRigidbody(this);
+    protected internal override void OnEnable() => GameObject.Engine.Physics.AddRigidbody(this);
 
     protected internal override void OnDisable() => World?.RemoveRigidbody(this);
 

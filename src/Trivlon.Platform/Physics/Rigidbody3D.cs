@@ -82,7 +82,7 @@ public sealed class Rigidbody3D : Component
         Transform.Rotation = Quaternion.Normalize(turn * Transform.Rotation);
     }
 
-    protected internal override void OnEnable() => Engine.Current.Physics.AddSpinBody(this);
+    protected internal override void OnEnable() => GameObject.Engine.Physics.AddSpinBody(this);
 
     protected internal override void OnDisable() => World?.RemoveSpinBody(this);
 }

@@ -75,7 +75,7 @@ public sealed class TargetJoint2D : Component
         joint.WorldAnchorB = Units.ToPhys(_target);
     }
 
-    protected internal override void OnEnable() => Engine.Current.Physics.AddJoint(this);
+    protected internal override void OnEnable() => GameObject.Engine.Physics.AddJoint(this);
 
     protected internal override void OnDisable() => World?.RemoveJoint(this);
 }

@@ -19,7 +19,7 @@ public sealed class Animator : Component
 
     protected internal override void Update()
     {
-        float dt = Platform.Time.deltaTime;
+        float dt = GameObject.Engine.Clock.DeltaTime;
         Time += dt;
         Animate?.Invoke(this, dt);
     }

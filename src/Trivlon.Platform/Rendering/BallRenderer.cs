@@ -8,7 +8,7 @@ namespace Trivlon.Platform.Rendering;
 /// object's world rotation so spin shows. The visible half is shaded per pixel on the CPU into a small texture
 /// (only when the turn or the size changed), which costs far less than a 3D pass and gives crisp seams.
 /// </summary>
-public sealed class BallRenderer : Renderer, IGpuOwner
+public sealed class BallRenderer : Renderer
 {
     // Pentagons sit on the icosahedron's corners, hexagons on the dodecahedron's; a point belongs to the face whose
     // plane its ray meets first, and pentagon planes lie this much farther out than hexagon planes.
@@ -22,9 +22,8 @@ public sealed class BallRenderer : Renderer, IGpuOwner
     static readonly Vector3 Light = Vector3.Normalize(new Vector3(-0.45f, 0.6f, -0.66f));
     static readonly Vector3 HalfVector = Vector3.Normalize(Light + new Vector3(0, 0, -1));
 
+    readonly GpuTexture _gpu = new();
     byte[] _pixels = [];
-    Texture2D _texture;
-    bool _hasTexture;
     int _textureSize;
     int _renderedSize;
     Quaternion _renderedRotation;
@@ -84,7 +83,7 @@ public sealed class BallRenderer : Renderer, IGpuOwner
         }
     }
 
-    public override unsafe void Draw(RenderContext ctx)
+    public override void Draw(RenderContext ctx)
     {
         float rPx = WorldRadius * ctx.PixelsPerUnit;
         if (rPx < 0.5f || Color.A <= 0) return;
@@ -95,31 +94,31 @@ public sealed class BallRenderer : Renderer, IGpuOwner
 
         // One texel of margin keeps the soft rim inside the picture.
         int size = Math.Clamp((int)MathF.Ceiling(rPx * 2) + 2, 4, MaxResolution);
-        var rot = Transform.Rotation;
-        if (size > _textureSize)
-        {
-            ReleaseTexture();
-            _textureSize = (size + 31) / 32 * 32;
-            _pixels = new byte[_textureSize * _textureSize * 4];
-            var img = Raylib.GenImageColor(_textureSize, _textureSize, new Raylib_cs.Color(0, 0, 0, 0));
-            _texture = Raylib.LoadTextureFromImage(img);
-            Raylib.UnloadImage(img);
-            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-            _hasTexture = true;
-            _renderedSize = 0;
-            GpuResources.Track(this);
-        }
-        if (size != _renderedSize || rot != _renderedRotation)
-        {
-            Shade(_pixels, _textureSize, size, rot);
-            fixed (byte* p = _pixels) Raylib.UpdateTexture(_texture, p);
-            _renderedSize = size;
-            _renderedRotation = rot;
-        }
+        if (!PrepareTexture(size, Transform.Rotation)) return;
         // The picture's ball spans size-2 texels; scale so it spans exactly 2 rPx on screen.
         float pxPerTexel = rPx * 2 / (size - 2);
         var dst = new Vector2(size * pxPerTexel, size * pxPerTexel);
-        Draw2D.Texture(_texture, new Rectangle(0, 0, size, size), centre, dst, 0, Color);
+        Draw2D.Texture(_gpu.Texture, new Rectangle(0, 0, size, size), centre, dst, 0, Color);
+    }
+
+    /// <summary>Shades the ball into the top-left size × size texels when the size or turn changed, and brings the GPU copy up to it.</summary>
+    internal bool PrepareTexture(int size, Quaternion rotation)
+    {
+        bool changed = false;
+        if (size > _textureSize)
+        {
+            _textureSize = (size + 31) / 32 * 32;
+            _pixels = new byte[_textureSize * _textureSize * 4];
+            _renderedSize = 0;
+        }
+        if (size != _renderedSize || rotation != _renderedRotation)
+        {
+            Shade(_pixels, _textureSize, size, rotation);
+            _renderedSize = size;
+            _renderedRotation = rotation;
+            changed = true;
+        }
+        return _gpu.Sync(_pixels, _textureSize, _textureSize, changed);
     }
 
     /// <summary>Per size: each texel's view normal, coverage and light, which do not change as the ball turns.</summary>
@@ -210,17 +209,5 @@ public sealed class BallRenderer : Renderer, IGpuOwner
         return t * t * (3f - 2f * t);
     }
 
-    protected internal override void OnDestroy() => ReleaseTexture();
-
-    void IGpuOwner.ReleaseGpu() => ReleaseTexture();
-
-    void ReleaseTexture()
-    {
-        if (!_hasTexture) return;
-        Raylib.UnloadTexture(_texture);
-        _texture = default;
-        _hasTexture = false;
-        _textureSize = 0;
-        _renderedSize = 0;
-    }
+    protected internal override void OnDestroy() => _gpu.Release();
 }

@@ -12,23 +12,21 @@ public sealed class Camera : Component
     public Color BackgroundColor { get; set; } = new(0.08f, 0.1f, 0.12f);
 
     // Main is asked for every frame: enabled cameras register with the engine instead of being searched for.
-    public static Camera? Main
+    public static Camera? Main => Engine.TryCurrent is { } engine ? MainOf(engine) : null;
+
+    /// <summary>The first enabled camera tagged <see cref="MainCameraTag"/> in <paramref name="engine"/>.</summary>
+    internal static Camera? MainOf(Engine engine)
     {
-        get
-        {
-            var engine = Engine.TryCurrent;
-            if (engine is null) return null;
-            foreach (var c in engine.EnabledCameras)
-                if (c.GameObject.Tag == MainCameraTag && c.IsAlive) return c;
-            return null;
-        }
+        foreach (var c in engine.EnabledCameras)
+            if (c.GameObject.Tag == MainCameraTag && c.IsAlive) return c;
+        return null;
     }
 
-    protected internal override void OnEnable() => Engine.Current.EnabledCameras.Add(this);
-    protected internal override void OnDisable() => Engine.Current.EnabledCameras.Remove(this);
+    protected internal override void OnEnable() => GameObject.Engine.EnabledCameras.Add(this);
+    protected internal override void OnDisable() => GameObject.Engine.EnabledCameras.Remove(this);
 
-    static float W => Math.Max(1, Engine.Current.ScreenWidth);
-    static float H => Math.Max(1, Engine.Current.ScreenHeight);
+    float W => Math.Max(1, GameObject.Engine.ScreenWidth);
+    float H => Math.Max(1, GameObject.Engine.ScreenHeight);
 
     public float Aspect => W / H;
     public float HalfWidth => OrthographicSize * Aspect;

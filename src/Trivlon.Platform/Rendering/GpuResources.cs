@@ -1,29 +1,36 @@
 namespace Trivlon.Platform.Rendering;
 
-/// <summary>Something holding GPU memory that it made lazily while drawing.</summary>
-interface IGpuOwner
-{
-    void ReleaseGpu();
-}
-
 /// <summary>
-/// Every owner that made a GPU copy, so the window's renderer can free them all before the GL context goes;
-/// afterwards an owner's own release (an object destroyed later) has nothing left to free.
+/// The GL context as the textures see it: the device while a window is open, none otherwise (headless runs never
+/// open one, so nothing there calls GL). Tracks every texture made in the context, so the window's renderer can
+/// free them all before the context goes; afterwards an owner's own release has nothing left to free.
 /// </summary>
 static class GpuResources
 {
-    static readonly List<WeakReference<IGpuOwner>> Owners = [];
+    static readonly List<WeakReference<GpuTexture>> Textures = [];
 
-    public static void Track(IGpuOwner owner)
+    /// <summary>The open context's texture calls; null without a window.</summary>
+    public static ITextureDevice? Device { get; private set; }
+
+    public static void Open(ITextureDevice device)
     {
-        Owners.RemoveAll(w => !w.TryGetTarget(out _));
-        Owners.Add(new WeakReference<IGpuOwner>(owner));
+        ArgumentNullException.ThrowIfNull(device);
+        if (Device is not null) throw new InvalidOperationException("A GL context is already open.");
+        Device = device;
     }
 
+    public static void Track(GpuTexture texture)
+    {
+        Textures.RemoveAll(w => !w.TryGetTarget(out var t) || ReferenceEquals(t, texture));
+        Textures.Add(new WeakReference<GpuTexture>(texture));
+    }
+
+    /// <summary>Frees every texture and closes the context for textures.</summary>
     public static void ReleaseAll()
     {
-        foreach (var w in Owners.ToArray())
-            if (w.TryGetTarget(out var o)) o.ReleaseGpu();
-        Owners.Clear();
+        foreach (var w in Textures.ToArray())
+            if (w.TryGetTarget(out var t)) t.Release();
+        Textures.Clear();
+        Device = null;
     }
 }

@@ -74,7 +74,7 @@ public sealed class ParticleSystem : Renderer
 
     public void Stop() => _particles.Clear();
 
-    protected internal override void Update() => Advance(Time.deltaTime);
+    protected internal override void Update() => Advance(GameObject.Engine.Clock.DeltaTime);
 
     internal void Advance(float dt)
     {

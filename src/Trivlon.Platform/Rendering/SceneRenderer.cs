@@ -14,6 +14,9 @@ public sealed class SceneRenderer : IDisposable
     readonly List<Renderer> _renderers = [];
     bool _disposed;
 
+    /// <summary>Made once the window's GL context exists; textures are made in it from then on.</summary>
+    public SceneRenderer() => GpuResources.Open(new RaylibTextureDevice());
+
     public void Draw(Engine engine) => Draw(engine, null);
 
     /// <summary>Draws a frame; with <paramref name="screenshotPath"/> the finished picture is also written there as a PNG.</summary>
@@ -23,7 +26,7 @@ public sealed class SceneRenderer : IDisposable
         Raylib.BeginDrawing();
         // 2D shapes are wound either way; culling would drop half of them.
         Rlgl.DisableBackfaceCulling();
-        var cam = Camera.Main;
+        var cam = Camera.MainOf(engine);
         Raylib.ClearBackground(Draw2D.ToRaylib((cam?.BackgroundColor ?? NoCameraBackground) with { A = 1f }));
         if (cam is not null) DrawWorld(engine, cam);
         engine.Ui.Draw();

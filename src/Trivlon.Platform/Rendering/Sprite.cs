@@ -1,10 +1,14 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Trivlon.Platform.Rendering;
 
 /// <summary>A picture in main memory (RGBA, top row first), uploaded to the GPU when first drawn.</summary>
-public sealed class Sprite : IGpuOwner
+public sealed class Sprite
 {
+    /// <summary>The widest and tallest picture <see cref="FromPng"/> takes (a player's picture is far smaller).</summary>
+    public const int MaxPngSide = 4096;
+
     public Sprite(int width, int height, byte[] rgba)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(width);
@@ -24,8 +28,7 @@ public sealed class Sprite : IGpuOwner
     /// <summary>Whether the picture is drawn with smoothing (off for pixel-exact pictures).</summary>
     public bool Smooth { get; set; } = true;
 
-    Texture2D _texture;
-    bool _uploaded;
+    readonly GpuTexture _gpu = new();
     bool _dirty;
 
     /// <summary>Call after changing <see cref="Pixels"/> so the next draw uploads them again.</summary>
@@ -48,35 +51,46 @@ public sealed class Sprite : IGpuOwner
         return new Sprite(width, height, px);
     }
 
-    /// <summary>The GPU copy, made on first use (needs a GL context).</summary>
-    internal unsafe Texture2D GetTexture()
+    /// <summary>A picture from the bytes of a PNG file, decoded at once (no window needed) and uploaded when first drawn.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a PNG picture, or a damaged or oversized one.</exception>
+    public static unsafe Sprite FromPng(ReadOnlySpan<byte> png)
     {
-        if (!_uploaded)
+        // Checked here first, so only a plausible picture of a sensible size reaches the native decoder.
+        ReadOnlySpan<byte> signature = [137, 80, 78, 71, 13, 10, 26, 10];
+        if (png.Length < 33 || !png[..8].SequenceEqual(signature) || !png[12..16].SequenceEqual("IHDR"u8))
+            throw new InvalidDataException("The picture is not a PNG file.");
+        int width = BinaryPrimitives.ReadInt32BigEndian(png[16..]), height = BinaryPrimitives.ReadInt32BigEndian(png[20..]);
+        if (width is <= 0 or > MaxPngSide || height is <= 0 or > MaxPngSide)
+            throw new InvalidDataException($"The PNG picture is {(uint)width} x {(uint)height}; at most {MaxPngSide} x {MaxPngSide} is taken.");
+
+        Image image;
+        // Our exception says what went wrong; raylib's own line would only go to standard output.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        try
         {
-            fixed (byte* p = Pixels)
-            {
-                var img = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _texture = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(_texture, Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(_texture, TextureWrap.Clamp);
-            _uploaded = true;
-            _dirty = false;
-            GpuResources.Track(this);
+            fixed (byte* data = png)
+            fixed (byte* type = ".png\0"u8)
+                image = Raylib.LoadImageFromMemory((sbyte*)type, data, png.Length);
         }
-        else if (_dirty)
+        finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        if (image.Data is null) throw new InvalidDataException("The PNG picture is damaged or cut short.");
+        try
         {
-            fixed (byte* p = Pixels) Raylib.UpdateTexture(_texture, p);
-            _dirty = false;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            if (image.Data is null || image.Format != PixelFormat.UncompressedR8G8B8A8)
+                throw new InvalidDataException("The PNG picture could not be turned into RGBA pixels.");
+            var rgba = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, rgba.Length).CopyTo(rgba);
+            return new Sprite(image.Width, image.Height, rgba);
         }
-        return _texture;
+        finally { Raylib.UnloadImage(image); }
     }
 
-    void IGpuOwner.ReleaseGpu()
+    /// <summary>The GPU copy, made on first use in a window; headless there is none to give (default).</summary>
+    internal Texture2D GetTexture()
     {
-        if (!_uploaded) return;
-        Raylib.UnloadTexture(_texture);
-        _texture = default;
-        _uploaded = false;
+        _gpu.Filter = Smooth ? TextureFilter.Bilinear : TextureFilter.Point;
+        if (_gpu.Sync(Pixels, Width, Height, _dirty)) _dirty = false;
+        return _gpu.Texture;
     }
 }

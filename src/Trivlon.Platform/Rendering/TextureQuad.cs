@@ -7,12 +7,11 @@ namespace Trivlon.Platform.Rendering;
 /// quad's top edge. Pixels are kept in main memory and copied to the GPU only when a draw finds new ones, so the
 /// quad works the same with no window.
 /// </summary>
-public sealed class TextureQuad : Renderer, IGpuOwner
+public sealed class TextureQuad : Renderer
 {
+    readonly GpuTexture _gpu = new();
     byte[] _pixels = [];
     bool _fresh;
-    Texture2D _texture;
-    bool _hasTexture;
 
     public int TextureWidth { get; private set; }
     public int TextureHeight { get; private set; }
@@ -44,42 +43,22 @@ public sealed class TextureQuad : Renderer, IGpuOwner
         UploadCount++;
     }
 
-    public override unsafe void Draw(RenderContext ctx)
+    public override void Draw(RenderContext ctx)
     {
-        if (TextureWidth == 0) return;
-        if (_hasTexture && (_texture.Width != TextureWidth || _texture.Height != TextureHeight)) ReleaseTexture();
-        if (!_hasTexture)
-        {
-            fixed (byte* p = _pixels)
-            {
-                var img = new Image { Data = p, Width = TextureWidth, Height = TextureHeight, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-                _texture = Raylib.LoadTextureFromImage(img);
-            }
-            Raylib.SetTextureFilter(_texture, TextureFilter.Bilinear);
-            _hasTexture = true;
-            _fresh = false;
-            GpuResources.Track(this);
-        }
-        else if (_fresh)
-        {
-            fixed (byte* p = _pixels) Raylib.UpdateTexture(_texture, p);
-            _fresh = false;
-        }
+        if (!SyncGpu()) return;
         var s = Transform.LossyScale;
         var size = new System.Numerics.Vector2(s.X, s.Y) * ctx.PixelsPerUnit;
-        Draw2D.Texture(_texture, new Rectangle(0, 0, TextureWidth, TextureHeight), ctx.ToWindow(Transform.Position), size,
+        Draw2D.Texture(_gpu.Texture, new Rectangle(0, 0, TextureWidth, TextureHeight), ctx.ToWindow(Transform.Position), size,
             RenderContext.WindowRotation(Transform), Color);
     }
 
-    protected internal override void OnDestroy() => ReleaseTexture();
-
-    void IGpuOwner.ReleaseGpu() => ReleaseTexture();
-
-    void ReleaseTexture()
+    /// <summary>Brings the GPU copy up to the newest picture; false when there is nothing to draw.</summary>
+    internal bool SyncGpu()
     {
-        if (!_hasTexture) return;
-        Raylib.UnloadTexture(_texture);
-        _texture = default;
-        _hasTexture = false;
+        if (TextureWidth == 0 || !_gpu.Sync(_pixels, TextureWidth, TextureHeight, _fresh)) return false;
+        _fresh = false;
+        return true;
     }
+
+    protected internal override void OnDestroy() => _gpu.Release();
 }

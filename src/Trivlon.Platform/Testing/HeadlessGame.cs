@@ -60,6 +60,7 @@ public class HeadlessGame : IDisposable
             ScreenHeight = options.ScreenHeight,
             Prefs = prefs,
             Cameras = new CameraHub(options.Camera),
+            DataFolder = DataFolder,
         });
         // Added to, not assigned: an event log attached to the same hook must keep hearing raises.
         _trace = (name, _) =>
@@ -107,7 +108,7 @@ public class HeadlessGame : IDisposable
     /// <summary>What a script's "press" step calls: by default a click on the active button of that object name.</summary>
     public Func<string, bool> PressButton { get; set; }
 
-    /// <summary>This game's data folder; a temporary one is made on first use and removed with the game.</summary>
+    /// <summary>This game's data folder, also the engine's; a temporary one is made unless given, and removed with the game.</summary>
     public string DataFolder
     {
         get

@@ -16,14 +16,14 @@ public sealed class Canvas : Component
     public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
     public int SortingOrder { get; set; }
 
-    public float ScaleFactor => ScaleFor(ReferenceResolution, Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+    public float ScaleFactor => ScaleFor(ReferenceResolution, GameObject.Engine.ScreenWidth, GameObject.Engine.ScreenHeight);
 
-    /// <summary>The window in screen pixels from the bottom-left.</summary>
-    public static RectangleF ScreenRect => new(0, 0, Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+    /// <summary>The window of <paramref name="engine"/> in screen pixels from the bottom-left.</summary>
+    internal static RectangleF ScreenRectOf(Engine engine) => new(0, 0, engine.ScreenWidth, engine.ScreenHeight);
 
     // The interface walks the enabled canvases every frame; they register instead of being searched for.
-    protected internal override void OnEnable() => Engine.Current.Ui.Canvases.Add(this);
-    protected internal override void OnDisable() => Engine.Current.Ui.Canvases.Remove(this);
+    protected internal override void OnEnable() => GameObject.Engine.Ui.Canvases.Add(this);
+    protected internal override void OnDisable() => GameObject.Engine.Ui.Canvases.Remove(this);
 
     internal static float ScaleFor(Vector2 reference, int width, int height)
     {

@@ -48,7 +48,7 @@ public sealed class InputField : Component
     public void Focus()
     {
         if (_focused) return;
-        var ui = Engine.Current.Ui;
+        var ui = GameObject.Engine.Ui;
         if (ui.Focused is { } other && other != this) other.EndEdit();
         _focused = true;
         ui.Focused = this;
@@ -59,7 +59,8 @@ public sealed class InputField : Component
     {
         if (!_focused) return;
         _focused = false;
-        if (Engine.TryCurrent?.Ui is { } ui && ui.Focused == this) ui.Focused = null;
+        var ui = GameObject.Engine.Ui;
+        if (ui.Focused == this) ui.Focused = null;
         OnEndEdit?.Invoke(_value);
     }
 
@@ -85,7 +86,7 @@ public sealed class InputField : Component
     {
         float scale = RectTransform.ScaleOf(GameObject);
         float px = FontSize * scale;
-        bool blinkOn = ((int)(Engine.Current.Clock.UnscaledTime * 2f) & 1) == 0;
+        bool blinkOn = ((int)(GameObject.Engine.Clock.UnscaledTime * 2f) & 1) == 0;
         if (TextComponent is not null)
         {
             if (_focused) painter.Rounded(new RectangleF(rect.X + px * 0.3f, rect.Y + px * 0.15f, rect.Width - px * 0.6f, MathF.Max(2f, px * 0.06f)), 0, TextColor with { A = TextColor.A * tint.A });

@@ -37,8 +37,8 @@ public sealed class RectTransform : Component
     /// <summary>The rectangle of any interface object: a canvas is the window, an object without a rect fills its parent.</summary>
     public static RectangleF RectOf(GameObject go)
     {
-        if (go.GetComponent<Canvas>() is not null) return Canvas.ScreenRect;
-        var parent = go.Transform.Parent is { } p ? RectOf(p.GameObject) : Canvas.ScreenRect;
+        if (go.GetComponent<Canvas>() is not null) return Canvas.ScreenRectOf(go.Engine);
+        var parent = go.Transform.Parent is { } p ? RectOf(p.GameObject) : Canvas.ScreenRectOf(go.Engine);
         var rt = go.GetComponent<RectTransform>();
         var r = rt is null ? parent : rt.Within(parent, ScaleOf(go));
         var s = go.Transform.LocalScale;
@@ -53,7 +53,7 @@ public sealed class RectTransform : Component
 
     /// <summary>The scale factor of the canvas above the object (a lone object scales as the default canvas would).</summary>
     internal static float ScaleOf(GameObject go) =>
-        go.GetComponentInParent<Canvas>()?.ScaleFactor ?? Canvas.ScaleFor(new Vector2(1080, 1920), Engine.Current.ScreenWidth, Engine.Current.ScreenHeight);
+        go.GetComponentInParent<Canvas>()?.ScaleFactor ?? Canvas.ScaleFor(new Vector2(1080, 1920), go.Engine.ScreenWidth, go.Engine.ScreenHeight);
 
     internal RectangleF Within(RectangleF parent, float scale)
     {

@@ -15,6 +15,7 @@ public sealed class UiSystem
     /// <summary>Screen pixels a held pointer must travel before a press inside a scroll view becomes a drag.</summary>
     public const float DragThreshold = 10f;
 
+    readonly Engine _engine;
     Button? _pressed;
     ScrollRect? _dragScroll;
     bool _dragging;
@@ -22,6 +23,8 @@ public sealed class UiSystem
     readonly List<Node> _nodes = [];
 
     readonly record struct Node(Component Target, GameObject Go, RectangleF Rect, RectangleF? Clip, bool Dimmed);
+
+    internal UiSystem(Engine engine) => _engine = engine;
 
     /// <summary>The input field being typed into, if any.</summary>
     public InputField? Focused { get; internal set; }
@@ -86,7 +89,7 @@ public sealed class UiSystem
     /// <summary>The active, interactable button on an active object of this name, or null (for scripts and tests).</summary>
     public Button? FindButton(string objectName)
     {
-        foreach (var b in GameObject.FindObjectsOfType<Button>())
+        foreach (var b in _engine.FindObjectsOfType<Button>(includeInactive: false))
             if (b.GameObject.Name == objectName && b.CanClick) return b;
         return null;
     }
@@ -94,7 +97,7 @@ public sealed class UiSystem
     /// <summary>Draws every canvas, in sorting order, each in hierarchy order. Needs the window.</summary>
     public void Draw()
     {
-        var painter = new UiPainter(Engine.Current.ScreenHeight);
+        var painter = new UiPainter(_engine.ScreenHeight);
         // Held and still over it: the pressed look.
         var held = _pressed is not null && !_dragging && Resolve(_lastPointer).Handler == _pressed ? _pressed : null;
         Collect();
@@ -132,8 +135,6 @@ public sealed class UiSystem
     void Collect()
     {
         _nodes.Clear();
-        var engine = Engine.TryCurrent;
-        if (engine is null) return;
         _sorted.Clear();
         _sorted.AddRange(Canvases);
         _sorted.Sort(static (a, b) =>

@@ -1,9 +1,6 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
-using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
 
 namespace Trivlon.SceneData;
@@ -29,33 +26,39 @@ public static class MainMenuScene
         UiKit.Label("Title", t, "TRIVLON", 150f, new Vector2(0f, 0.84f), new Vector2(1f, 0.96f));
         var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.85f), color: UiKit.Muted);
 
-        // Levels: eight plain buttons in two columns, then the board and about buttons.
+        var playGames = canvas.AddComponent<PlayGamesManager>();
+        playGames.manager = manager;
+
+        // Levels: eight tiles in two columns (caption, stars, score, lock), then the boards and about buttons.
         var levels = UiKit.Panel("LevelsPanel", t, UiKit.PanelColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
-        UiKit.Label("Title", levels.Transform, "Choose a level", 72f, new Vector2(0f, 0.87f), new Vector2(1f, 0.98f));
+        UiKit.Label("Title", levels.Transform, "Choose a level", 72f, new Vector2(0f, 0.89f), new Vector2(1f, 0.98f));
         var open = new Action[]
         {
             manager.OpenLevel1, manager.OpenLevel2, manager.OpenLevel3, manager.OpenLevel4,
             manager.OpenLevel5, manager.OpenLevel6, manager.OpenLevel7, manager.OpenLevel8,
         };
+        var board = levels.AddComponent<LevelLabelController>();
+        board.PGManager = playGames;
+        var scores = new Text[8];
         for (int i = 0; i < 8; i++)
         {
-            var anchor = new Vector2(i % 2 == 0 ? 0.28f : 0.72f, 0.76f - (i / 2) * 0.14f);
-            UiKit.Button("OpenLevel" + (i + 1), levels.Transform, "Level " + (i + 1), UiKit.Green, open[i], anchor, new Vector2(400f, 130f), 54f);
+            var anchor = new Vector2(i % 2 == 0 ? 0.265f : 0.735f, 0.775f - (i / 2) * 0.18f);
+            var (label, score) = LevelTile(levels.Transform, i + 1, anchor, open[i]);
+            board.LevelsLabels.Add(label);
+            scores[i] = score;
         }
+        (board.Level_1_Score, board.Level_2_Score, board.Level_3_Score, board.Level_4_Score) = (scores[0], scores[1], scores[2], scores[3]);
+        (board.Level_5_Score, board.Level_6_Score, board.Level_7_Score, board.Level_8_Score) = (scores[4], scores[5], scores[6], scores[7]);
         var leaders = UiKit.Panel("LeadersPanel", t, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
-        UiKit.Button("OpenLeadersPanel", levels.Transform, "Best results", UiKit.Blue, () =>
-        {
-            FillLeaders(leaders);
-            levels.SetActive(false);
-            leaders.SetActive(true);
-        }, new Vector2(0.28f, 0.1f), new Vector2(400f, 120f), 46f);
+        UiKit.Button("OpenLeadersPanel", levels.Transform, "Best results", UiKit.Blue, playGames.ShowLeaderboard,
+            new Vector2(0.28f, 0.07f), new Vector2(400f, 110f), 46f);
         UiKit.Button("OpenFromAboutPanel", levels.Transform, "About", UiKit.Blue, manager.OpenFromAboutPanel,
-            new Vector2(0.72f, 0.1f), new Vector2(400f, 120f), 46f);
+            new Vector2(0.72f, 0.07f), new Vector2(400f, 110f), 46f);
         levels.SetActive(false);
 
         // Leaders: the best results kept on this machine.
         UiKit.Label("Title", leaders.Transform, "Best results", 72f, new Vector2(0f, 0.87f), new Vector2(1f, 0.98f));
-        UiKit.Label("Rows", leaders.Transform, "", 46f, new Vector2(0.08f, 0.22f), new Vector2(0.92f, 0.86f), align: TextAlign.Left);
+        playGames.LeadersRows = UiKit.Label("Rows", leaders.Transform, "", 46f, new Vector2(0.08f, 0.22f), new Vector2(0.92f, 0.86f), align: TextAlign.Left);
         UiKit.Button("ExitFromLeadersPanel", leaders.Transform, "Back", UiKit.Red, manager.ExitFromLeadersPanel,
             new Vector2(0.5f, 0.1f), new Vector2(400f, 120f), 50f);
         leaders.SetActive(false);
@@ -90,6 +93,28 @@ public static class MainMenuScene
             new Vector2(0.5f, 0.1f), new Vector2(400f, 120f), 50f);
         about.SetActive(false);
 
+        // The player: picture, name and the overall totals, under the title.
+        var player = new GameObject("Player", t);
+        UiKit.Place(player, new Vector2(0.06f, 0.785f), new Vector2(0.94f, 0.835f));
+        var picGo = new GameObject("DetailsImage", player.Transform);
+        UiKit.Place(picGo, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, -44f), new Vector2(88f, 44f));
+        playGames.DetailsImage = picGo.AddComponent<RawImage>();
+        playGames.DetailsImage.Texture = MenuArt.Avatar;
+        playGames.DetailsImage.RaycastTarget = false;
+        playGames.DetailsText = UiKit.Label("DetailsText", player.Transform, "", 50f, new Vector2(0f, 0f), new Vector2(0.5f, 1f),
+            new Vector2(110f, 0f), Vector2.Zero, TextAlign.Left);
+        playGames.Goals = UiKit.Label("Goals", player.Transform, "0", 46f, new Vector2(0.5f, 0f), new Vector2(0.64f, 1f), align: TextAlign.Right);
+        UiKit.Label("GoalsCaption", player.Transform, "goals", 32f, new Vector2(0.655f, 0f), new Vector2(0.76f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
+        playGames.Score = UiKit.Label("Score", player.Transform, "0", 46f, new Vector2(0.76f, 0f), new Vector2(0.9f, 1f), align: TextAlign.Right);
+        UiKit.Label("ScoreCaption", player.Transform, "points", 32f, new Vector2(0.915f, 0f), new Vector2(1.02f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
+        UiKit.Button("SignIn", play.Transform, "Sign in", UiKit.Blue, playGames.SignIn,
+            new Vector2(0.5f, 0.3f), new Vector2(400f, 120f), 46f);
+        var waiting = UiKit.FullScreen("WaitingPanel", t, new Color(0f, 0f, 0f, 0.55f));
+        var waitingCard = UiKit.Panel("WaitingCard", waiting.Transform, UiKit.CardColor, 48f, new Vector2(0.14f, 0.44f), new Vector2(0.86f, 0.56f));
+        UiKit.Label("Text", waitingCard.Transform, "Signing in…", 60f, Vector2.Zero, Vector2.One);
+        waiting.SetActive(false);
+        playGames.WaitingPanel = waiting;
+
         // Fade-in on arrival, and the level fade on the way out; neither takes touches.
         var fadeIn = UiKit.FullScreen("FadeInPanel", t, Color.Black);
         fadeIn.GetComponent<Image>()!.RaycastTarget = false;
@@ -109,16 +134,67 @@ public static class MainMenuScene
         manager.LeadersPanel = leaders;
         manager.fadePanel = fadeOut.GetComponent<Image>();
         manager.fadeDuration = 1f;
+        manager.playGames = playGames;
         hud.userNameText = userName;
     }
 
-    static void FillLeaders(GameObject leaders)
+    /// <summary>One level's tile: the button with its caption, the star row, the score and the lock badge.</summary>
+    static (LevelLabel Label, Text Score) LevelTile(Transform parent, int n, Vector2 anchor, Action open)
     {
-        var rows = leaders.Transform.Find("Rows")?.GameObject.GetComponent<Text>();
-        if (rows is null) return;
-        var sb = new StringBuilder();
-        for (int n = 1; n <= 8; n++)
-            sb.Append(CultureInfo.InvariantCulture, $"Level {n}:  {StoredPreferences.Goals(n)} goals,  {StoredPreferences.Score(n)} points\n");
-        rows.Value = sb.ToString().TrimEnd('\n');
+        var size = new Vector2(440f, 215f);
+        var tile = new GameObject("Level" + n + "Tile", parent);
+        UiKit.PlaceBox(tile, anchor, size);
+
+        var go = new GameObject("OpenLevel" + n, tile.Transform);
+        UiKit.Place(go, Vector2.Zero, Vector2.One);
+        var img = go.AddComponent<Image>();
+        img.Color = UiKit.Green;
+        img.CornerRadius = 44f;
+        img.Shadow = true;
+        var button = go.AddComponent<Button>();
+        button.OnClick += open;
+        var caption = UiKit.Label("Text", go.Transform, "Level " + n, 54f, new Vector2(0f, 0.62f), new Vector2(1f, 0.95f));
+
+        var row = new Vector2(MenuArt.RowWidth, MenuArt.RowHeight) * 0.95f;
+        var stars = new GameObject("Stars", go.Transform);
+        UiKit.Place(stars, new Vector2(0.5f, 0.44f), new Vector2(0.5f, 0.44f), -row / 2f, row / 2f);
+        Picture("StarSlots", stars.Transform, MenuArt.StarSlots, Vector2.Zero, Vector2.One);
+        var label = new LevelLabel
+        {
+            MyButton = button,
+            MyText = caption,
+            Stars_Void = Picture("Stars_Void", stars.Transform, MenuArt.EmptyStars, Vector2.Zero, Vector2.One),
+        };
+        var filled = new Image[3];
+        for (int k = 0; k < 3; k++)
+        {
+            var (c, r) = MenuArt.RowStars[k];
+            var min = new Vector2((c.X - r) / MenuArt.RowWidth, 1f - (c.Y + r) / MenuArt.RowHeight);
+            var max = new Vector2((c.X + r) / MenuArt.RowWidth, 1f - (c.Y - r) / MenuArt.RowHeight);
+            filled[k] = Picture("Stars_Filled_" + (k + 1), stars.Transform, MenuArt.Star, min, max);
+        }
+        (label.Stars_Filled_1, label.Stars_Filled_2, label.Stars_Filled_3) = (filled[0], filled[1], filled[2]);
+        var score = UiKit.Label("Level_" + n + "_Score", go.Transform, "", 40f, new Vector2(0f, 0.04f), new Vector2(1f, 0.24f),
+            color: new Color(1f, 1f, 1f, 0.9f));
+
+        // The badge sits beside the button, not under it, so it is not dimmed with a locked button.
+        var lockSize = new Vector2(84f, 100f);
+        var lockGo = new GameObject("Lock", tile.Transform);
+        UiKit.Place(lockGo, new Vector2(1f, 1f), new Vector2(1f, 1f), new Vector2(-lockSize.X * 0.8f, -lockSize.Y * 0.75f),
+            new Vector2(lockSize.X * 0.2f, lockSize.Y * 0.25f));
+        label.Lock = lockGo.AddComponent<Image>();
+        label.Lock.Sprite = MenuArt.Padlock;
+        label.Lock.RaycastTarget = false;
+        return (label, score);
+    }
+
+    static Image Picture(string name, Transform parent, Sprite sprite, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var go = new GameObject(name, parent);
+        UiKit.Place(go, anchorMin, anchorMax);
+        var img = go.AddComponent<Image>();
+        img.Sprite = sprite;
+        img.RaycastTarget = false;
+        return img;
     }
 }

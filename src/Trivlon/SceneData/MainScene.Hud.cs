@@ -37,15 +37,20 @@ public static partial class MainScene
         UiKit.Label("Text", goalText.Transform, "GOAL!", 150f, Vector2.Zero, Vector2.One);
         goalText.SetActive(false);
 
-        BuildCalibrationPanel(ui, t);
+        // The instructions open from the calibration panel and lie over every other panel.
+        GameObject? instructions = null;
+        BuildCalibrationPanel(ui, t, () => instructions!.SetActive(true));
         ui.LevelClearedPanel = BuildLevelClearedPanel(ui, t);
         ui.GameOverPanel = BuildGameOverPanel(ui, t);
+        instructions = BuildInstructionPanel(ui, t);
 
         var warning = UiKit.Panel("WarningPanel", t, UiKit.CardColor, 40f, new Vector2(0.06f, 0.4f), new Vector2(0.94f, 0.6f));
         UiKit.Label("Text", warning.Transform, "Hold the camera towards the floor in front of your feet.", 46f,
             new Vector2(0.06f, 0f), new Vector2(0.94f, 1f));
         warning.SetActive(false);
         ui.WarningPanel = warning;
+
+        BuildSaveProblemNotice(t);
 
         // Cover until the camera is ready; last, so it lies over everything of the HUD.
         var cover = UiKit.FullScreen("TotalHidePanel", t, Color.FromHex(0x0B1014));
@@ -86,10 +91,14 @@ public static partial class MainScene
         UiKit.Place(button.GameObject, new Vector2(side, 0f), new Vector2(side, 0f), min, min + size);
     }
 
-    static void BuildCalibrationPanel(UIManager ui, Transform t)
+    /// <summary>Where the calibration panel ends (as a fraction of the height from the bottom); the level-cleared
+    /// panel, which can be up at the same time, starts above it.</summary>
+    const float CalibrationPanelTop = 0.64f;
+
+    static void BuildCalibrationPanel(UIManager ui, Transform t, Action openInstructions)
     {
         var panel = UiKit.Panel("CalibrationPanel", t, UiKit.PanelColor, 44f,
-            UIManager.CalibrationPanelAnchorMin, new Vector2(1f, 0.64f), new Vector2(32f, 0f), new Vector2(-32f, 0f));
+            UIManager.CalibrationPanelAnchorMin, new Vector2(1f, CalibrationPanelTop), new Vector2(32f, 0f), new Vector2(-32f, 0f));
         var p = panel.Transform;
         UiKit.Label("Title", p, "Calibration", 68f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f));
         UiKit.Label("Text", p, "Touch your shoe in the camera picture below. When the dot turns green your shoe is found: press READY.",
@@ -101,9 +110,7 @@ public static partial class MainScene
             new Vector2(-60f, -36f), new Vector2(220f, 36f), TextAlign.Left, UiKit.Muted);
         ui.countourIndecator = dot.GetComponent<Image>();
 
-        // Created after the calibration panel, so it lies above it.
-        var instructions = BuildInstructionPanel(ui, t);
-        UiKit.Button("OpenInstruction", p, "How to play", UiKit.Blue, () => instructions.SetActive(true),
+        UiKit.Button("OpenInstruction", p, "How to play", UiKit.Blue, openInstructions,
             new Vector2(0.27f, 0.15f), new Vector2(380f, 116f), 44f);
         UiKit.Button("PressFinishCalibrationButton", p, "READY", UiKit.Green, ui.PressFinishCalibrationButton,
             new Vector2(0.73f, 0.15f), new Vector2(380f, 116f), 52f);
@@ -130,15 +137,22 @@ public static partial class MainScene
         return panel;
     }
 
+    /// <summary>
+    /// A card in the band between the calibration panel and the top stat cards, so that both panels keep their
+    /// buttons when the level is already cleared as the calibration opens; the same size in any window shape.
+    /// </summary>
     static GameObject BuildLevelClearedPanel(UIManager ui, Transform t)
     {
-        var panel = UiKit.Panel("LevelClearedPanel", t, UiKit.CardColor, 48f, new Vector2(0.08f, 0.34f), new Vector2(0.92f, 0.74f));
+        const float bottom = CalibrationPanelTop + 0.008f, top = 0.812f, halfWidth = 508f;
+        var panel = UiKit.Panel("LevelClearedPanel", t, UiKit.CardColor, 40f, new Vector2(0.5f, bottom), new Vector2(0.5f, top),
+            new Vector2(-halfWidth, 0f), new Vector2(halfWidth, 0f));
         var p = panel.Transform;
-        ui.LevelClearedText = UiKit.Label("LevelClearedText", p, "Level", 84f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f));
-        ui.LevelClearedMessage = UiKit.Label("Cleared", p, UIManager.NextLevelOpenMessage, 46f, new Vector2(0.05f, 0.67f), new Vector2(0.95f, 0.8f), color: UiKit.Muted);
-        ui.NextLevelButton = UiKit.Button("NextLevel2Click", p, "Next level", UiKit.Green, ui.NextLevel2Click, new Vector2(0.5f, 0.5f), new Vector2(560f, 124f), 52f).GameObject;
-        UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.3f), new Vector2(560f, 124f), 52f);
-        UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.5f, 0.1f), new Vector2(560f, 124f), 52f);
+        ui.LevelClearedText = UiKit.Label("LevelClearedText", p, "Level", 64f, new Vector2(0f, 0.68f), new Vector2(1f, 0.97f));
+        ui.LevelClearedMessage = UiKit.Label("Cleared", p, UIManager.NextLevelOpenMessage, 38f, new Vector2(0.04f, 0.47f), new Vector2(0.96f, 0.68f), color: UiKit.Muted);
+        var size = new Vector2(300f, 104f);
+        ui.NextLevelButton = UiKit.Button("NextLevel2Click", p, "Next level", UiKit.Green, ui.NextLevel2Click, new Vector2(0.18f, 0.25f), size, 44f).GameObject;
+        UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.25f), size, 44f);
+        UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.82f, 0.25f), size, 44f);
         panel.SetActive(false);
         return panel;
     }
@@ -182,5 +196,19 @@ public static partial class MainScene
         lt.Color = new Color(1f, 1f, 1f, 0.7f);
         label.AddComponent<RenderFixText>();
         return tm;
+    }
+
+    /// <summary>A thin band above the camera picture's buttons, shown only while results cannot be saved.</summary>
+    static void BuildSaveProblemNotice(Transform t)
+    {
+        var holder = new GameObject("SaveProblemNotice", t);
+        var band = UiKit.Panel("SaveProblemPanel", holder.Transform, new Color(UiKit.Red.R, UiKit.Red.G, UiKit.Red.B, 0.9f), 20f,
+            new Vector2(0.04f, 0.135f), new Vector2(0.96f, 0.175f));
+        band.GetComponent<Image>()!.RaycastTarget = false;
+        var text = UiKit.Label("Text", band.Transform, "", 26f, Vector2.Zero, Vector2.One);
+        band.SetActive(false);
+        var notice = holder.AddComponent<SaveProblemNotice>();
+        notice.Panel = band;
+        notice.Message = text;
     }
 }

@@ -5,7 +5,7 @@ namespace Trivlon.SceneData;
 
 public static partial class MainScene
 {
-    /// <summary>The sound manager with its sources and synthesised clips.</summary>
+    /// <summary>The sound manager with its sources and synthesised clips; the ball's hit sounds.</summary>
     static void BuildSound(Context ctx)
     {
         var go = new GameObject("SfxManager");
@@ -19,5 +19,16 @@ public static partial class MainScene
         sfx.BallKick = GameSounds.BallKick;
         sfx.GoalMiss = GameSounds.GoalMiss;
         sfx.Goal = GameSounds.Goal;
+
+        // Beside the manager rather than on the ball, so a knock is not cut off when the ball is hidden.
+        ctx.BallBehaviour.BallHitAudioSource = ClipSource(go, GameSounds.BallHit);
+        ctx.BallBehaviour.GoalieHit = ClipSource(go, GameSounds.GoalieHit);
+    }
+
+    static AudioSource ClipSource(GameObject go, AudioClip clip)
+    {
+        var source = go.AddComponent<AudioSource>();
+        source.Clip = clip;
+        return source;
     }
 }

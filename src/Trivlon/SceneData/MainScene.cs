@@ -40,6 +40,7 @@ public static partial class MainScene
     {
         var ctx = new Context { Scene = scene };
         BuildKickCore(ctx);
+        BuildLevelContent(ctx);
         BuildTracker(ctx);
         BuildHud(ctx);
         BuildSound(ctx);
@@ -99,38 +100,13 @@ public static partial class MainScene
         gateBox.IsTrigger = true;
         gateBox.Size = new Vector2(2f * GoalHalfWidth - 0.12f, 0.16f);
         gate.AddComponent<GateManager>();
+        var white = new Color(0.96f, 0.96f, 0.96f);
         foreach (var side in new[] { -1f, 1f })
-        {
-            var post = new GameObject(side < 0 ? "PostLeft" : "PostRight", goal.Transform) { Tag = "Post" };
-            post.Transform.LocalPosition = new Vector3(side * GoalHalfWidth, 0.2f, 0);
-            var postBox = post.AddComponent<BoxCollider2D>();
-            postBox.Size = new Vector2(0.06f, 0.4f);
-            var postSprite = post.AddComponent<SpriteRenderer>();
-            postSprite.Size = postBox.Size;
-            postSprite.Color = new Color(0.96f, 0.96f, 0.96f);
-            postSprite.SortingOrder = OrderFrame;
-        }
-        var bar = new GameObject("Crossbar", goal.Transform) { Tag = "Post" };
-        bar.Transform.LocalPosition = new Vector3(0, 0.4f, 0);
-        var barBox = bar.AddComponent<BoxCollider2D>();
-        barBox.Size = new Vector2(2f * GoalHalfWidth + 0.06f, 0.05f);
-        var barSprite = bar.AddComponent<SpriteRenderer>();
-        barSprite.Size = barBox.Size;
-        barSprite.Color = new Color(0.96f, 0.96f, 0.96f);
-        barSprite.SortingOrder = OrderFrame;
-
+            FrameBar(side < 0 ? "PostLeft" : "PostRight", goal.Transform, new Vector3(side * GoalHalfWidth, 0.2f, 0), new Vector2(0.06f, 0.4f), white);
+        FrameBar("Crossbar", goal.Transform, new Vector3(0, 0.4f, 0), new Vector2(2f * GoalHalfWidth + 0.06f, 0.05f), white);
         foreach (var side in new[] { -1f, 1f })
-        {
-            var rod = new GameObject(side < 0 ? "RodLeft" : "RodRight", t) { Tag = "Post" };
-            rod.Transform.LocalPosition = new Vector3(side * RodX, GoalY + 0.15f, 0);
-            var rodBox = rod.AddComponent<BoxCollider2D>();
-            rodBox.Size = new Vector2(0.08f, 0.42f);
-            var rodSprite = rod.AddComponent<SpriteRenderer>();
-            rodSprite.Shape = SpriteShape.RoundedRectangle;
-            rodSprite.Size = rodBox.Size;
-            rodSprite.Color = Color.FromHex(0xE8C547);
-            rodSprite.SortingOrder = OrderFrame;
-        }
+            FrameBar(side < 0 ? "RodLeft" : "RodRight", t, new Vector3(side * RodX, GoalY + 0.15f, 0), new Vector2(0.08f, 0.42f),
+                Color.FromHex(0xE8C547), SpriteShape.RoundedRectangle);
 
         var miss = new GameObject("MissZone");
         miss.Transform.SetParent(t, false);
@@ -142,6 +118,20 @@ public static partial class MainScene
 
         leftGutter = MakeGutter("LeftGutter", -1f, t);
         rightGutter = MakeGutter("RightGutter", 1f, t);
+    }
+
+    /// <summary>A solid "Post" the ball bounces off (goal posts, crossbar, rods): a box and a sprite of the same size.</summary>
+    static void FrameBar(string name, Transform parent, Vector3 position, Vector2 size, Color color, SpriteShape shape = SpriteShape.Rectangle)
+    {
+        var go = new GameObject(name, parent) { Tag = "Post" };
+        go.Transform.LocalPosition = position;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = size;
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Shape = shape;
+        sprite.Size = size;
+        sprite.Color = color;
+        sprite.SortingOrder = OrderFrame;
     }
 
     static Gutter MakeGutter(string name, float side, Transform field)

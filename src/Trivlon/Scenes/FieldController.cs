@@ -17,8 +17,8 @@ public class FieldController : Behaviour
     public Camera? MainCamera;
     public SpriteRenderer? MySprite;
 
-    protected internal override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
-    protected internal override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
+    protected override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
+    protected override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
 
     public void Initialize()
     {

@@ -7,5 +7,5 @@ public class AutoDestroy : Behaviour
 {
     public const float Seconds = 0.5f;
 
-    protected internal override void Start() => GameObject.Destroy(GameObject, Seconds);
+    protected override void Start() => GameObject.Destroy(GameObject, Seconds);
 }

@@ -7,7 +7,7 @@ public class AutoDisable : Behaviour
 {
     public const float Seconds = 7f;
 
-    protected internal override void Awake() =>
+    protected override void Awake() =>
         Engine.Current.Coroutines.StartGlobal(DisableLater(GameObject));
 
     // Not a sequence of this component: deactivating the object would stop its own sequences, and so would the wait itself.

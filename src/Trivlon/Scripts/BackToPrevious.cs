@@ -8,7 +8,7 @@ public class BackToPrevious : KeptAlive<BackToPrevious>
 {
     public GameObject? ExitPanel;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (IsDuplicate || !Input.GetKey(KeyCode.Escape)) return;
         switch (SceneManager.ActiveSceneName)

@@ -28,14 +28,14 @@ public class Ball : Behaviour
     /// <summary>How the fixtures score a hit; the level content sets it.</summary>
     public static Action<Ball, Collider2D>? FixtureHit;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (isScaleSet) return;
         isScaleSet = true;
         Transform.LocalScale = originalScale * FieldController.ScaleFactor;
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         var tag = other.GameObject.Tag;
         switch (tag)
@@ -56,7 +56,7 @@ public class Ball : Behaviour
         }
     }
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         var other = collision.GameObject;
         if (other.CompareTag("TargetBall"))

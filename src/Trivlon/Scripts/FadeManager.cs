@@ -11,7 +11,7 @@ public class FadeManager : Behaviour
     public float startDelay = 1f;
     public float fadeDuration = 1f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (fadePanel is null) return;
         fadePanel.Color = fadePanel.Color.WithAlpha(1f);

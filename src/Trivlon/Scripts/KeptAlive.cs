@@ -13,7 +13,7 @@ public abstract class KeptAlive<T> : Behaviour where T : KeptAlive<T>
     /// <summary>This copy found another registered and is going away.</summary>
     protected bool IsDuplicate { get; private set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (Instance is { IsAlive: true } && Instance != this)
         {
@@ -24,12 +24,12 @@ public abstract class KeptAlive<T> : Behaviour where T : KeptAlive<T>
         Instance = (T)this;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!IsDuplicate) GameObject.DontDestroyOnLoad(GameObject);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

@@ -8,7 +8,7 @@ public class MainMenuHud : Behaviour
 {
     public Text? userNameText;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (userNameText is not null) userNameText.Enabled = false;
     }

@@ -10,7 +10,7 @@ public class OutHelper : Behaviour
     public static event Action OnOut { add => onOut.Add(value); remove => onOut.Remove(value); }
     static readonly GameEvent onOut = new("OutHelper.OnOut");
 
-    protected internal override void OnCollisionEnter2D(Collision2D collision)
+    protected override void OnCollisionEnter2D(Collision2D collision)
     {
         if (collision.GameObject.CompareTag("Ball")) onOut.Raise();
     }

@@ -8,7 +8,7 @@ public class RenderFixText : Behaviour
 {
     public const int SortingOrder = 5;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var renderer = GetComponent<Renderer>();
         if (renderer is not null) renderer.SortingOrder = SortingOrder;

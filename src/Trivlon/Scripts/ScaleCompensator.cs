@@ -6,13 +6,13 @@ namespace Trivlon;
 /// <summary>Keeps an object on the stretched field picture in proportion.</summary>
 public class ScaleCompensator : Behaviour
 {
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         FieldController.OnFieldInited += Scale;
         Scale();
     }
 
-    protected internal override void OnDisable() => FieldController.OnFieldInited -= Scale;
+    protected override void OnDisable() => FieldController.OnFieldInited -= Scale;
 
     public void Scale()
     {

@@ -15,8 +15,8 @@ public class ViewAnchor : Behaviour
     /// <summary>The view's half-height at which the object has scale 1.</summary>
     public float designHalfHeight = 480f;
 
-    protected internal override void Start() => Place();
-    protected internal override void Update() => Place();
+    protected override void Start() => Place();
+    protected override void Update() => Place();
 
     void Place()
     {

@@ -48,7 +48,7 @@ public class BallManager : Behaviour
 
     static readonly Vector3 HalfTurn = new(0f, 0f, 180f);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameManager.OnInitialized += Initialize;
         GameManager.OnStartFirstCalibration += HideBall;
@@ -63,7 +63,7 @@ public class BallManager : Behaviour
         if (ball is not null) ball.OnGutterHit += OnGutterHitHandler;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GameManager.OnInitialized -= Initialize;
         GameManager.OnStartFirstCalibration -= HideBall;
@@ -137,7 +137,7 @@ public class BallManager : Behaviour
         isSleep = true;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         // The stop watch: a kicked ball that has rolled for 2 s and slowed down is faded out.
         if (!isSleep && Time.time > time + 2.0f && rb2d.Velocity.Length() < 5.0f) FadeBall();

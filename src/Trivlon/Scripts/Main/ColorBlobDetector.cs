@@ -6,9 +6,14 @@ namespace Trivlon;
 /// <summary>
 /// Finds the regions of one colour (HSV, full 8-bit hue range) in an RGBA frame, at a quarter of its width
 /// and height, and drops regions small beside the largest. The working images are kept between frames.
+/// The hue band runs round the colour circle: its bounds may lie below 0 or above 255, and the band then
+/// goes on at the other end, so a red near hue 0 also matches its pixels just below 256.
 /// </summary>
 public class ColorBlobDetector : IDisposable
 {
+    /// <summary>Hues round the circle in the full 8-bit range: 256 is hue 0 again.</summary>
+    public const int HueSteps = 256;
+
     public Scalar mLowerBound = new(0, 0, 0, 0);
     public Scalar mUpperBound = new(0, 0, 0, 0);
     public static double mMinContourArea = 0.1;
@@ -18,6 +23,8 @@ public class ColorBlobDetector : IDisposable
     readonly CvMat mPyrDownMat = new();
     readonly CvMat mHsvMat = new();
     readonly CvMat mMask = new();
+    // The part of the band that goes on past the other end of the hue circle.
+    readonly CvMat mWrappedMask = new();
     readonly CvMat mDilatedMask = new();
     // The caller's frame with its wrappers, rebuilt only when another Mat is passed in.
     CvMat? _input;
@@ -26,8 +33,7 @@ public class ColorBlobDetector : IDisposable
     public void SetHsvColor(Scalar hsvColor)
     {
         double h = hsvColor.Val0, s = hsvColor.Val1, v = hsvColor.Val2;
-        double minH = h >= mColorRadius.Val0 ? h - mColorRadius.Val0 : 0;
-        double maxH = Math.Min(h + mColorRadius.Val0, 255);
+        double minH = h - mColorRadius.Val0, maxH = h + mColorRadius.Val0;
         mLowerBound = new Scalar(minH, s - mColorRadius.Val1, v - mColorRadius.Val2, 0);
         mUpperBound = new Scalar(maxH, s + mColorRadius.Val1, v + mColorRadius.Val2, 255);
 
@@ -39,7 +45,7 @@ public class ColorBlobDetector : IDisposable
         }
         using var spectrumHsv = new Mat(1, width, MatType.CV_8UC3);
         for (int j = 0; j < width; j++)
-            spectrumHsv.Set(0, j, new Vec3b((byte)(int)(minH + j), 255, 255));
+            spectrumHsv.Set(0, j, new Vec3b((byte)((int)Math.Floor(minH + j) & (HueSteps - 1)), 255, 255));
         Cv2.CvtColor(spectrumHsv, mSpectrum, ColorConversionCodes.HSV2RGB_FULL, 4);
     }
 
@@ -57,6 +63,12 @@ public class ColorBlobDetector : IDisposable
         CvOps.PyrDown(mPyrDownMat, mPyrDownMat);
         CvOps.CvtColor(mPyrDownMat, mHsvMat, ColorConversionCodes.RGB2HSV_FULL);
         CvOps.InRange(mHsvMat, mLowerBound, mUpperBound, mMask);
+        double wrap = mLowerBound.Val0 < 0 ? HueSteps : mUpperBound.Val0 > HueSteps - 1 ? -HueSteps : 0;
+        if (wrap != 0)
+        {
+            CvOps.InRange(mHsvMat, ShiftHue(mLowerBound, wrap), ShiftHue(mUpperBound, wrap), mWrappedMask);
+            CvOps.BitwiseOr(mMask, mWrappedMask, mMask);
+        }
         CvOps.Dilate(mMask, mDilatedMask);
         var contours = CvOps.FindExternalContours(mDilatedMask);
 
@@ -78,6 +90,8 @@ public class ColorBlobDetector : IDisposable
         }
     }
 
+    static Scalar ShiftHue(Scalar bound, double by) => new(bound.Val0 + by, bound.Val1, bound.Val2, bound.Val3);
+
     public List<Point[]> GetContours() => mContours;
 
     public Mat GetSpectrum() => mSpectrum;
@@ -95,6 +109,7 @@ public class ColorBlobDetector : IDisposable
         mPyrDownMat.Dispose();
         mHsvMat.Dispose();
         mMask.Dispose();
+        mWrappedMask.Dispose();
         mDilatedMask.Dispose();
         _input?.Dispose();
         _input = null;

@@ -14,14 +14,14 @@ public class FieldManager : Behaviour
     public BoxCollider2D top = null!, bottom = null!, left = null!, right = null!;
     public SpriteRenderer field = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         field ??= GetComponent<SpriteRenderer>()!;
     }
 
-    protected internal override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
-    protected internal override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
+    protected override void OnEnable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialize;
+    protected override void OnDisable() => HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialize;
 
     public void Initialize()
     {

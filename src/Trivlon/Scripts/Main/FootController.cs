@@ -14,14 +14,14 @@ public class FootController : Behaviour
     public float partOfScreenForPosition = 0.1f;
     public GameObject foot = null!;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameManager.OnInitialized += Initialize;
         UIManager.OnStartCalibrationClick += Show;
         UIManager.OnFinishCalibrationClick += Hide;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GameManager.OnInitialized -= Initialize;
         UIManager.OnStartCalibrationClick -= Show;

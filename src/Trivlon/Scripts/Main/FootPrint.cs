@@ -9,7 +9,7 @@ public class FootPrint : Behaviour
     public FootController footController = null!;
     public Collider2D myCollider2D = null!;
 
-    protected internal override void OnMouseDown()
+    protected override void OnMouseDown()
     {
         if (GameObject.ActiveSelf && footController is not null) footController.ClickFootPrint();
     }

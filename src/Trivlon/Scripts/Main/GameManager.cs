@@ -18,20 +18,20 @@ public class GameManager : Behaviour
 
     public bool isFirstCalibrationDone;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         Screen.sleepTimeout = Screen.NeverSleep;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized += Initialized;
         UIManager.OnFinishCalibrationClick += FinishCalibration;
         BallManager.OnLastKickFinished += GameOver;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized -= Initialized;
         UIManager.OnFinishCalibrationClick -= FinishCalibration;

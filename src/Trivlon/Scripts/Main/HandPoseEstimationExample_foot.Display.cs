@@ -59,18 +59,16 @@ public partial class HandPoseEstimationExample_foot
     {
         if (points.IsEmpty) return null;
         var world = new Vector2[points.Length];
-        ToWorld(points, world);
+        FootTracker.ToWorld(points, QuadOrigin(), world);
         return world;
     }
 
-    int ToWorld(ReadOnlySpan<Point> points, Span<Vector2> world)
+    /// <summary>The world point where flipped-frame pixel (0, 0) is drawn: the quad's bottom-left corner.</summary>
+    Vector2 QuadOrigin()
     {
         var pos = Transform.Position;
         var scale = Transform.LocalScale;
-        float left = pos.X - scale.X * 0.5f, bottom = pos.Y - scale.Y * 0.5f;
-        for (int i = 0; i < points.Length; i++)
-            world[i] = new Vector2(left + points[i].X, bottom + points[i].Y);
-        return points.Length;
+        return new Vector2(pos.X - scale.X * 0.5f, pos.Y - scale.Y * 0.5f);
     }
 
     /// <summary>The stream pixel (top row first) drawn under a window point, for the synthetic camera's shoe.</summary>

@@ -12,12 +12,12 @@ public class MissManager : Behaviour
 
     public bool isMissed;
 
-    protected internal override void OnEnable() => PhysicsManager.OnKick += Kick;
-    protected internal override void OnDisable() => PhysicsManager.OnKick -= Kick;
+    protected override void OnEnable() => PhysicsManager.OnKick += Kick;
+    protected override void OnDisable() => PhysicsManager.OnKick -= Kick;
 
     public void Kick() => isMissed = false;
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Ball") || isMissed) return;
         isMissed = true;

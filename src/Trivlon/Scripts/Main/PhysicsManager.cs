@@ -20,14 +20,14 @@ public class PhysicsManager : Behaviour
     public GameObject[] LocSphere = [];
     public TargetJoint2D targetJoint = null!;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Transform.Position = Vector3.Zero;
     }
 
-    protected internal override void OnEnable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint += SetVertices;
+    protected override void OnEnable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint += SetVertices;
 
-    protected internal override void OnDisable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint -= SetVertices;
+    protected override void OnDisable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint -= SetVertices;
 
     public void SetVertices(Vector2[] vertices)
     {
@@ -68,7 +68,7 @@ public class PhysicsManager : Behaviour
         return vertices[best];
     }
 
-    protected internal override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other)
     {
         if (!other.CompareTag("Ball")) return;
         var probe = targetJoint.GetComponent<Rigidbody2D>();

@@ -1,11 +1,17 @@
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
+using Trivlon.Platform.Physics;
 
 namespace Trivlon;
 
-// Class-wide event of the pins; the pins themselves come with the level content.
+/// <summary>A standing pin: the ball touching it knocks it over.</summary>
 public class Pin : Behaviour
 {
     public static event Action<Transform> OnHit { add => onHit.Add(value); remove => onHit.Remove(value); }
     static readonly GameEvent<Transform> onHit = new("Pin.OnHit");
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Ball")) onHit.Raise(Transform);
+    }
 }

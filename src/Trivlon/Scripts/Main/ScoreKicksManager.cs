@@ -55,7 +55,7 @@ public class ScoreKicksManager : Behaviour
     // The level this score keeper counts for (the next-level button changes the current one before this scene ends).
     LevelRow? _level = LevelTable.Of(LevelName.Level1);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Instance = this;
         // Fixture points belong to the level being played: without this they would carry into every later level and play-again.
@@ -66,7 +66,7 @@ public class ScoreKicksManager : Behaviour
         LoadLevelValues();
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         PhysicsManager.OnKick += KickHandler;
         Ball.OnGoal += GoalHandler;
@@ -75,7 +75,7 @@ public class ScoreKicksManager : Behaviour
         TargetBall.OnGoal += OnTargetBallGoalHandler;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         PhysicsManager.OnKick -= KickHandler;
         Ball.OnGoal -= GoalHandler;
@@ -84,12 +84,12 @@ public class ScoreKicksManager : Behaviour
         TargetBall.OnGoal -= OnTargetBallGoalHandler;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Soccer_Ball is not null) LastPosition = Soccer_Ball.Transform.Position;
         LoadLevelValues();
@@ -103,7 +103,7 @@ public class ScoreKicksManager : Behaviour
         _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(_level.Number), 0);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!kicked || Soccer_Ball is null) return;
         var pos = Soccer_Ball.Transform.Position;

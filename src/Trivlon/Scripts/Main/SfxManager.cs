@@ -20,7 +20,7 @@ public class SfxManager : Behaviour
     const float KickVolume = 1f;
     const float EffectStopDelay = 4f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         PhysicsManager.OnKick += Kick;
         Ball.OnGoal += GetGoal;
@@ -29,7 +29,7 @@ public class SfxManager : Behaviour
         UIManager.OnStartCalibrationClick += PauseBackground;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         PhysicsManager.OnKick -= Kick;
         Ball.OnGoal -= GetGoal;
@@ -38,7 +38,7 @@ public class SfxManager : Behaviour
         UIManager.OnStartCalibrationClick -= PauseBackground;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Background is null) return;
         Background.Clip = BackgroundClip;

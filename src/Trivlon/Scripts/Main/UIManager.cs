@@ -78,7 +78,7 @@ public class UIManager : Behaviour
     // Once the player has chosen to leave, late results must not overwrite what the choice stored.
     bool _leaving;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         TotalHidePanel?.SetActive(true);
         _level = LevelTable.Current;
@@ -90,7 +90,7 @@ public class UIManager : Behaviour
         ShowStored(_level.Number);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameManager.OnInitialized += Initialize;
         GameManager.OnStartFirstCalibration += OpenCalibration;
@@ -100,7 +100,7 @@ public class UIManager : Behaviour
         FootController.OnFootPrintClick += PressFinishCalibrationButton;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GameManager.OnInitialized -= Initialize;
         GameManager.OnStartFirstCalibration -= OpenCalibration;

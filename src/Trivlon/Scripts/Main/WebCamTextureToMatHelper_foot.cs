@@ -38,15 +38,23 @@ public class WebCamTextureToMatHelper_foot : Behaviour
 
     static CameraHub Cameras => Engine.Current.Cameras;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (hasInitDone && Screen.orientation != screenOrientation) StartCoroutine(_Initialize());
+        // A camera that stops delivering for good: no picture will come in time any more.
+        if (hasInitDone && webCamTexture is { Lost: true } && !_lostReported)
+        {
+            _lostReported = true;
+            onErrorOccurred?.Invoke(ErrorCode.TIMEOUT);
+        }
     }
 
-    protected internal override void OnDestroy() => Dispose();
+    bool _lostReported;
+
+    protected override void OnDestroy() => Dispose();
 
     // A start sequence stops with its object; the stream it already opened must not be left running.
-    protected internal override void OnDisable() => AbandonStart();
+    protected override void OnDisable() => AbandonStart();
 
     void AbandonStart()
     {

@@ -17,8 +17,10 @@ public class MainMenuManager : Behaviour
     public AsyncOperation? asynOp;
     public Image? fadePanel;
     public float fadeDuration = 1f;
+    /// <summary>The leaderboard sync, told the name the player saves.</summary>
+    public PlayGamesManager? playGames;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         asynOp = SceneManager.LoadSceneAsync("Main");
         asynOp.AllowSceneActivation = false;
@@ -35,6 +37,7 @@ public class MainMenuManager : Behaviour
     public void SetUsername()
     {
         if (UserName is not null) UserName.Value = UserNameField?.Value ?? "";
+        playGames?.SetDisplayName(UserNameField?.Value ?? "");
     }
 
     public void OpenLevel1() => OpenLevel(LevelName.Level1);

@@ -14,7 +14,7 @@ public class WelcomeScreen : Behaviour
 
     public const float ScreenDelay = 3f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         string next = PlayerPrefs.GetString(StoredPreferences.ARContentWarning, "") == StoredPreferences.True
             ? mainMenuSceneName

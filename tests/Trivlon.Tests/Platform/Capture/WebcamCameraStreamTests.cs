@@ -1,3 +1,4 @@
+using System.Reflection;
 using OpenCvSharp;
 using Trivlon.Platform.Capture;
 using Trivlon.Tests.Support;
@@ -49,5 +50,48 @@ public sealed class WebcamCameraStreamTests : IDisposable
         stream.Dispose();
         stream.Tick(10f);
         Assert.False(stream.DidUpdateThisFrame);
+    }
+
+    // Picture i is a flat colour that tells it apart from every other picture of the clip.
+    static Scalar Shade(int i) => new(10 + i * 6, 250 - i * 6, 100);
+
+    [Fact]
+    public void Stream_CameraAheadOfTheFrameLoop_DeliversOnlyTheNewestPicture_AndOnlyOnce()
+    {
+        const int pictures = 30;
+        string path = Path.Combine(_dir.Path, "shades.mkv");
+        using (var writer = new VideoWriter(path, FourCC.FromString("FFV1"), 30, new Size(16, 8), true))
+            for (int i = 0; i < pictures; i++)
+            {
+                using var frame = new Mat(8, 16, MatType.CV_8UC3, Shade(i));
+                writer.Write(frame);
+            }
+        var stream = new WebcamCameraStream("cam", new VideoCapture(path), 16, 8, 30);
+        try
+        {
+            stream.Play();
+            // The frame loop stalls while the camera reads the whole clip.
+            var read = typeof(WebcamCameraStream).GetField("_newestSeq", BindingFlags.NonPublic | BindingFlags.Instance)!;
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while ((long)read.GetValue(stream)! < pictures && waited.ElapsedMilliseconds < 10000) Thread.Sleep(5);
+            Assert.Equal(pictures, (long)read.GetValue(stream)!);
+
+            stream.Tick(1f);
+            Assert.True(stream.DidUpdateThisFrame);
+            var px = new byte[16 * 8 * 4];
+            stream.GetPixels(px);
+            var last = Shade(pictures - 1);
+            Assert.Equal(new[] { (byte)last.Val2, (byte)last.Val1, (byte)last.Val0, (byte)255 }, px[..4]);
+
+            // Nothing newer has come: the next frames get no picture, not the same one again.
+            for (int i = 2; i < 5; i++)
+            {
+                stream.Tick(i);
+                Assert.False(stream.DidUpdateThisFrame);
+            }
+            stream.GetPixels(px);
+            Assert.Equal(new[] { (byte)last.Val2, (byte)last.Val1, (byte)last.Val0, (byte)255 }, px[..4]);
+        }
+        finally { stream.Close(releaseCapture: true); }
     }
 }

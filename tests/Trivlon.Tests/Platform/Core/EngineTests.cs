@@ -1,262 +1,139 @@
 using System.Collections;
 using System.Numerics;
 using Trivlon.Platform;
+using Trivlon.Platform.Audio;
 using Trivlon.Platform.Physics;
 using Trivlon.Platform.Rendering;
+using Trivlon.Platform.Tweening;
 using Trivlon.Platform.UI;
-using Trivlon.Tests.Platform.UI;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Core;
 
-/// <summary>The frame as behaviours live it: scene changes, presses on colliders, starts, sequences, failures.</summary>
+/// <summary>Two games alive at once: everything an object does goes to the game it belongs to, not the current one.</summary>
 public class EngineTests
 {
-    sealed class Probe : Behaviour
+    [Fact]
+    public void LoadSceneNow_AnotherGameIsCurrent_BuiltObjectsJoinTheLoadingGame()
     {
-        public int Starts, Updates, Disables, Destroys, Presses;
-        protected internal override void Start() => Starts++;
-        protected internal override void Update() => Updates++;
-        protected internal override void OnDisable() => Disables++;
-        protected internal override void OnDestroy() => Destroys++;
-        protected internal override void OnMouseDown() => Presses++;
+        using var a = new TestGame();
+        using var b = new TestGame();
+        a.AddScene("S", 0, _ => new GameObject("Built").AddComponent<Probe>());
+        a.Load("S");
+
+        Assert.Single(a.Engine.Objects, o => o.Name == "Built");
+        Assert.DoesNotContain(b.Engine.Objects, o => o.Name == "Built");
+        Assert.Equal("S", a.Object("Built").Scene.Name);
+        Assert.True(a.Object("Built").GetComponent<Probe>()!.IsActiveAndEnabled);
+        Assert.Same(b.Engine, Engine.Current);
     }
 
     [Fact]
-    public void SceneChange_OldScenesRootObjects_AreDisabledDestroyedAndStopUpdating()
+    public void TemplateInstantiate_UnderParentOfAnotherGame_WholeCopyJoinsTheParentsGame()
     {
-        using var game = new TestGame();
-        Probe root = null!, child = null!;
-        game.AddScene("One", 0, _ =>
+        using var a = TestGame.WithScene(_ => new GameObject("Holder"));
+        using var b = new TestGame();
+        var template = new Template("Piece", () =>
         {
-            root = new GameObject("Root").AddComponent<Probe>();
-            child = new GameObject("Child", root.Transform).AddComponent<Probe>();
+            var root = new GameObject("Piece");
+            new GameObject("Part").Transform.SetParent(root.Transform);
+            return root;
         });
-        game.AddScene("Two", 1, _ => new GameObject("Other"));
-        game.Load("One");
-        game.Frames(2);
 
-        SceneManager.LoadScene("Two");
-        game.Frames(1);
-        int updates = root.Updates;
-        game.Frames(5);
+        var copy = template.Instantiate(a.Object("Holder").Transform);
 
-        Assert.Equal("Two", game.Scene);
-        foreach (var p in new[] { root, child })
-        {
-            Assert.True(p.GameObject.IsDestroyed);
-            Assert.Equal((1, 1), (p.Disables, p.Destroys));
-            Assert.DoesNotContain(p.GameObject, game.Engine.Objects);
-        }
-        Assert.Equal(updates, root.Updates);
-    }
-
-    // Window 540 × 960 over an orthographic view 480 high: one window pixel is one world unit, the centre is (0, 0).
-    static readonly Vector2 AtA = new(170, 480), AtB = new(370, 480), Nowhere = new(270, 100);
-
-    static TestGame PressWorld(out Probe a, out Probe b, out Func<int> clicks)
-    {
-        var game = new TestGame();
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().OrthographicSize = 480;
-        a = Target("A", -100);
-        b = Target("B", 100);
-        // A button over B only.
-        var (_, c) = game.Button("Over B", game.Canvas(), new(320f / 540, 0.45f), new(420f / 540, 0.55f));
-        clicks = c;
-        return game;
-
-        static Probe Target(string name, float x)
-        {
-            var go = new GameObject(name);
-            go.Transform.Position = new Vector3(x, 0, 0);
-            go.AddComponent<BoxCollider2D>().Size = new Vector2(80, 80);
-            return go.AddComponent<Probe>();
-        }
-    }
-
-    [Theory]
-    [InlineData("tap A", 1, 0, 0)]
-    [InlineData("hold on A", 1, 0, 0)]
-    [InlineData("tap A, then away", 1, 0, 0)]
-    [InlineData("tap A, then the button over B", 1, 0, 1)]
-    [InlineData("tap A twice", 2, 0, 0)]
-    [InlineData("tap the button over B", 0, 0, 1)]
-    public void Press_OnColliders_EachTouchPressesWhatIsUnderItOnce(string how, int pressesA, int pressesB, int buttonClicks)
-    {
-        using var game = PressWorld(out var a, out var b, out var clicks);
-        game.Frames(1);
-        switch (how)
-        {
-            case "tap A": game.Tap(AtA); break;
-            case "hold on A":
-                game.PointerDown(AtA);
-                game.Frames(10);
-                game.MoveTo(AtA + new Vector2(5, 5));
-                game.Frames(10);
-                game.PointerUp(AtA);
-                break;
-            case "tap A, then away": game.Tap(AtA); game.Tap(Nowhere); break;
-            case "tap A, then the button over B": game.Tap(AtA); game.Tap(AtB); break;
-            case "tap A twice": game.Tap(AtA); game.Tap(AtA); break;
-            case "tap the button over B": game.Tap(AtB); break;
-        }
-        game.Frames(2);
-        Assert.Equal((pressesA, pressesB, buttonClicks), (a.Presses, b.Presses, clicks()));
-    }
-
-    [Theory]
-    [InlineData("left alone", 1)]
-    [InlineData("switched off before the first frame", 0)]
-    [InlineData("object hidden before the first frame", 0)]
-    [InlineData("switched off and on before the first frame", 1)]
-    [InlineData("switched off and on after starting", 1)]
-    [InlineData("destroyed before the first frame", 0)]
-    public void Start_RunsOnceAndNeverForAnOffOrDestroyedBehaviour(string how, int starts)
-    {
-        using var game = new TestGame();
-        var p = new GameObject("P").AddComponent<Probe>();
-        switch (how)
-        {
-            case "switched off before the first frame": p.Enabled = false; break;
-            case "object hidden before the first frame": p.GameObject.SetActive(false); break;
-            case "switched off and on before the first frame": p.Enabled = false; p.Enabled = true; break;
-            case "destroyed before the first frame": GameObject.DestroyImmediate(p.GameObject); break;
-        }
-        game.Frames(3);
-        if (how == "switched off and on after starting")
-        {
-            p.Enabled = false;
-            game.Frames(2);
-            p.Enabled = true;
-            game.Frames(2);
-        }
-        Assert.Equal(starts, p.Starts);
-        if (starts == 0) Assert.Equal(0, p.Updates);
-    }
-
-    sealed class SwitchesItselfOff : Behaviour
-    {
-        public int Starts, Updates;
-        protected internal override void Start() { Starts++; Enabled = false; }
-        protected internal override void Update() => Updates++;
-    }
-
-    sealed class Spawner : Behaviour
-    {
-        public SwitchesItselfOff? Made;
-        protected internal override void FixedUpdate() => Made ??= new GameObject("Late").AddComponent<SwitchesItselfOff>();
+        Assert.Equal("Piece(Clone)", copy.Name);
+        Assert.Equal(["Holder", "Piece(Clone)", "Part"], a.Engine.Objects.Select(o => o.Name));
+        Assert.Empty(b.Engine.Objects);
+        Assert.Same(b.Engine, Engine.Current);
     }
 
     [Fact]
-    public void Start_OfABehaviourMadeInAPhysicsStepThatSwitchesItselfOff_IsFollowedByNoUpdate()
+    public void SetParent_ParentFromAnotherGame_ThrowsAndKeepsTheObjectWhereItWas()
     {
-        using var game = new TestGame();
-        var spawner = new GameObject("Spawner").AddComponent<Spawner>();
-        game.Frames(5);
-        Assert.Equal((1, 0), (spawner.Made!.Starts, spawner.Made.Updates));
+        using var a = TestGame.WithScene(_ => new GameObject("A"));
+        using var b = TestGame.WithScene(_ => new GameObject("B"));
+
+        var child = b.Object("B").Transform;
+        Assert.Throws<InvalidOperationException>(() => child.SetParent(a.Object("A").Transform));
+        Assert.Null(child.Parent);
+        Assert.Empty(a.Object("A").Transform.Children);
     }
 
-    sealed class Sequencer : Behaviour
+    [Fact]
+    public void Components_EnabledWhileAnotherGameIsCurrent_UseTheirOwnGamesSubsystems()
     {
-        public int Ticks, Fired;
-        protected internal override void Start()
+        GameObject root = null!;
+        Probe probe = null!;
+        using var a = TestGame.WithScene(_ =>
         {
-            StartCoroutine(Tick());
-            After(0.5f, () => Fired++);
-        }
+            root = new GameObject("Root");
+            new GameObject("Eye", root.Transform) { Tag = Camera.MainCameraTag }.AddComponent<Camera>().OrthographicSize = 480;
+            new GameObject("Box", root.Transform).AddComponent<BoxCollider2D>().Size = new Vector2(100, 100);
+            var canvas = new GameObject("Canvas", root.Transform);
+            canvas.AddComponent<Canvas>();
+            new GameObject("Panel", canvas.Transform).AddComponent<RectTransform>();
+            new GameObject("Speaker", root.Transform).AddComponent<AudioSource>();
+            probe = root.AddComponent<Probe>();
+            root.SetActive(false);
+        }, width: 540, height: 960);
+        using var b = new TestGame(width: 1080, height: 1920);
+        b.Frames(1);
 
-        IEnumerator Tick()
-        {
-            while (true)
-            {
-                Ticks++;
-                yield return null;
-            }
-        }
+        root.SetActive(true);
+        root.GetComponentInChildren<AudioSource>()!.PlayOneShot(new AudioClip("beep", new float[4410]));
+        Tweener.Move(root.Transform, new Vector3(10, 0, 0), 1f);
+        probe.StartCoroutine(Forever());
+
+        Assert.Same(a.Object("Eye").GetComponent<Camera>(), Camera.MainOf(a.Engine));
+        Assert.Null(Camera.MainOf(b.Engine));
+        Assert.Equal(540f / 960f, a.Object("Eye").GetComponent<Camera>()!.Aspect, 4);
+        Assert.Same(a.Object("Box").GetComponent<BoxCollider2D>(), a.Engine.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Null(b.Engine.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Equal([a.Object("Canvas").GetComponent<Canvas>()!], a.Engine.Ui.Canvases);
+        Assert.Empty(b.Engine.Ui.Canvases);
+        Assert.Equal(new System.Drawing.RectangleF(0, 0, 540, 960), a.Object("Panel").GetComponent<RectTransform>()!.ScreenRect);
+        Assert.Equal(0.5f, a.Object("Canvas").GetComponent<Canvas>()!.ScaleFactor);
+        Assert.Equal((1, 0), (a.Engine.Audio.VoiceCount, b.Engine.Audio.VoiceCount));
+        Assert.Equal((1, 0), (a.Engine.Tweens.Count, b.Engine.Tweens.Count));
+        Assert.Equal((1, 0), (a.Engine.Coroutines.Count, b.Engine.Coroutines.Count));
+
+        GameObject.Destroy(root);
+        b.Frames(1);
+        Assert.False(root.IsDestroyed);
+        a.Frames(1);
+        Assert.True(root.IsDestroyed);
+        Assert.Null(a.Engine.Physics.OverlapPoint(Vector2.Zero));
+        Assert.Equal(0, a.Engine.Audio.VoiceCount);
     }
 
-    [Theory]
-    [InlineData("its object destroyed")]
-    [InlineData("its parent destroyed")]
-    [InlineData("its scene left")]
-    public void Coroutines_OfADestroyedBehaviour_Stop(string how)
+    [Fact]
+    public void ChildOfAKeptObject_NextSceneLoads_StillFoundAndInTheKeptScene()
     {
         using var game = new TestGame();
-        Sequencer s = null!;
-        game.AddScene("One", 0, _ =>
+        GameObject keeper = null!;
+        game.AddScene("First", 0, _ =>
         {
-            var parent = new GameObject("Parent");
-            s = new GameObject("S", parent.Transform).AddComponent<Sequencer>();
+            keeper = new GameObject("Keeper");
+            GameObject.DontDestroyOnLoad(keeper);
         });
-        game.AddScene("Two", 1, _ => { });
-        game.Load("One");
-        game.Frames(3);
-        Assert.InRange(s.Ticks, 2, 3);
+        game.AddScene("Second", 1, _ => { });
+        game.Load("First");
+        var born = new GameObject("Born", keeper.Transform);
+        var moved = new GameObject("Moved");
+        moved.Transform.SetParent(keeper.Transform);
+        game.Load("Second");
 
-        switch (how)
-        {
-            case "its object destroyed": GameObject.Destroy(s.GameObject); break;
-            case "its parent destroyed": GameObject.Destroy(s.Transform.Parent!.GameObject); break;
-            case "its scene left": SceneManager.LoadScene("Two"); break;
-        }
-        game.Frames(1);
-        int ticks = s.Ticks;
-        game.Seconds(1f);
-
-        Assert.Equal(ticks, s.Ticks);
-        Assert.Equal(0, s.Fired);
+        Assert.Same(born, GameObject.Find("Born"));
+        Assert.Same(moved, GameObject.Find("Moved"));
+        Assert.Equal(["DontDestroyOnLoad", "DontDestroyOnLoad"], new[] { born.Scene.Name, moved.Scene.Name });
+        Assert.Equal([keeper], game.Engine.KeptScene.RootObjects);
     }
 
-    sealed class Thrower : Behaviour
+    static IEnumerator Forever()
     {
-        public static string? FailIn;
-        void Fail(string what)
-        {
-            if (FailIn == what) throw new InvalidOperationException("boom in " + what);
-        }
-        protected internal override void Awake() => Fail("Awake");
-        protected internal override void Start() => Fail("Start");
-        protected internal override void Update() => Fail("Update");
-        protected internal override void FixedUpdate() => Fail("FixedUpdate");
-        protected internal override void OnDisable() => Fail("OnDisable");
-        protected internal override void OnDestroy() => Fail("OnDestroy");
-        protected internal override void OnMouseDown() => Fail("OnMouseDown");
+        while (true) yield return null;
     }
 
-    [Theory]
-    [InlineData("Awake")]
-    [InlineData("Start")]
-    [InlineData("Update")]
-    [InlineData("FixedUpdate")]
-    [InlineData("OnMouseDown")]
-    [InlineData("OnDisable")]
-    [InlineData("OnDestroy")]
-    public void Failure_InALifecycleCall_IsLoggedNamingItAndTheGameGoesOn(string what)
-    {
-        using var game = new TestGame();
-        var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-        cam.AddComponent<Camera>().OrthographicSize = 480;
-        var bystander = new GameObject("Bystander").AddComponent<Probe>();
-        Thrower.FailIn = what;
-        try
-        {
-            var go = new GameObject("Faulty");
-            go.AddComponent<BoxCollider2D>().Size = new Vector2(80, 80);
-            go.AddComponent<Thrower>();
-            game.Frames(2);
-            game.Tap(new Vector2(270, 480));
-            GameObject.Destroy(go);
-            game.Frames(2);
-            int updates = bystander.Updates;
-            game.Frames(3);
-
-            var errors = game.Log.Entries.Where(e => e.Level == LogLevel.Error).ToList();
-            var error = Assert.Single(errors.DistinctBy(e => e.Message));
-            Assert.Contains("boom in " + what, error.Message);
-            Assert.StartsWith($"Thrower.{what} on \"Faulty\" failed", error.Message);
-            Assert.Equal(updates + 3, bystander.Updates);
-        }
-        finally { Thrower.FailIn = null; }
-    }
+    sealed class Probe : Behaviour;
 }

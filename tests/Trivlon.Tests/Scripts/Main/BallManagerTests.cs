@@ -1,99 +1,241 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
-using Trivlon.SceneData;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.Main;
 
-/// <summary>The ball's returns to the kick line: the level's fixture reset, and the game's end after the last kick.</summary>
-public class BallManagerTests
+/// <summary>The ball's run, fade and return in the game scene, timed in game time from the kick.</summary>
+public partial class BallManagerTests
 {
-    static readonly string[] FixtureNames = ["ScoringBalls(Clone)", "PoolBalls(Clone)", "ScoringBox(Clone)", "ScoringRing(Clone)", "ScoringPole(Clone)"];
+    // A puff, 2 s along the gutter, then a wait.
+    const float FadeToKickLine = 0.25f + 2f + 0.75f;
 
-    static TestGame InPlay(LevelName level)
-    {
-        var game = TestGame.WithGameScenes(fullMain: true);
-        LevelsDataManager.CurrentLevel = level;
-        game.Load(GameScenes.Main);
-        Camera.Main!.OrthographicSize = 426.6667f;
-        HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized.Raise();
-        game.Press("PressFinishCalibrationButton");
-        game.Frames(2);
-        return game;
-    }
-
-    sealed class CountingFixture : Behaviour, IResettableFixture
-    {
-        public int Resets;
-        public void ResetBalls() => Resets++;
-    }
-
-    /// <summary>Every fixture name in the scene, so a level resetting the wrong one shows.</summary>
-    static Dictionary<string, CountingFixture> AllFixtures() =>
-        FixtureNames.ToDictionary(n => n, n => new GameObject(n).AddComponent<CountingFixture>());
-
-    static Dictionary<string, int> Resets(Dictionary<string, CountingFixture> fixtures) =>
-        fixtures.Where(f => f.Value.Resets > 0).ToDictionary(f => f.Key, f => f.Value.Resets);
-
+    // The ball slows by its drag; the watch fades it once 2 s have passed and it is slower than 5 units/s.
     [Theory]
-    [InlineData(LevelName.Level1, null, false)]
-    [InlineData(LevelName.Level2, null, false)]
-    [InlineData(LevelName.Level3, "ScoringBalls(Clone)", false)]
-    [InlineData(LevelName.Level4, null, false)]
-    [InlineData(LevelName.Level5, "PoolBalls(Clone)", true)]
-    [InlineData(LevelName.Level6, "ScoringBox(Clone)", true)]
-    [InlineData(LevelName.Level7, "ScoringRing(Clone)", true)]
-    [InlineData(LevelName.Level8, "ScoringPole(Clone)", true)]
-    public void Returns_GutterRollThenGoal_ResetOnlyTheLevelsFixture(LevelName level, string? fixture, bool alsoAfterGoal)
+    [InlineData(3f, 2.0f, 2.05f)]
+    [InlineData(10f, 2.0f, 2.05f)] // about 4.5 units/s at 2 s
+    [InlineData(20f, 3.4f, 3.56f)] // about 9 units/s at 2 s, below 5 about 1.5 s later
+    public void StopWatch_SlowKick_FadesAfterTwoSecondsOnceSlowerThanFive_ThenComesBackAndRests(float launch, float earliest, float latest)
     {
-        using var game = InPlay(level);
-        var fixtures = AllFixtures();
-        var manager = BallManager.Instance!;
-        int returns = game.Count("BallManager.OnBallPositionReset");
+        using var s = new KickScene();
+        s.KickAt(new Vector2(0, launch));
+        float kick = s.KickTime;
 
-        manager.ResetWithDelay();
-        game.Seconds(0.7f);
-        Assert.Empty(Resets(fixtures));
-        game.Seconds(0.1f);
-        var afterRoll = fixture is null ? new Dictionary<string, int>() : new() { [fixture] = 1 };
-        Assert.Equal(afterRoll, Resets(fixtures));
+        float faded = s.RunUntilBallVanishes(6f);
+        Assert.InRange(faded - kick, earliest, latest);
 
-        TestGame.Raise(typeof(Ball), "OnGoal");
-        game.Seconds(2.8f);
-        var afterGoal = fixture is null ? new Dictionary<string, int>() : new() { [fixture] = alsoAfterGoal ? 2 : 1 };
-        Assert.Equal(afterGoal, Resets(fixtures));
-        Assert.Equal(returns + 2, game.Count("BallManager.OnBallPositionReset"));
+        int returns = s.Returns;
+        float back = s.RunUntilReturned(4f);
+        Assert.Equal(FadeToKickLine, back - faded, 1);
+        Assert.True(s.BallInPlay);
+        Assert.Equal(s.KickLineY, s.BallPosition.Y, 1);
+
+        // Back at rest, the watch leaves it alone.
+        s.Game.RunFor(4f);
+        Assert.True(s.BallInPlay);
+        Assert.Equal(returns + 1, s.Returns);
     }
 
-    [Theory]
-    [InlineData("goal")]
-    [InlineData("gutter roll")]
-    [InlineData("fade")]
-    [InlineData("reset button")]
-    public void Return_AfterTheLastKick_BallStaysAndTheGameEndsOnce(string ret)
+    [Fact]
+    public void StopWatch_DuringALongFirstCalibration_LeavesTheBallHidden()
     {
-        using var game = InPlay(LevelName.Level1);
-        var manager = BallManager.Instance!;
-        var ball = manager.ball.Transform;
-        ball.Position = new Vector3(30f, 200f, ball.Position.Z);
-        int resets = game.Count("BallManager.OnBallPositionReset");
-        TestGame.Raise(typeof(ScoreKicksManager), "OnLastKick");
+        using var s = new KickScene(finishCalibration: false);
+        s.Game.RunFor(5f);
+        Assert.False(s.BallObject.ActiveSelf);
+        Assert.Equal(0, s.Returns);
 
-        switch (ret)
+        s.Game.Press("PressFinishCalibrationButton");
+        s.Game.Frames(1);
+        Assert.True(s.BallInPlay);
+        Assert.Equal(new Vector2(0, s.KickLineY), new Vector2(s.BallPosition.X, s.BallPosition.Y));
+    }
+
+    [Fact]
+    public void StopWatch_BeforeTheFirstKick_LeavesTheRestingBallOnTheKickLine()
+    {
+        using var s = new KickScene();
+        var puff = GameObject.Find("BallHidePS")!.Transform.Position;
+        int returns = s.Returns;
+        s.Game.RunFor(5f);
+        Assert.True(s.BallInPlay);
+        Assert.Equal(s.KickLineY, s.BallPosition.Y, 3);
+        Assert.Equal(returns, s.Returns);
+        Assert.Equal(puff, GameObject.Find("BallHidePS")!.Transform.Position);
+    }
+
+    // From the kick line (the top shot from beside the goal), straight at one wall.
+    [Theory]
+    [InlineData("WallLeft", 0f, -500f, 0f, -1)]
+    [InlineData("WallRight", 0f, 500f, 0f, 1)]
+    [InlineData("WallTop", 170f, 0f, 700f, 1)]
+    [InlineData("WallBottom", 0f, 0f, -500f, -1)] // midway between the gutters: the left one
+    public void OutWall_StruckByTheBall_FadesItThereAndItRollsBackAlongTheNearerGutter(string wall, float x, float vx, float vy, int gutterSide)
+    {
+        using var s = new KickScene();
+        s.Balls.ball.Transform.Position = new Vector3(x, s.KickLineY, 0);
+        s.Game.Frames(1);
+        s.KickAt(new Vector2(vx, vy));
+
+        Assert.True(s.Game.RunUntil(() => s.Game.Count("OutHelper.OnOut") > 0, 1.9f), $"the ball should strike {wall}");
+        Assert.Equal(1, s.Game.Count("OutHelper.OnOut"));
+        float outAt = s.Game.TimeOf("OutHelper.OnOut");
+        Assert.False(s.BallObject.ActiveSelf);
+        var wallBox = GameObject.Find(wall)!.Transform;
+        var at = s.BallPosition;
+        // The ball vanished touching that wall, and the puff shows where.
+        float gap = vx != 0 ? MathF.Abs(wallBox.Position.X - at.X) - wallBox.LocalScale.X / 2 : MathF.Abs(wallBox.Position.Y - at.Y) - wallBox.LocalScale.Y / 2;
+        Assert.InRange(gap, 0f, 40f);
+        var puff = GameObject.Find("BallHidePS")!;
+        Assert.Equal((at.X, at.Y), (puff.Transform.Position.X, puff.Transform.Position.Y));
+        Assert.True(puff.GetComponent<ParticleSystem>()!.IsPlaying, "a puff where the ball vanished");
+
+        s.Game.RunFor(0.5f);
+        Assert.True(s.BallObject.ActiveSelf);
+        Assert.Equal(gutterSide, Math.Sign(s.BallPosition.X));
+        var gutter = gutterSide < 0 ? s.Balls.LeftGutter : s.Balls.RightGutter;
+        Assert.Equal(gutter.StartPoint.Position.X, s.BallPosition.X, 1);
+
+        Assert.Equal(FadeToKickLine, s.RunUntilReturned(4f) - outAt, 1);
+        Assert.True(s.BallInPlay);
+        Assert.Equal(1, s.Game.Count("OutHelper.OnOut"));
+    }
+
+    // A ball that stops on the pitch rolls back along the gutter nearer to where it stopped.
+    [Theory]
+    [InlineData(-10f, 300f, -1)]
+    [InlineData(10f, 300f, 1)]
+    [InlineData(-150f, 0f, -1)]
+    [InlineData(150f, -200f, 1)]
+    public void StoppedBall_RollsBackAlongTheNearerGutter(float x, float y, int gutterSide)
+    {
+        using var s = new KickScene();
+        s.Balls.ball.Transform.Position = new Vector3(x, y, 0);
+        s.Game.Frames(1);
+        s.KickAt(new Vector2(0, 3f));
+        float faded = s.RunUntilBallVanishes(2.5f);
+        Assert.False(float.IsNaN(faded));
+        s.Game.RunFor(0.3f);
+        var gutter = gutterSide < 0 ? s.Balls.LeftGutter : s.Balls.RightGutter;
+        Assert.Equal(gutter.StartPoint.Position.X, s.BallPosition.X, 1);
+    }
+
+    [Fact]
+    public void FadedBall_BackOnTheKickLine_IsShownSpinsAndCanBeKickedAgain()
+    {
+        using var s = new KickScene();
+        s.KickAt(new Vector2(0, 3f));
+        Assert.False(float.IsNaN(s.RunUntilReturned(6f)));
+        Assert.True(s.BallObject.ActiveSelf);
+        Assert.True(s.Balls.ballCollider2D.Enabled);
+
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        s.Sweep(ball + new Vector2(0, -200), ball + new Vector2(0, 60), 600f);
+        Assert.Equal(2, s.Kicks);
+        Assert.True(s.BallBody.Velocity.Y > 100f);
+        Assert.True(s.Balls.ballRB3D.AngularVelocity.Length() > 0f, "a kicked ball spins");
+    }
+
+    [Fact]
+    public void GutterReturn_MakesBothBodiesDynamicAgain_SoTheNextKickRollsAndSpins()
+    {
+        using var s = new KickScene();
+        var gutter = s.Balls.RightGutter;
+        var mid = Vector3.Lerp(gutter.StartPoint.Position, gutter.EndPoint.Position, 0.5f);
+        s.Balls.ball.Transform.Position = new Vector3(mid.X - 70, mid.Y, 0);
+        s.Game.Frames(1);
+        s.KickAt(new Vector2(300, 0));
+
+        // Along the gutter the ball follows its line, touching nothing, and turns half a turn on the way.
+        Assert.True(s.Game.RunUntil(() => s.Game.Count("Ball.OnGutterHit") == 1, 1f));
+        s.Game.RunFor(0.25f);
+        float gutterX = gutter.EndPoint.Position.X;
+        int returns = s.Returns;
+        while (s.Returns == returns && s.Game.Now < 5f)
         {
-            case "goal": TestGame.Raise(typeof(Ball), "OnGoal"); break;
-            case "gutter roll": manager.ResetWithDelay(); break;
-            case "fade": manager.FadeBall(); break;
-            default: game.Press("ResetBallPosition"); break;
+            Assert.Equal(gutterX, s.BallPosition.X, 1);
+            Assert.Equal(Vector2.Zero, s.BallBody.Velocity);
+            s.Game.Frames(1);
         }
-        game.Seconds(3.5f);
+        Assert.Equal(returns + 1, s.Returns);
+        Assert.Equal(0, s.Game.Count("OutHelper.OnOut"));
+        Assert.Equal(1, s.Game.Count("Ball.OnGutterHit"));
+        float turn = MathF.Abs(s.Balls.ball.Transform.Rotation.Z);
+        Assert.Equal(1f, turn, 2);
 
-        Assert.Equal(1, game.Count("BallManager.OnLastKickFinished"));
-        Assert.Equal(1, game.Count("GameManager.OnGameOver"));
-        Assert.True(manager.rb2d.IsKinematic);
-        Assert.Equal(resets, game.Count("BallManager.OnBallPositionReset"));
-        Assert.NotEqual(manager.KickLinePosition, ball.Position);
-        Assert.True(game.Get<UIManager>().GameOverPanel!.ActiveSelf);
+        Assert.False(s.BallBody.IsKinematic);
+        Assert.False(s.Balls.ballRB3D.IsKinematic);
+
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        s.Sweep(ball + new Vector2(0, -200), ball + new Vector2(0, 60), 600f);
+        Assert.Equal(2, s.Kicks);
+        s.Game.Frames(3);
+        Assert.True(s.BallPosition.Y > ball.Y + 10f, "the kicked ball should roll up the pitch");
+        Assert.True(s.Balls.ballRB3D.AngularVelocity.Length() > 0f, "and spin");
+    }
+
+    [Theory]
+    [InlineData(LevelName.Level1, 1.7f)]
+    [InlineData(LevelName.Level4, 1.5f)]
+    [InlineData(LevelName.Level8, 1.1f)]
+    public void BallShownAgain_AfterAFadeAndARecalibration_KeepsTheLevelsSize(LevelName level, float factor)
+    {
+        using var s = new KickScene(level);
+        float size = factor * KickScene.H / 853f;
+        Assert.Equal(size, s.BallObject.Transform.LocalScale.X, 3);
+
+        s.KickAt(new Vector2(0, 3f));
+        Assert.False(float.IsNaN(s.RunUntilReturned(6f)));
+        Assert.Equal(size, s.BallObject.Transform.LocalScale.X, 3);
+
+        s.Game.Press("StartCalibararionClick");
+        s.Game.Frames(1);
+        Assert.False(s.BallObject.ActiveSelf);
+        s.Game.Press("PressFinishCalibrationButton");
+        s.Game.Frames(1);
+        Assert.True(s.BallInPlay);
+        Assert.Equal(new Vector3(size), s.BallObject.Transform.LocalScale, new Vector3Comparer(0.001f));
+    }
+
+    [Fact]
+    public void Calibration_HidesTheBall_AndASweepThroughTheKickLineDoesNotKick()
+    {
+        using var s = new KickScene();
+        s.Game.Press("StartCalibararionClick");
+        s.Game.Frames(1);
+        Assert.False(s.BallObject.ActiveSelf);
+        var line = new Vector2(0, s.KickLineY);
+        s.Sweep(line + new Vector2(0, -200), line + new Vector2(0, 60), 600f);
+        Assert.Equal(0, s.Kicks);
+
+        s.Game.Press("PressFinishCalibrationButton");
+        s.Game.Frames(1);
+        Assert.True(s.BallInPlay);
+        Assert.Equal(Vector2.Zero, s.BallBody.Velocity);
+    }
+
+    [Fact]
+    public void ResetBall_WhileRolling_PutsItStillOnTheKickLine_ReadyForAKick()
+    {
+        using var s = new KickScene();
+        s.KickAt(new Vector2(60, 200));
+        s.Game.RunFor(0.5f);
+        Assert.True(s.BallPosition.Y > s.KickLineY + 50f);
+
+        s.Game.Press("ResetBallPosition");
+        Assert.Equal(new Vector2(0, s.KickLineY), new Vector2(s.BallPosition.X, s.BallPosition.Y));
+        s.Game.RunFor(0.5f);
+        Assert.Equal(Vector2.Zero, s.BallBody.Velocity);
+        Assert.Equal(s.KickLineY, s.BallPosition.Y, 3);
+
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        s.Sweep(ball + new Vector2(0, -200), ball + new Vector2(0, 60), 600f);
+        Assert.Equal(2, s.Kicks);
+    }
+
+    sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
+    {
+        public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;
+        public int GetHashCode(Vector3 v) => 0;
     }
 }

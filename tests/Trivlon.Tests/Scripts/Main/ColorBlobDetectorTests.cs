@@ -6,10 +6,11 @@ namespace Trivlon.Tests.Scripts.Main;
 public class ColorBlobDetectorTests
 {
     [Theory]
-    [InlineData(10, 200, 230, 0, 35, 150, 250, 180, 280, 35)]
-    [InlineData(240, 100, 100, 215, 255, 50, 150, 50, 150, 40)]
+    // Near either end of the hue circle the band runs on past it: 10 ± 25 is 241 … 255 and 0 … 35.
+    [InlineData(10, 200, 230, -15, 35, 150, 250, 180, 280, 50)]
+    [InlineData(240, 100, 100, 215, 265, 50, 150, 50, 150, 50)]
     [InlineData(128, 20, 10, 103, 153, -30, 70, -40, 60, 50)]
-    public void SetHsvColor_Colour_GivesUnwrappedUnclampedBandAndSpectrum(double h, double s, double v,
+    public void SetHsvColor_Colour_GivesBandRoundTheHueCircleAndSpectrum(double h, double s, double v,
         double minH, double maxH, double minS, double maxS, double minV, double maxV, int spectrumWidth)
     {
         using var d = new ColorBlobDetector();
@@ -18,12 +19,46 @@ public class ColorBlobDetectorTests
         Assert.Equal(new Scalar(maxH, maxS, maxV, 255), d.mUpperBound);
         var spectrum = d.GetSpectrum();
         Assert.Equal((spectrumWidth, 1, 4), (spectrum.Cols, spectrum.Rows, spectrum.Channels()));
-        // The first column is the lower hue at full saturation and value.
-        using var probe = new Mat(1, 1, MatType.CV_8UC3, new Scalar(minH, 255, 255));
+        // The spectrum runs from the lower hue to the upper one at full saturation and value, round the circle.
+        Assert.Equal(FullColour((int)minH), spectrum.Get<Vec4b>(0, 0));
+        Assert.Equal(FullColour((int)maxH - 1), spectrum.Get<Vec4b>(0, spectrumWidth - 1));
+    }
+
+    static Vec4b FullColour(int hue)
+    {
+        using var probe = new Mat(1, 1, MatType.CV_8UC3, new Scalar((hue % 256 + 256) % 256, 255, 255));
         using var rgb = new Mat();
         Cv2.CvtColor(probe, rgb, ColorConversionCodes.HSV2RGB_FULL);
         var e = rgb.Get<Vec3b>(0, 0);
-        Assert.Equal(new Vec4b(e.Item0, e.Item1, e.Item2, 255), spectrum.Get<Vec4b>(0, 0));
+        return new Vec4b(e.Item0, e.Item1, e.Item2, 255);
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(252)]
+    public void Process_RedSampledNearHueZero_FindsRedOnBothSidesOfZero(double sampledHue)
+    {
+        using var frame = Frame(480, 640, new Scalar(128, 128, 128, 255));
+        // Three patches of one saturation and value: hue 246 and hue 8 are both red, hue 128 is cyan.
+        Cv2.Rectangle(frame, new Rect(40, 40, 120, 120), Rgba(246, 200, 200), -1);
+        Cv2.Rectangle(frame, new Rect(280, 40, 120, 120), Rgba(8, 200, 200), -1);
+        Cv2.Rectangle(frame, new Rect(160, 400, 120, 120), Rgba(128, 200, 200), -1);
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(new Scalar(sampledHue, 200, 200, 0));
+        d.Process(frame);
+        var found = d.GetContours().Select(c => Cv2.BoundingRect(c).X).Order().ToArray();
+        Assert.Equal(2, found.Length);
+        Assert.InRange(found[0], 32, 44);
+        Assert.InRange(found[1], 272, 284);
+    }
+
+    static Scalar Rgba(byte h, byte s, byte v)
+    {
+        using var hsv = new Mat(1, 1, MatType.CV_8UC3, new Scalar(h, s, v));
+        using var rgb = new Mat();
+        Cv2.CvtColor(hsv, rgb, ColorConversionCodes.HSV2RGB_FULL);
+        var p = rgb.Get<Vec3b>(0, 0);
+        return new Scalar(p.Item0, p.Item1, p.Item2, 255);
     }
 
     static Mat Frame(int w, int h, Scalar background) => new(h, w, MatType.CV_8UC4, background);
@@ -59,18 +94,23 @@ public class ColorBlobDetectorTests
         Assert.InRange(box.Width, 100, 130);
     }
 
+    /// <summary>Shoe-coloured blocks on black.</summary>
+    static Mat Blocks(params Rect[] blocks)
+    {
+        var frame = Frame(480, 640, new Scalar(0, 0, 0, 255));
+        foreach (var b in blocks) Cv2.Rectangle(frame, b, new Scalar(40, 90, 225, 255), -1);
+        return frame;
+    }
+
     [Fact]
     public void Process_RegionOfExactlyTheFraction_IsDropped()
     {
         // Blocks aligned to the 4-pixel grid survive the two reductions as exact rectangles, so their
         // outline areas at quarter size are (w - 1) × (h - 1) of the dilated blocks.
-        using var frame = Frame(480, 640, new Scalar(0, 0, 0, 255));
-        var colour = new Scalar(40, 90, 225, 255);
-        Cv2.Rectangle(frame, new Rect(40, 40, 160, 160), colour, -1);
-        Cv2.Rectangle(frame, new Rect(280, 40, 40, 80), colour, -1);
-        Cv2.Rectangle(frame, new Rect(280, 400, 40, 40), colour, -1);
+        using var frame = Blocks(new Rect(40, 40, 160, 160), new Rect(280, 40, 40, 80), new Rect(280, 400, 40, 40));
         using var d = new ColorBlobDetector();
         d.SetHsvColor(Hsv(40, 90, 225));
+        double initial = ColorBlobDetector.mMinContourArea;
         ColorBlobDetector.mMinContourArea = 0;
         try
         {
@@ -90,7 +130,21 @@ public class ColorBlobDetectorTests
             d.Process(frame);
             Assert.Equal(2, d.GetContours().Count);
         }
-        finally { ColorBlobDetector.mMinContourArea = 0.1; }
+        // The value it found, not a copy of it, so the default-fraction test still sees the detector's own.
+        finally { ColorBlobDetector.mMinContourArea = initial; }
+    }
+
+    [Fact]
+    public void Process_DefaultFraction_KeepsRegionsAboveATenthOfTheLargest()
+    {
+        // Grid-aligned blocks (see above): 160² gives 40 × 40 = 1600 at quarter size, 52² gives 13 × 13 = 169
+        // (just over a tenth) and 52 × 48 gives 13 × 12 = 156 (just under).
+        using var frame = Blocks(new Rect(40, 40, 160, 160), new Rect(280, 40, 52, 52), new Rect(280, 400, 52, 48));
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(Hsv(40, 90, 225));
+        d.Process(frame);
+        var areas = d.GetContours().Select(c => Cv2.ContourArea(c) / 16).OrderDescending().ToArray();
+        Assert.Equal([1600, 169], areas);
     }
 
     [Fact]

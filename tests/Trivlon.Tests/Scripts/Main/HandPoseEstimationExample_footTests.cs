@@ -14,25 +14,25 @@ public class HandPoseEstimationExample_footTests
 
     sealed class Display : IDisposable
     {
-        public readonly Engine Engine;
-        public readonly Camera Cam;
-        public readonly HandPoseEstimationExample_foot Tracker;
-
-        public readonly MemoryLogSink Log = new();
+        public readonly TestGame Game;
+        public Camera Cam = null!;
+        public HandPoseEstimationExample_foot Tracker = null!;
 
         public Display(int screenW, int screenH, int cols, int rows)
         {
-            Debug.AddSink(Log);
-            Engine = new Engine(new EngineOptions { ScreenWidth = screenW, ScreenHeight = screenH });
-            var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
-            cam.Transform.LocalPosition = new Vector3(0, 0, -10);
-            Cam = cam.AddComponent<Camera>();
-            Tracker = new GameObject("Quad").AddComponent<HandPoseEstimationExample_foot>();
+            Game = TestGame.WithScene(_ =>
+            {
+                var cam = new GameObject("Main Camera") { Tag = Camera.MainCameraTag };
+                cam.Transform.LocalPosition = new Vector3(0, 0, -10);
+                Cam = cam.AddComponent<Camera>();
+                Tracker = new GameObject("Quad").AddComponent<HandPoseEstimationExample_foot>();
+            }, width: screenW, height: screenH);
             Tracker.SetUpDisplay(cols, rows, Cam);
         }
 
+        public MemoryLogSink Log => Game.Log;
         public Vector2 ScreenOf(float x, float y) { var s = Cam.WorldToScreenPoint(new Vector3(x, y, 0)); return new(s.X, s.Y); }
-        public void Dispose() { Engine.Dispose(); Debug.RemoveSink(Log); }
+        public void Dispose() => Game.Dispose();
     }
 
     [Theory]
@@ -118,74 +118,136 @@ public class HandPoseEstimationExample_footTests
         public int GetHashCode(Vector2 v) => 0;
     }
 
-    // ---------------- the game scene with the synthetic camera ----------------
+    // ---------------- colour sampling ----------------
 
-    sealed class Game : IDisposable
+    /// <summary>A black frame with a grey block of 100 around the touch, its first pixel 200, so the mean tells the block's exact extent.</summary>
+    static Mat BlockFrame(int left, int top, int width, int height)
     {
-        public readonly TestGame Headless;
-        public readonly SyntheticCameraProvider Camera;
-        public readonly List<Vector2[]> Hulls = [];
-        readonly Action<Vector2[]> _onHull;
-
-        public Game(int w = 540, int h = 960)
-        {
-            Camera = new SyntheticCameraProvider();
-            Headless = TestGame.WithScene(MainScene.Build, Camera, w, h);
-            _onHull = Hulls.Add;
-            HandPoseEstimationExample_foot.OnSetConvexHullPoint += _onHull;
-            Assert.True(Headless.RunUntil(() => Tracker.webCamTextureToMatHelper?.IsInitialized() == true, 7f), "the camera should start");
-        }
-
-        public HandPoseEstimationExample_foot Tracker => GameObject.FindObjectOfType<HandPoseEstimationExample_foot>()!;
-        public int Samples => Headless.Log.Messages.Count(m => m.StartsWith("Touched rgba color"));
-
-        /// <summary>Moves the shoe under a window point and waits for a picture of it.</summary>
-        public void ShoeAt(Vector2 window)
-        {
-            Camera.SetShoeWindowPosition(window);
-            Headless.Pointer = window;
-            Headless.Frames(3);
-        }
-
-        public Vector2 WorldOf(Vector2 window)
-        {
-            var w = Trivlon.Platform.Rendering.Camera.Main!.ScreenToWorldPoint(new Vector3(window.X, Screen.height - window.Y, 0));
-            return new Vector2(w.X, w.Y);
-        }
-
-        public void Dispose()
-        {
-            HandPoseEstimationExample_foot.OnSetConvexHullPoint -= _onHull;
-            Headless.Dispose();
-        }
+        var frame = new Mat(640, 480, MatType.CV_8UC4, new Scalar(0, 0, 0, 255));
+        Cv2.Rectangle(frame, new Rect(left, top, width, height), new Scalar(100, 100, 100, 255), -1);
+        frame.Set(top, left, new Vec4b(200, 200, 200, 255));
+        return frame;
     }
 
     [Theory]
-    [InlineData(540, 960, 270, 780)]
-    [InlineData(960, 540, 480, 480)]
-    public void TapOnShoe_InBand_SamplesShoeColourAndPublishesHullUnderPointer(int w, int h, int x, int y)
+    [InlineData(240, 300, 235, 295, 10, 10)]
+    // Cut at the frame's edges.
+    [InlineData(2, 3, 0, 0, 7, 8)]
+    [InlineData(478, 638, 473, 633, 7, 7)]
+    [InlineData(480, 640, 475, 635, 5, 5)]
+    public void onTouch_Point_SamplesTheTenByTenBlockFromFiveBeforeIt(int x, int y, int left, int top, int width, int height)
     {
-        using var g = new Game(w, h);
-        Assert.Contains("GameManager.OnStartFirstCalibration", g.Headless.Events);
+        using var d = new Display(1080, 2340, 480, 640);
+        using var frame = BlockFrame(left, top, width, height);
+
+        d.Tracker.onTouch(frame, new Point2d(x + 0.7, y + 0.7));
+
+        Assert.True(d.Tracker.isColorSelected);
+        Assert.Equal(0, d.Tracker.blobColorHsv.Val1, 1e-9);
+        Assert.Equal(100 + 100.0 / (width * height), d.Tracker.blobColorHsv.Val2, 1e-9);
+    }
+
+    [Theory]
+    // Red either side of hue 0 stays red; elsewhere the mean is the plain one.
+    [InlineData(250, 5, 255.5)]
+    [InlineData(5, 250, 255.5)]
+    [InlineData(254, 4, 1)]
+    [InlineData(10, 20, 15)]
+    [InlineData(120, 136, 128)]
+    public void onTouch_TwoHuesHalfAndHalf_AveragesRoundTheColourCircle(byte left, byte right, double mean)
+    {
+        using var d = new Display(1080, 2340, 480, 640);
+        using var frame = new Mat(640, 480, MatType.CV_8UC4, new Scalar(0, 0, 0, 255));
+        Cv2.Rectangle(frame, new Rect(235, 295, 5, 10), Rgba(left), -1);
+        Cv2.Rectangle(frame, new Rect(240, 295, 5, 10), Rgba(right), -1);
+
+        d.Tracker.onTouch(frame, new Point2d(240, 300));
+
+        double h = d.Tracker.blobColorHsv.Val0;
+        Assert.InRange(h, 0, 256);
+        double off = Math.Abs(h - mean);
+        // Within the colour conversion's rounding of the painted hues.
+        Assert.True(Math.Min(off, 256 - off) < 2, $"mean hue {h}, expected {mean}");
+        Assert.Equal(h - 25, d.Tracker.detector!.mLowerBound.Val0, 1e-9);
+    }
+
+    static Scalar Rgba(byte hue)
+    {
+        using var hsv = new Mat(1, 1, MatType.CV_8UC3, new Scalar(hue, 220, 220));
+        using var rgb = new Mat();
+        Cv2.CvtColor(hsv, rgb, ColorConversionCodes.HSV2RGB_FULL);
+        var p = rgb.Get<Vec3b>(0, 0);
+        return new Scalar(p.Item0, p.Item1, p.Item2, 255);
+    }
+
+    // ---------------- the game scene with the synthetic camera ----------------
+
+    const string HullRaised = "HandPoseEstimationExample_foot.OnSetConvexHullPoint";
+    const string ContoursRaised = "HandPoseEstimationExample_foot.OnDetectedContours";
+    static readonly Vector2 ShoeInBand = new(270, 780);
+
+    static TestGame StartMain(SyntheticCameraProvider camera, int w = 540, int h = 960)
+    {
+        var game = TestGame.WithScene(MainScene.Build, camera, w, h);
+        Assert.True(game.RunUntil(() => Tracker(game).webCamTextureToMatHelper?.IsInitialized() == true, 7f), "the camera should start");
+        return game;
+    }
+
+    static HandPoseEstimationExample_foot Tracker(TestGame game) => game.Get<HandPoseEstimationExample_foot>();
+
+    static int Samples(TestGame game) => game.Log.Messages.Count(m => m.StartsWith("Touched rgba color"));
+
+    /// <summary>Moves the shoe under a window point and waits for a picture of it.</summary>
+    static void ShoeAt(TestGame game, SyntheticCameraProvider camera, Vector2 window)
+    {
+        camera.SetShoeWindowPosition(window);
+        game.Pointer = window;
+        game.Frames(3);
+    }
+
+    /// <summary>A tap, then time for the pictures that sample it.</summary>
+    static void TapAndWait(TestGame game, Vector2 window)
+    {
+        game.Tap(window);
+        game.Frames(3);
+    }
+
+    static Vector2 WorldOf(Vector2 window)
+    {
+        var w = Camera.Main!.ScreenToWorldPoint(new Vector3(window.X, Screen.height - window.Y, 0));
+        return new Vector2(w.X, w.Y);
+    }
+
+    [Theory]
+    [InlineData(540, 960, 270, 780, 40, 90, 225)]
+    [InlineData(960, 540, 480, 480, 40, 90, 225)]
+    // A red shoe: the sensor noise puts its pixels either side of hue 0.
+    [InlineData(540, 960, 270, 780, 220, 30, 30)]
+    public void TapOnShoe_InBand_SamplesShoeColourAndPublishesHullUnderPointer(int w, int h, int x, int y, byte r, byte g, byte b)
+    {
+        var camera = new SyntheticCameraProvider((r, g, b));
+        using var game = StartMain(camera, w, h);
+        Assert.Contains("GameManager.OnStartFirstCalibration", game.Events);
         var at = new Vector2(x, y);
-        g.ShoeAt(at);
-        Assert.Empty(g.Hulls);   // no colour yet: nothing published, although pictures are shown
+        ShoeAt(game, camera, at);
+        // No colour yet: nothing is published, although pictures are shown.
+        Assert.Equal(0, game.Count(HullRaised));
+        Assert.Equal(0, game.Count(ContoursRaised));
 
-        g.Headless.Tap(at);
-        g.Headless.Frames(3);
+        TapAndWait(game, at);
 
-        var line = Assert.Single(g.Headless.Log.Messages, m => m.StartsWith("Touched rgba color"));
+        var line = Assert.Single(game.Log.Messages, m => m.StartsWith("Touched rgba color"));
         var rgb = line[(line.IndexOf('(') + 1)..line.IndexOf(')')].Split(", ").Select(double.Parse).ToArray();
-        var shoe = SyntheticCameraProvider.DefaultShoeColour;
-        Assert.InRange(rgb[0], shoe.R - 20, shoe.R + 20);
-        Assert.InRange(rgb[1], shoe.G - 20, shoe.G + 20);
-        Assert.InRange(rgb[2], shoe.B - 20, shoe.B + 20);
-        Assert.Contains(g.Headless.Log.Messages, m => m == "Contours count: 1");
+        Assert.InRange(rgb[0], r - 20, r + 20);
+        Assert.InRange(rgb[1], g - 20, g + 20);
+        Assert.InRange(rgb[2], b - 20, b + 20);
+        Assert.Contains(game.Log.Messages, m => m == "Contours count: 1");
 
-        var hull = g.Hulls[^1];
+        Assert.True(game.Count(HullRaised) > 0);
+        var hull = Tracker(game).LastHull!;
         Assert.InRange(hull.Length, 3, 40);
         var centre = (new Vector2(hull.Min(p => p.X), hull.Min(p => p.Y)) + new Vector2(hull.Max(p => p.X), hull.Max(p => p.Y))) / 2;
-        Assert.True(Vector2.Distance(centre, g.WorldOf(at)) < 12, $"hull centre {centre} vs pointer {g.WorldOf(at)}");
+        Assert.True(Vector2.Distance(centre, WorldOf(at)) < 12, $"hull centre {centre} vs pointer {WorldOf(at)}");
         // The sole is about 90 × 160 picture pixels, long axis up the screen.
         float width = hull.Max(p => p.X) - hull.Min(p => p.X), height = hull.Max(p => p.Y) - hull.Min(p => p.Y);
         Assert.InRange(width, 80, 110);
@@ -193,67 +255,95 @@ public class HandPoseEstimationExample_footTests
     }
 
     [Fact]
+    public void Tracker_ShoeLeavesAndComesBack_RaisesDetectedContoursFalseThenTrue()
+    {
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        var seen = new List<bool>();
+        Action<bool> record = seen.Add;
+        HandPoseEstimationExample_foot.OnDetectedContours += record;
+        try
+        {
+            ShoeAt(game, camera, ShoeInBand);
+            TapAndWait(game, ShoeInBand);
+            Assert.NotEmpty(seen);
+            Assert.All(seen, Assert.True);
+            int hulls = game.Count(HullRaised);
+
+            // Far off the picture: the floor alone.
+            seen.Clear();
+            ShoeAt(game, camera, new Vector2(-2000, -2000));
+            Assert.NotEmpty(seen);
+            Assert.False(seen[^1]);
+            Assert.Null(Tracker(game).LastHull);
+            Assert.Equal(-1, Tracker(game).LastChosen);
+            Assert.Equal(hulls, game.Count(HullRaised));
+
+            seen.Clear();
+            ShoeAt(game, camera, ShoeInBand);
+            Assert.True(seen[^1]);
+            Assert.NotNull(Tracker(game).LastHull);
+        }
+        finally { HandPoseEstimationExample_foot.OnDetectedContours -= record; }
+    }
+
+    [Fact]
     public void Calibration_OpenClosingClosed_LastAcceptedTouchClosesSampling()
     {
-        using var g = new Game();
-        var shoe = new Vector2(270, 780);
-        g.ShoeAt(shoe);
-        g.Headless.Tap(shoe);
-        g.Headless.Frames(3);
-        Assert.Equal(1, g.Samples);
-        Assert.True(g.Tracker.allowTouch);
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        var shoe = ShoeInBand;
+        ShoeAt(game, camera, shoe);
+        TapAndWait(game, shoe);
+        Assert.Equal(1, Samples(game));
+        Assert.True(Tracker(game).allowTouch);
 
         // Open: every accepted touch samples.
-        g.Headless.Tap(shoe);
-        g.Headless.Frames(3);
-        Assert.Equal(2, g.Samples);
+        TapAndWait(game, shoe);
+        Assert.Equal(2, Samples(game));
 
         UIManager.onFinishCalibrationClick.Raise();
-        Assert.True(g.Tracker.isTouchForCalibrationForbidden);
+        Assert.True(Tracker(game).isTouchForCalibrationForbidden);
         // Closing: a touch above the band stays pending and changes nothing …
-        g.Headless.Tap(new Vector2(270, 300));
-        g.Headless.Frames(3);
-        Assert.Equal(2, g.Samples);
-        Assert.True(g.Tracker.allowTouch);
+        TapAndWait(game, new Vector2(270, 300));
+        Assert.Equal(2, Samples(game));
+        Assert.True(Tracker(game).allowTouch);
         // … the next one in the band is the last sample and closes.
-        g.Headless.Tap(shoe);
-        g.Headless.Frames(3);
-        Assert.Equal(3, g.Samples);
-        Assert.False(g.Tracker.allowTouch);
+        TapAndWait(game, shoe);
+        Assert.Equal(3, Samples(game));
+        Assert.False(Tracker(game).allowTouch);
 
         // Closed: touches are stored but never used.
-        g.Headless.Tap(shoe);
-        g.Headless.Frames(3);
-        Assert.Equal(3, g.Samples);
-        Assert.NotNull(g.Tracker.storedTouchPoint);
+        TapAndWait(game, shoe);
+        Assert.Equal(3, Samples(game));
+        Assert.NotNull(Tracker(game).storedTouchPoint);
 
-        g.Tracker.AllowCalibration();
-        g.Headless.Frames(3);
-        Assert.Equal(4, g.Samples);
+        Tracker(game).AllowCalibration();
+        game.Frames(3);
+        Assert.Equal(4, Samples(game));
     }
 
     [Fact]
     public void LiveView_OnlyDuringCalibrationOrWhenAsked_OutlinesChosenHullGreen()
     {
-        using var g = new Game();
-        var view = GameObject.FindObjectOfType<FootTrackingView>()!;
-        var shoe = new Vector2(270, 780);
-        g.ShoeAt(shoe);
-        g.Headless.Tap(shoe);
-        g.Headless.Frames(3);
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        var view = game.Get<FootTrackingView>();
+        ShoeAt(game, camera, ShoeInBand);
+        TapAndWait(game, ShoeInBand);
         Assert.True(view.VisibleCount >= 1);
         var chosen = view.Lines.Single(l => l.Enabled && l.Color == view.chosenColor);
-        Assert.Equal(g.Hulls[^1], chosen.Points);
+        Assert.Equal(Tracker(game).LastHull, chosen.Points);
 
         UIManager.onFinishCalibrationClick.Raise();
-        g.Headless.Frames(3);
+        game.Frames(3);
         Assert.Equal(0, view.VisibleCount);
         Assert.All(view.Lines, l => Assert.False(l.Enabled));
 
         HandPoseEstimationExample_foot.ShowTracking = true;
         try
         {
-            g.Headless.Frames(3);
+            game.Frames(3);
             Assert.True(view.VisibleCount >= 1);
         }
         finally { HandPoseEstimationExample_foot.ShowTracking = false; }

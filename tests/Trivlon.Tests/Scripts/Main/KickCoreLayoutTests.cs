@@ -116,6 +116,7 @@ public class KickCoreLayoutTests
         Vector2[] tri = [new(1, 5), new(3, 5), new(2, 1)];
         Assert.Equal(new Vector2(2, 3), PhysicsManager.GetCenterOfRegion(tri));
         Assert.Equal(new Vector2(1, 5), PhysicsManager.GetFrontPoint(tri));
+        Assert.Equal(new Vector2(2, 9), PhysicsManager.GetFrontPoint([new(0, 0), new(2, 9), new(4, 9), new(3, 1)]));
         Assert.Equal(new Vector2(1000, 10000), PhysicsManager.GetCenterOfRegion([]));
         Assert.Equal(new Vector2(1000, 10000), PhysicsManager.GetFrontPoint(null));
         Assert.Equal(new Vector2(7, 8), PhysicsManager.GetCenterOfRegion([new(7, 8)]));

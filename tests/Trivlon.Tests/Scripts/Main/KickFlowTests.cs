@@ -134,7 +134,7 @@ public class KickFlowTests
     }
 
     [Fact]
-    public void RollingBall_IsNotKicked_AndFootMovingDown_DoesNotKick()
+    public void FootMovingDownThroughTheBall_DoesNotKick()
     {
         using var game = ReadyToKick();
         Sweep(game, new Vector2(0, KickLineY + 200), new Vector2(0, KickLineY - 20), 900f);

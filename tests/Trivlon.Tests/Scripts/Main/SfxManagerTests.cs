@@ -46,6 +46,7 @@ public class SfxManagerTests
         Miss();
         s.Game.RunToTime(t0 + 2f);
         Assert.Equal(["miss"], s.Effects);
+        Assert.Equal(1f, s.Sfx.Effects.Voices[0].Volume, 4);
 
         Goal();
         Assert.Equal(["goal"], s.Effects);

@@ -10,6 +10,8 @@ public class MainMenuManagerTests
     public void OpenLevel6_Fade_SetsLevelOnlyAtItsEndThenTheGameReplacesTheMenu()
     {
         using var game = TestGame.WithGameScenes();
+        // Three stars on level 5 open level 6 on the board.
+        game.Prefs.SetInt("G5", 48);
         game.Load("MainMenu");
         game.Frames(1);
         var menu = game.Get<MainMenuManager>();

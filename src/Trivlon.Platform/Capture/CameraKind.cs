@@ -1,0 +1,3 @@
+namespace Trivlon.Platform.Capture;
+
+public enum CameraKind { Synthetic, Webcam, File }

@@ -1,0 +1,6 @@
+namespace Trivlon.Platform;
+
+public interface ILogSink
+{
+    void Write(in LogEntry entry);
+}

@@ -1,0 +1,84 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+
+namespace Trivlon.Platform;
+
+/// <summary>
+/// Brings awaited work back to the game's main thread: the engine installs it while it runs a frame or loads a
+/// scene, so an <c>await</c> in a behaviour resumes on the main thread whichever thread finished the task.
+/// Work posted from any thread runs in the order posted, in step 7 of the next frame (or of this one, if posted
+/// before it); work posted while that step runs waits for the next frame, so a loop of
+/// <c>await Task.Yield()</c> gives one turn a frame. A failure is logged and the rest still run.
+/// </summary>
+public sealed class MainThreadContext : SynchronizationContext
+{
+    readonly ConcurrentQueue<(SendOrPostCallback Callback, object? State)> _queue = new();
+    readonly CancellationTokenSource _closed = new();
+    int _mainThread = Environment.CurrentManagedThreadId;
+
+    /// <summary>Work waiting for the next run.</summary>
+    public int Pending => _queue.Count;
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        // Once the game is over nobody will run it.
+        if (_closed.IsCancellationRequested) return;
+        _queue.Enqueue((d, state));
+    }
+
+    /// <summary>Runs <paramref name="d"/> on the main thread and waits for it (at once when called there).</summary>
+    public override void Send(SendOrPostCallback d, object? state)
+    {
+        ArgumentNullException.ThrowIfNull(d);
+        if (Environment.CurrentManagedThreadId == _mainThread)
+        {
+            d(state);
+            return;
+        }
+        using var done = new ManualResetEventSlim();
+        ExceptionDispatchInfo? failure = null;
+        Post(_ =>
+        {
+            try { d(state); }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        }, null);
+        try { done.Wait(_closed.Token); }
+        catch (OperationCanceledException) { throw new ObjectDisposedException(nameof(MainThreadContext), "The game ended before the work could run."); }
+        failure?.Throw();
+    }
+
+    public override SynchronizationContext CreateCopy() => this;
+
+    /// <summary>Makes this the current context of the calling thread, which becomes the main thread, until disposed.</summary>
+    internal Scope Enter()
+    {
+        var previous = Current;
+        _mainThread = Environment.CurrentManagedThreadId;
+        SetSynchronizationContext(this);
+        return new Scope(previous);
+    }
+
+    internal readonly struct Scope(SynchronizationContext? previous) : IDisposable
+    {
+        public void Dispose() => SetSynchronizationContext(previous);
+    }
+
+    /// <summary>Runs what was posted before this call, in order.</summary>
+    internal void RunPending()
+    {
+        for (int n = _queue.Count; n > 0 && _queue.TryDequeue(out var work); n--)
+        {
+            try { work.Callback(work.State); }
+            catch (Exception e) { Debug.LogError($"Awaited work on the main thread failed: {e.Message}", e.ToString()); }
+        }
+    }
+
+    /// <summary>Drops what is still waiting and refuses more; a thread waiting in <see cref="Send"/> gets an error.</summary>
+    internal void Close()
+    {
+        _closed.Cancel();
+        _queue.Clear();
+    }
+}

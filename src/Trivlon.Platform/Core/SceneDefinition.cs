@@ -1,0 +1,3 @@
+namespace Trivlon.Platform;
+
+public sealed record SceneDefinition(string Name, int BuildIndex, Action<Scene> Build);

@@ -1,0 +1,3 @@
+namespace Trivlon.Platform;
+
+public enum ScreenOrientation { Portrait, PortraitUpsideDown, LandscapeLeft, LandscapeRight }

@@ -1,0 +1,78 @@
+namespace Trivlon.Platform.Services;
+
+/// <summary>
+/// The game-services facade behaviours use. Every answer comes back through its callback on the main thread, in the
+/// frame loop, whatever thread the client finished on; a client that throws or whose task fails answers with the
+/// failure value, and its error is logged, never thrown into the frame.
+/// </summary>
+public static class GameServices
+{
+    static IGameServices Client => Engine.Current.Services;
+
+    public static bool IsSignedIn => Safe(c => c.IsSignedIn, false);
+    public static string DisplayName => Safe(c => c.DisplayName, OfflineGameServices.GuestName) ?? OfflineGameServices.GuestName;
+    public static string PictureAddress => Safe(c => c.PictureAddress, "") ?? "";
+
+    public static void Authenticate(Action<SignInStatus> done) =>
+        Deliver(c => c.AuthenticateAsync(), done, SignInStatus.Failed, "automatic sign-in");
+
+    public static void SignIn(Action<SignInStatus> done) =>
+        Deliver(c => c.SignInAsync(), done, SignInStatus.Failed, "sign-in");
+
+    /// <summary>The code is handed to <paramref name="done"/> only; it is never logged.</summary>
+    public static void RequestServerAccessCode(bool forceRefresh, Action<string?> done) =>
+        Deliver(c => c.RequestServerAccessCodeAsync(forceRefresh), done, null, "requesting server access");
+
+    public static void LoadPlayerEntry(string boardId, Action<BoardLoad> done) =>
+        Deliver(c => c.LoadPlayerEntryAsync(boardId), done, BoardLoad.Failure(), "loading board " + boardId);
+
+    public static void LoadTopRows(string boardId, int count, Action<BoardLoad> done) =>
+        Deliver(c => c.LoadTopRowsAsync(boardId, count), done, BoardLoad.Failure(), "loading the rows of board " + boardId);
+
+    public static void Submit(string boardId, long value, Action<bool> done) =>
+        Deliver(c => c.SubmitAsync(boardId, value), done, false, "submitting to board " + boardId);
+
+    public static void SetDisplayName(string displayName, Action<bool> done) =>
+        Deliver(c => c.SetDisplayNameAsync(displayName), done, false, "setting the display name");
+
+    public static void LoadPicture(string address, Action<byte[]?> done) =>
+        Deliver(c => c.LoadPictureAsync(address), done, null, "loading the player's picture");
+
+    static T Safe<T>(Func<IGameServices, T> read, T fallback)
+    {
+        try { return read(Client); }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            Debug.LogError($"Game services: {e.GetType().Name}: {e.Message}");
+            return fallback;
+        }
+    }
+
+    static void Deliver<T>(Func<IGameServices, Task<T>> call, Action<T> done, T failed, string what)
+    {
+        ArgumentNullException.ThrowIfNull(done);
+        var engine = Engine.Current;
+        var mainThread = engine.MainThread;
+        Task<T>? task;
+        try { task = call(engine.Services); }
+        catch (Exception e) { task = Task.FromException<T>(e); }
+        task ??= Task.FromException<T>(new InvalidOperationException("the client gave no task"));
+
+        void Finish(Task<T> t)
+        {
+            T result = failed;
+            if (t.IsCompletedSuccessfully) result = t.Result;
+            else
+            {
+                var e = t.Exception?.GetBaseException();
+                Debug.LogError($"Game services: {what} failed: {(e is null ? "canceled" : e.GetType().Name + ": " + e.Message)}");
+            }
+            done(result);
+        }
+
+        // An answer already there is handed over in this frame's order, not by whichever thread-pool thread is first.
+        if (task.IsCompleted) mainThread.Post(_ => Finish(task), null);
+        else task.ContinueWith(t => mainThread.Post(_ => Finish(t), null), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+}

@@ -1,0 +1,3 @@
+namespace Trivlon.Platform.Tweening;
+
+public enum Ease { Linear, OutQuad, InOutQuad, OutCubic, OutBack }

@@ -1,0 +1,85 @@
+using System.Numerics;
+using Trivlon.Platform;
+using Trivlon.Platform.Physics;
+using Trivlon.Platform.Rendering;
+
+namespace Trivlon.SceneData;
+
+/// <summary>
+/// Level 4's content: a goalie who sways across the goal mouth and blinks in and out, and three defenders in front
+/// of the goal, each wider and quicker than the last; one of them is shown (field-picture units).
+/// </summary>
+public static class GoalieTemplate
+{
+    public const string Name = "Goalie";
+
+    public const float GoalieY = MainScene.GoalY - 0.12f, GoalieWidth = 0.54f, GoalieSway = 0.36f, GoalieSwaySeconds = 3.2f;
+    public const float DefenderY = 1.0f;
+
+    /// <summary>Per defender: drawn width, sway to each side and seconds of one sway.</summary>
+    public static readonly (float Width, float Sway, float Seconds)[] Defenders = [(0.4f, 0.6f, 4.0f), (0.44f, 0.9f, 3.0f), (0.48f, 1.15f, 2.2f)];
+
+    public static Template Create() => new(Name, Build);
+
+    static GameObject Build()
+    {
+        var root = new GameObject(Name);
+        var spawner = root.AddComponent<GoalieSpawner>();
+        spawner.Goalie = MakeGoalie(root);
+        var defenders = root.AddComponent<DefenderSpawner>();
+        for (int i = 0; i < Defenders.Length; i++) defenders.Defender[i] = MakeDefender(root, i);
+        return root;
+    }
+
+    static GameObject MakeGoalie(GameObject root)
+    {
+        var goalie = new GameObject("Goalie", root.Transform);
+        goalie.Transform.LocalPosition = new Vector3(0, GoalieY, 0);
+        goalie.AddComponent<ScaleCompensator>();
+        var art = LevelArt.Goalie;
+        float h = GoalieWidth * art.Height / art.Width;
+        var sprite = goalie.AddComponent<SpriteRenderer>();
+        sprite.Shape = SpriteShape.Picture;
+        sprite.Sprite = art;
+        sprite.Size = new Vector2(GoalieWidth, h);
+        sprite.SortingOrder = MainScene.OrderContent;
+        var box = goalie.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(GoalieWidth * 0.92f, h * 0.5f);
+        box.Bounciness = 0.4f;
+        var animator = goalie.AddComponent<Animator>();
+        animator.Animate = (a, _) => Sway(a, GoalieSway, GoalieSwaySeconds);
+        return goalie;
+    }
+
+    static GameObject MakeDefender(GameObject root, int rank)
+    {
+        var (width, sway, seconds) = Defenders[rank];
+        var defender = new GameObject("Defender" + rank, root.Transform);
+        defender.Transform.LocalPosition = new Vector3(0, DefenderY, 0);
+        defender.AddComponent<ScaleCompensator>();
+        var frames = LevelArt.Defender(rank);
+        var sprite = defender.AddComponent<SpriteRenderer>();
+        sprite.Shape = SpriteShape.Picture;
+        sprite.Sprite = frames[0];
+        sprite.Size = new Vector2(width, width * frames[0].Height / frames[0].Width);
+        sprite.SortingOrder = MainScene.OrderContent;
+        var body = defender.AddComponent<CircleCollider2D>();
+        body.Radius = width * 0.3f;
+        body.Offset = new Vector2(0, width * 0.1f);
+        body.Bounciness = 0.4f;
+        var animator = defender.AddComponent<Animator>();
+        // Side to side, stepping from boot to boot as it runs.
+        animator.Animate = (a, _) =>
+        {
+            Sway(a, sway, seconds);
+            sprite.Sprite = frames[(int)(a.Time * 6f) % 2];
+        };
+        return defender;
+    }
+
+    static void Sway(Animator a, float reach, float seconds)
+    {
+        var t = a.Transform;
+        t.LocalPosition = t.LocalPosition with { X = reach * MathF.Sin(MathF.Tau * a.Time / seconds) };
+    }
+}

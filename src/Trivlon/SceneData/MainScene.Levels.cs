@@ -1,0 +1,45 @@
+using System.Numerics;
+using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
+
+namespace Trivlon.SceneData;
+
+public static partial class MainScene
+{
+    public const int OrderContent = 5;
+
+    /// <summary>
+    /// The level builder with every level's content template, the node on the field picture the content goes
+    /// under, the hit effects, and the goal's level-8 picture and white line.
+    /// </summary>
+    static void BuildLevelContent(Context ctx)
+    {
+        LevelArt.PaintFor(LevelsDataManager.CurrentLevel);
+        var field = GameObject.FindObjectOfType<FieldController>(includeInactive: true)?.Transform;
+        var content = new GameObject("LevelContent", field);
+
+        var builder = new GameObject("LevelsConstructor").AddComponent<LevelsConstructor>();
+        builder.parent = content.Transform;
+        builder.GlovesPrefab = GlovesTemplate.Create();
+        builder.TargetBallsPrefab = ScoringBallsTemplate.Create();
+        builder.GoaliePrefab = GoalieTemplate.Create();
+
+        var gfx = new GameObject("GfxManager").AddComponent<GfxManager>();
+        gfx.HitPickPS = EffectTemplates.HitPick();
+        gfx.TargetBallHitPS = EffectTemplates.TargetBallHit();
+        gfx.TargetBallGoalPS = EffectTemplates.TargetBallGoal();
+
+        var goal = GameObject.Find("GoalPost")?.Transform;
+        if (goal is null) return;
+        var line = new GameObject("WhiteLine", goal);
+        var lineSprite = line.AddComponent<SpriteRenderer>();
+        lineSprite.Size = new Vector2(2f * GoalHalfWidth, 0.03f);
+        lineSprite.Color = new Color(1, 1, 1, 0.9f);
+        lineSprite.SortingOrder = OrderLines;
+        var net = goal.Find("Net");
+        if (net is null) return;
+        var changer = net.GameObject.AddComponent<GoalChanger>();
+        changer.Goal = LevelArt.Goal8;
+        changer.WhiteLine = line;
+    }
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Trivlon.Platform;
+using Trivlon.Platform.Physics;
+using Trivlon.Platform.Rendering;
+
+namespace Trivlon.SceneData;
+
+/// <summary>
+/// Level 3's content: the scoring-ball fixture (its balls come with the fixture itself) and three target balls on
+/// their home spots, each within a kick from the kick line (field-picture units).
+/// </summary>
+public static class ScoringBallsTemplate
+{
+    public const string Name = "ScoringBalls";
+
+    public const float TargetBallRadius = 0.15f;
+    public static readonly Vector2[] Homes = [new(-0.85f, 1.1f), new(0f, 0.2f), new(0.85f, 1.1f)];
+
+    public static Template Create() => new(Name, Build);
+
+    static GameObject Build()
+    {
+        var root = new GameObject(Name);
+        root.AddComponent<ScoringBalls>();
+        root.AddComponent<BallsLevelManager>();
+        new GameObject("Balls", root.Transform);
+        for (int i = 0; i < Homes.Length; i++)
+        {
+            var anchor = new GameObject("TargetBallAnchor" + i, root.Transform);
+            anchor.Transform.LocalPosition = new Vector3(Homes[i], 0);
+
+            var ball = new GameObject("TargetBall" + i, root.Transform) { Tag = "TargetBall" };
+            ball.Transform.LocalPosition = new Vector3(Homes[i], 0);
+            ball.AddComponent<ScaleCompensator>();
+            var sprite = ball.AddComponent<SpriteRenderer>();
+            sprite.Shape = SpriteShape.Picture;
+            sprite.Sprite = LevelArt.TargetBall;
+            // The picture has a rim of outline and shadow around the ball.
+            sprite.Size = new Vector2(TargetBallRadius * 2f * 72f / 64f);
+            sprite.SortingOrder = MainScene.OrderContent;
+            var body = ball.AddComponent<Rigidbody2D>();
+            body.Mass = 0.6f;
+            body.LinearDrag = 0.9f;
+            body.AngularDrag = 1.5f;
+            var circle = ball.AddComponent<CircleCollider2D>();
+            circle.Radius = TargetBallRadius;
+            circle.Bounciness = 0.5f;
+            circle.Friction = 0.2f;
+            var target = ball.AddComponent<TargetBall>();
+            target.Anchor = anchor.Transform;
+            target.rb2d = body;
+        }
+        return root;
+    }
+}

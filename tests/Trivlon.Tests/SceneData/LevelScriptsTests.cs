@@ -1,0 +1,47 @@
+using System.Text.Json;
+
+namespace Trivlon.Tests.SceneData;
+
+/// <summary>The documented example scripts of the levels with content, played headless through the real program.</summary>
+public sealed class LevelScriptsTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("trivlon-levels-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static string RepoFile(string relative)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Trivlon.sln"))) return Path.Combine(d.FullName, relative);
+        throw new FileNotFoundException("repository root not found");
+    }
+
+    [Theory]
+    // script, level, the level's own scoring events that must be raised, least stored score
+    [InlineData("level2-pins.json", 2, "Pin.OnHit,Ball.OnGoal", 700)]
+    [InlineData("level3-target-balls.json", 3, "Ball.OnTargetBallHit,TargetBall.OnGoal", 2500)]
+    [InlineData("level4-goalie.json", 4, "Ball.OnGoal", 400)]
+    [InlineData("level8-goal.json", 8, "Ball.OnGoal", 100)]
+    public void ExampleScript_OneKick_RaisesTheLevelsScoringEvents(string script, int level, string expected, int score)
+    {
+        string events = Path.Combine(_dir, "events.jsonl");
+        int code = Program.Run(
+            ["--headless", "--level", level.ToString(), "--data-dir", Path.Combine(_dir, "data"),
+             "--script", RepoFile("docs/scripts/" + script), "--events", events],
+            TextWriter.Null, TextWriter.Null);
+        Assert.Equal(0, code);
+        var log = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        int Count(string name) => log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == name);
+
+        Assert.Equal(1, Count("PhysicsManager.OnKick"));
+        foreach (var name in expected.Split(','))
+            Assert.True(Count(name) >= 1, name + " was never raised");
+        if (level == 4)
+        {
+            // Past the goalie, not while it is away: it stands in the goal for the first 4 s of play.
+            float Time(string name) => log.First(e => e.TryGetProperty("event", out var n) && n.GetString() == name).GetProperty("t").GetSingle();
+            Assert.InRange(Time("Ball.OnGoal") - Time("GameManager.OnStartPlay"), 0f, 4f);
+        }
+        Assert.InRange(log[^1].GetProperty("prefs").GetProperty("L" + level).GetInt32(), score, int.MaxValue);
+    }
+}

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Trivlon.Platform;
+using Trivlon.Platform.Physics;
+using Trivlon.Platform.Rendering;
+using Trivlon.SceneData;
+using Trivlon.Tests.Support;
+
+namespace Trivlon.Tests.Scripts.Main;
+
+public class LevelsConstructorTests
+{
+    const float RodX = 1.1f;
+
+    /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder whose templates are bare named objects.</summary>
+    static TestGame Scene(LevelName level, Action<LevelsConstructor>? tune = null)
+    {
+        // The level is set once the game exists: a new test game starts from a fresh process's values.
+        var game = new TestGame();
+        LevelsDataManager.CurrentLevel = level;
+        game.AddScene("Test", 0, _ =>
+        {
+            new GameObject("GoalPost");
+            new GameObject("RodLeft").Transform.LocalPosition = new Vector3(-RodX, 2.9f, 0);
+            new GameObject("RodRight").Transform.LocalPosition = new Vector3(RodX, 2.9f, 0);
+            var content = new GameObject("LevelContent");
+            content.Transform.LocalPosition = new Vector3(0, 5, 0);
+            var b = new GameObject("LevelsConstructor").AddComponent<LevelsConstructor>();
+            b.parent = content.Transform;
+            b.GlovesPrefab = Bare("Gloves");
+            b.TargetBallsPrefab = Bare("ScoringBalls");
+            b.GoaliePrefab = Bare("Goalie");
+            b.PoolBallsPrefab = Bare("PoolBalls");
+            b.BoxPrefab = Bare("ScoringBox");
+            b.RingPrefab = Bare("ScoringRing");
+            b.PolePrefab = Bare("ScoringPole");
+            tune?.Invoke(b);
+        });
+        game.Load("Test");
+        return game;
+    }
+
+    static Template Bare(string name) => new(name, () =>
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new Vector3(0.5f, 0.25f, 0);
+        return go;
+    });
+
+    static void StartPlay() => TestGame.Raise(typeof(GameManager), "OnStartPlay");
+
+    static int Copies(TestGame game, string name) => game.Engine.Objects.Count(o => o.Name == name && !o.IsDestroyed);
+
+    [Theory]
+    // level, goal scale x, y, goal y, rod x (right; left mirrored), content
+    [InlineData(LevelName.Level1, 1f, 1f, 0f, 1.1f, null)]
+    [InlineData(LevelName.Level2, 0.85f, 1f, 0f, 0.88f, "Gloves(Clone)")]
+    [InlineData(LevelName.Level3, 0.75f, 1f, 0f, 0.88f, "ScoringBalls(Clone)")]
+    [InlineData(LevelName.Level4, 0.65f, 1f, 0f, 0.83f, "Goalie(Clone)")]
+    [InlineData(LevelName.Level5, 0.55f, 1f, 0f, 0.78f, "PoolBalls(Clone)")]
+    [InlineData(LevelName.Level6, 0.45f, 1f, 0f, 0.73f, "ScoringBox(Clone)")]
+    [InlineData(LevelName.Level7, 0.40f, 1f, 0f, 0.68f, "ScoringRing(Clone)")]
+    [InlineData(LevelName.Level8, 0.35f, 0.15f, -0.02f, 0.48f, "ScoringPole(Clone)")]
+    [InlineData((LevelName)0, 1f, 1f, 0f, 1.1f, null)]
+    [InlineData((LevelName)9, 1f, 1f, 0f, 1.1f, null)]
+    public void Level_SceneStartAndPlayStart_ShapeTheGoalAndCreateTheContent(LevelName level, float sx, float sy, float y, float rod, string? content)
+    {
+        using var game = Scene(level);
+        game.Frames(1);
+        var goal = game.Object("GoalPost").Transform;
+        Assert.Equal(sx, goal.LocalScale.X, 4);
+        Assert.Equal(sy, goal.LocalScale.Y, 4);
+        Assert.Equal(1f, goal.LocalScale.Z);
+        Assert.Equal(y, goal.LocalPosition.Y, 4);
+        Assert.Equal(0f, goal.LocalPosition.X);
+        Assert.Equal(-rod, game.Object("RodLeft").Transform.LocalPosition.X, 4);
+        Assert.Equal(rod, game.Object("RodRight").Transform.LocalPosition.X, 4);
+        Assert.Equal(2.9f, game.Object("RodRight").Transform.LocalPosition.Y);
+
+        Assert.Null(game.Engine.Objects.FirstOrDefault(o => o.Name.EndsWith("(Clone)")));
+        StartPlay();
+        game.Frames(1);
+        var made = game.Engine.Objects.Where(o => o.Name.EndsWith("(Clone)") && !o.IsDestroyed).ToList();
+        if (content is null) { Assert.Empty(made); return; }
+        var copy = Assert.Single(made);
+        Assert.Equal(content, copy.Name);
+        Assert.Same(game.Object("LevelContent").Transform, copy.Transform.Parent);
+        Assert.Equal(new Vector3(0.5f, 0.25f, 0), copy.Transform.LocalPosition);
+    }
+
+    [Fact]
+    public void BuilderEnabledAgain_GoalFrameNarrowedOnlyOnceFromTheScenesValues()
+    {
+        using var game = Scene(LevelName.Level4);
+        game.Frames(1);
+        var builder = game.Get<LevelsConstructor>();
+        builder.Enabled = false;
+        builder.Enabled = true;
+        builder.GameObject.SetActive(false);
+        builder.GameObject.SetActive(true);
+        game.Frames(1);
+        Assert.Equal(0.65f, game.Object("GoalPost").Transform.LocalScale.X, 4);
+        Assert.Equal(0.83f, game.Object("RodRight").Transform.LocalPosition.X, 4);
+        Assert.Equal(-0.83f, game.Object("RodLeft").Transform.LocalPosition.X, 4);
+    }
+
+    [Fact]
+    public void SecondPlayStart_ReplacesTheEarlierContentCopy()
+    {
+        using var game = Scene(LevelName.Level3);
+        game.Frames(1);
+        StartPlay();
+        game.Frames(1);
+        var first = GameObject.Find("ScoringBalls(Clone)");
+        StartPlay();
+        // Found by its name at once, so the old copy must be gone before the frame ends.
+        Assert.NotSame(first, GameObject.Find("ScoringBalls(Clone)"));
+        game.Frames(1);
+        Assert.Equal(1, Copies(game, "ScoringBalls(Clone)"));
+        Assert.True(first!.IsDestroyed);
+    }
+
+    [Fact]
+    public void Disabled_PlayStartCreatesNothing()
+    {
+        using var game = Scene(LevelName.Level2);
+        game.Frames(1);
+        game.Get<LevelsConstructor>().Enabled = false;
+        StartPlay();
+        game.Frames(1);
+        Assert.Equal(0, Copies(game, "Gloves(Clone)"));
+    }
+
+    [Fact]
+    public void Level5_CollidersFollowTheRacksTrigger()
+    {
+        BoxCollider2D? box = null;
+        using var game = Scene(LevelName.Level5, b =>
+        {
+            PoolBallsActivator.triggered = true;
+            var go = new GameObject("RackWall");
+            box = go.AddComponent<BoxCollider2D>();
+            b.objs = [go, new GameObject("NoCollider")];
+        });
+        game.Frames(1);
+        // Enabling the builder clears the flag, so the colliders start solid.
+        Assert.False(PoolBallsActivator.triggered);
+        Assert.False(box!.IsTrigger);
+        PoolBallsActivator.triggered = true;
+        game.Frames(1);
+        Assert.True(box.IsTrigger);
+        PoolBallsActivator.triggered = false;
+        game.Frames(1);
+        Assert.False(box.IsTrigger);
+    }
+
+    [Fact]
+    public void GameSceneStart_ForgetsTheDefenderOfTheSceneBefore()
+    {
+        using var game = Scene(LevelName.Level4);
+        game.Frames(1);
+        DefenderSpawner.currentDefender = new GameObject("Defender0");
+        game.Load("Test");
+        Assert.Null(DefenderSpawner.currentDefender);
+    }
+
+    [Fact]
+    public void GameScene_Level8_GoalShowsItsOwnPictureAndNoWhiteLine()
+    {
+        using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = LevelName.Level8;
+        game.AddScene(GameScenes.Main, 3, MainScene.Build);
+        game.Load(GameScenes.Main);
+        game.Frames(1);
+        var net = game.Object("Net").GetComponent<SpriteRenderer>()!;
+        Assert.Same(LevelArt.Goal8, net.Sprite);
+        Assert.False(game.Object("WhiteLine").ActiveSelf);
+        var goal = game.Object("GoalPost").Transform;
+        Assert.Equal(0.35f, goal.LocalScale.X, 4);
+        Assert.Equal(MainScene.GoalY - 0.02f, goal.LocalPosition.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(LevelName.Level1)]
+    [InlineData(LevelName.Level7)]
+    public void GameScene_OtherLevels_KeepTheScenesGoalPictureAndWhiteLine(LevelName level)
+    {
+        using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = level;
+        game.AddScene(GameScenes.Main, 3, MainScene.Build);
+        game.Load(GameScenes.Main);
+        game.Frames(2);
+        Assert.NotSame(LevelArt.Goal8, game.Object("Net").GetComponent<SpriteRenderer>()!.Sprite);
+        Assert.True(game.Object("WhiteLine").ActiveSelf);
+    }
+}
