@@ -2,6 +2,7 @@ using System.Numerics;
 using OpenCvSharp;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
+using Trivlon.Platform.UI;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
@@ -103,6 +104,9 @@ public class HandPoseEstimationExample_footTests
     [InlineData(1080, 2340, 480, 640, 0.5f, 0.4f, false)]
     [InlineData(1080, 2340, 480, 640, 0.2f, 0.1f, false)]
     [InlineData(1080, 2340, 480, 640, 0.74f, 0.1f, true)]
+    // Right of the middle half: frame x 365 of 480, and in landscape 486 of 640.
+    [InlineData(1080, 2340, 480, 640, 0.76f, 0.1f, false)]
+    [InlineData(2340, 1080, 640, 480, 0.66f, 0.1f, false)]
     public void IsInSamplingBand_TouchOnScreen_MiddleHalfAndLowest30Percent(int sw, int sh, int cols, int rows, float fx, float fy, bool expected)
     {
         using var d = new Display(sw, sh, cols, rows);
@@ -347,5 +351,213 @@ public class HandPoseEstimationExample_footTests
             Assert.True(view.VisibleCount >= 1);
         }
         finally { HandPoseEstimationExample_foot.ShowTracking = false; }
+    }
+
+    [Theory]
+    // 540 × 960 window, the picture's width fills it: the band is window x 135 … 405 and below window y 672.
+    [InlineData(270, 780, true)]
+    [InlineData(150, 700, true)]
+    [InlineData(390, 800, true)]
+    [InlineData(120, 780, false)]
+    [InlineData(420, 780, false)]
+    [InlineData(270, 650, false)]
+    public void TapOnShoe_AnywhereOnScreen_SampledOnlyInMiddleHalfOfLowest30Percent(int x, int y, bool sampled)
+    {
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        var at = new Vector2(x, y);
+        ShoeAt(game, camera, at);
+
+        TapAndWait(game, at);
+
+        Assert.Equal(sampled ? 1 : 0, Samples(game));
+        Assert.Equal(sampled, Tracker(game).isColorSelected);
+        Assert.Equal(sampled, game.Count(HullRaised) > 0);
+    }
+
+    [Fact]
+    public void HeldTouch_OnShoe_SampledOnlyWhenLifted()
+    {
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        ShoeAt(game, camera, ShoeInBand);
+
+        // Down, still, then moving within the band: several pictures arrive meanwhile.
+        game.PointerDown(ShoeInBand);
+        game.Frames(6);
+        game.MoveTo(ShoeInBand + new Vector2(10, 0));
+        game.MoveTo(ShoeInBand + new Vector2(20, 0));
+        game.Frames(6);
+        Assert.Equal(0, Samples(game));
+        Assert.Null(Tracker(game).storedTouchPoint);
+
+        game.PointerUp(ShoeInBand);
+        game.Frames(3);
+        Assert.Equal(1, Samples(game));
+        Assert.True(game.Count(HullRaised) > 0);
+    }
+
+    [Fact]
+    public void TapOnButton_OverTheBand_IsNoColourSample()
+    {
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        ShoeAt(game, camera, ShoeInBand);
+        TapAndWait(game, ShoeInBand);
+        Assert.Equal(1, Samples(game));
+        var shoe = Tracker(game).blobColorHsv;
+
+        // The inner end of the corner button reaches into the band.
+        var reset = RectTransform.RectOf(game.Object("ResetBallPosition"));
+        var end = new Vector2(reset.Right - 3, Screen.height - (reset.Y + reset.Height / 2f));
+        Assert.True(HandPoseEstimationExample_foot.IsInSamplingBand(
+            Tracker(game).convertScreenPoint(new Vector2(end.X, Screen.height - end.Y), Tracker(game).GameObject, Camera.Main!),
+            WorldOf(end).Y, 480, Camera.Main!.OrthographicSize), "the button's end should lie in the band");
+        TapAndWait(game, end);
+        Assert.Contains("UIManager.OnResetBallPositionClick", game.Events);
+
+        Assert.Equal(1, Samples(game));
+        Assert.Null(Tracker(game).storedTouchPoint);
+        Assert.Equal(shoe, Tracker(game).blobColorHsv);
+        Assert.NotNull(Tracker(game).LastHull);
+    }
+
+    /// <summary>
+    /// The synthetic floor camera, with its streams watched (closed or not) and, if asked, a second patch of the
+    /// shoe's colour painted on the floor.
+    /// </summary>
+    sealed class WatchedCamera : ICameraProvider, IShoeDriver
+    {
+        readonly SyntheticCameraProvider _inner = new();
+        public List<WatchedStream> Opened { get; } = [];
+        /// <summary>A shoe-coloured square in stream pixels, top row first.</summary>
+        public Rect? Patch { get; set; }
+        public IReadOnlyList<CameraDeviceInfo> Devices => _inner.Devices;
+        public Func<Vector2, Vector2?>? WindowToStreamPixel { get => _inner.WindowToStreamPixel; set => _inner.WindowToStreamPixel = value; }
+        public void SetShoeWindowPosition(Vector2 windowPoint) => _inner.SetShoeWindowPosition(windowPoint);
+
+        public ICameraStream? Open(string name, int w, int h, int fps)
+        {
+            var s = _inner.Open(name, w, h, fps);
+            if (s is null) return null;
+            var watched = new WatchedStream(s, this);
+            Opened.Add(watched);
+            return watched;
+        }
+
+        public void Dispose() => _inner.Dispose();
+    }
+
+    sealed class WatchedStream(ICameraStream inner, WatchedCamera owner) : ICameraStream
+    {
+        public bool Disposed { get; private set; }
+        public string Name => inner.Name;
+        public int Width => inner.Width;
+        public int Height => inner.Height;
+        public int RequestedFps => inner.RequestedFps;
+        public bool IsPlaying => inner.IsPlaying;
+        public bool DidUpdateThisFrame => inner.DidUpdateThisFrame;
+        public int VideoRotationAngle => inner.VideoRotationAngle;
+        public bool VideoVerticallyMirrored => inner.VideoVerticallyMirrored;
+        public void Play() => inner.Play();
+        public void Pause() => inner.Pause();
+        public void Stop() => inner.Stop();
+        public void Tick(float gameTime) => inner.Tick(gameTime);
+
+        public void GetPixels(Span<byte> rgba)
+        {
+            inner.GetPixels(rgba);
+            if (owner.Patch is not { } r) return;
+            var (cr, cg, cb) = SyntheticCameraProvider.DefaultShoeColour;
+            for (int y = r.Top; y < r.Bottom; y++)
+                for (int x = r.Left; x < r.Right; x++)
+                {
+                    // Bottom row first.
+                    int i = ((Height - 1 - y) * Width + x) * 4;
+                    rgba[i] = cr; rgba[i + 1] = cg; rgba[i + 2] = cb; rgba[i + 3] = 255;
+                }
+        }
+
+        public void Dispose()
+        {
+            Disposed = true;
+            inner.Dispose();
+        }
+    }
+
+    static TestGame StartMain(WatchedCamera camera)
+    {
+        var game = TestGame.WithScene(MainScene.Build, camera);
+        Assert.True(game.RunUntil(() => Tracker(game).webCamTextureToMatHelper?.IsInitialized() == true, 7f), "the camera should start");
+        return game;
+    }
+
+    [Fact]
+    public void LiveView_ShoeAndAnotherBlob_ChosenHullOnceInGreenOtherInGreyAndReopensOnRecalibration()
+    {
+        var camera = new WatchedCamera { Patch = new Rect(40, 40, 60, 60) };
+        using var game = StartMain(camera);
+        var view = game.Get<FootTrackingView>();
+        camera.SetShoeWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+
+        void AssertOutlines()
+        {
+            var tracker = Tracker(game);
+            Assert.Equal("Contours count: 2", game.Log.Messages.Last(m => m.StartsWith("Contours count")));
+            var shown = view.Lines.Where(l => l.Enabled).ToList();
+            Assert.Equal(2, view.VisibleCount);
+            Assert.Equal(2, shown.Count);
+            var green = Assert.Single(shown, l => l.Color == view.chosenColor);
+            Assert.Equal(tracker.LastHull, green.Points);
+            var grey = Assert.Single(shown, l => l.Color == view.otherColor);
+            // The grey one is the patch, well away from the shoe.
+            float greyX = grey.Points.Average(p => p.X), greenX = green.Points.Average(p => p.X);
+            float greyY = grey.Points.Average(p => p.Y), greenY = green.Points.Average(p => p.Y);
+            Assert.True(Vector2.Distance(new(greyX, greyY), new(greenX, greenY)) > 100, "the grey outline should be the other blob");
+        }
+        AssertOutlines();
+
+        game.Press("PressFinishCalibrationButton");
+        game.Frames(3);
+        Assert.Equal(0, view.VisibleCount);
+        Assert.All(view.Lines, l => Assert.False(l.Enabled));
+
+        game.Press("StartCalibararionClick");
+        game.Frames(3);
+        AssertOutlines();
+    }
+
+    [Fact]
+    public void LeavingTheScene_ReleasesCameraAndNativeBuffers()
+    {
+        var camera = new WatchedCamera();
+        using var game = StartMain(camera);
+        game.AddScene("Elsewhere", 1, _ => new GameObject("Nothing"));
+        camera.SetShoeWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+        var tracker = Tracker(game);
+        var detector = tracker.detector!;
+        var frame = tracker.webCamTextureToMatHelper!.GetMat()!;
+        var spectrum = detector.GetSpectrum();
+        var searched = detector.PyrDownMat;
+        Assert.False(frame.IsDisposed || spectrum.IsDisposed || searched.IsDisposed);
+        Assert.NotNull(camera.WindowToStreamPixel);
+        var stream = Assert.Single(camera.Opened);
+        Assert.True(stream.IsPlaying);
+
+        game.Load("Elsewhere");
+        game.Frames(2);
+
+        Assert.True(stream.Disposed, "the camera stream should be closed");
+        Assert.False(stream.IsPlaying);
+        Assert.True(frame.IsDisposed, "the frame buffer should be released");
+        Assert.True(spectrum.IsDisposed, "the detector's spectrum should be released");
+        Assert.True(searched.IsDisposed, "the detector's working images should be released");
+        Assert.Null(camera.WindowToStreamPixel);
     }
 }
