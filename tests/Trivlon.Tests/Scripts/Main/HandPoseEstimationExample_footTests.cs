@@ -485,9 +485,9 @@ public class HandPoseEstimationExample_footTests
         }
     }
 
-    static TestGame StartMain(WatchedCamera camera)
+    static TestGame StartMain(WatchedCamera camera, int w = 540, int h = 960)
     {
-        var game = TestGame.WithScene(MainScene.Build, camera);
+        var game = TestGame.WithScene(MainScene.Build, camera, w, h);
         Assert.True(game.RunUntil(() => Tracker(game).webCamTextureToMatHelper?.IsInitialized() == true, 7f), "the camera should start");
         return game;
     }
@@ -530,16 +530,21 @@ public class HandPoseEstimationExample_footTests
         AssertOutlines();
     }
 
-    [Fact]
-    public void LeavingTheScene_ReleasesCameraAndNativeBuffers()
+    [Theory]
+    // Portrait pictures are turned upright into a second buffer; landscape ones are the camera's own.
+    [InlineData(540, 960, 270, 780)]
+    [InlineData(960, 540, 480, 480)]
+    public void LeavingTheScene_ReleasesCameraAndNativeBuffers(int w, int h, int x, int y)
     {
         var camera = new WatchedCamera();
-        using var game = StartMain(camera);
+        using var game = StartMain(camera, w, h);
         game.AddScene("Elsewhere", 1, _ => new GameObject("Nothing"));
-        camera.SetShoeWindowPosition(ShoeInBand);
-        game.Pointer = ShoeInBand;
+        var shoe = new Vector2(x, y);
+        camera.SetShoeWindowPosition(shoe);
+        game.Pointer = shoe;
         game.Frames(3);
-        TapAndWait(game, ShoeInBand);
+        TapAndWait(game, shoe);
+        Assert.Equal(1, Samples(game));
         var tracker = Tracker(game);
         var detector = tracker.detector!;
         var frame = tracker.webCamTextureToMatHelper!.GetMat()!;
