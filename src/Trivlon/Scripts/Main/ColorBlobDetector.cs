@@ -69,8 +69,7 @@ public class ColorBlobDetector : IDisposable
     static byte HueAt(double hue)
     {
         if (!double.IsFinite(hue)) return 0;
-        double h = Math.Floor(hue) % HueSteps;
-        return (byte)(h < 0 ? h + HueSteps : h);
+        return (byte)((int)(Math.Floor(hue) % HueSteps) & (HueSteps - 1));
     }
 
     public void Process(Mat rgbaImage)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using OpenCvSharp;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
@@ -448,6 +449,26 @@ public class HandPoseEstimationExample_footTests
         public void Dispose() => _inner.Dispose();
     }
 
+    /// <summary>
+    /// The OpenCV objects (and their call wrappers) an object holds now, its own and those of the tracker's
+    /// per-picture helpers, each with a look at whether it has been released since.
+    /// </summary>
+    static List<(string Name, Func<bool> Released)> NativeBuffers(object owner, string path = "")
+    {
+        var found = new List<(string, Func<bool>)>();
+        for (var t = owner.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                switch (f.GetValue(owner))
+                {
+                    case DisposableObject o: found.Add((path + f.Name, () => o.IsDisposed)); break;
+                    case CvMat m: found.Add((path + f.Name, () => m.IsDisposed)); break;
+                    case ColorBlobDetector or FootTracker or FootHullFinder: found.AddRange(NativeBuffers(f.GetValue(owner)!, path + f.Name + ".")); break;
+                }
+            }
+        return found;
+    }
+
     sealed class WatchedStream(ICameraStream inner, WatchedCamera owner) : ICameraStream
     {
         public bool Disposed { get; private set; }
@@ -546,11 +567,10 @@ public class HandPoseEstimationExample_footTests
         TapAndWait(game, shoe);
         Assert.Equal(1, Samples(game));
         var tracker = Tracker(game);
-        var detector = tracker.detector!;
-        var frame = tracker.webCamTextureToMatHelper!.GetMat()!;
-        var spectrum = detector.GetSpectrum();
-        var searched = detector.PyrDownMat;
-        Assert.False(frame.IsDisposed || spectrum.IsDisposed || searched.IsDisposed);
+        var buffers = NativeBuffers(tracker).Concat(NativeBuffers(tracker.webCamTextureToMatHelper!)).ToList();
+        Assert.Contains(buffers, b => b.Name == "rgbaMat");
+        Assert.Contains(buffers, b => b.Name.StartsWith("detector."));
+        Assert.DoesNotContain(buffers, b => b.Released());
         Assert.NotNull(camera.WindowToStreamPixel);
         var stream = Assert.Single(camera.Opened);
         Assert.True(stream.IsPlaying);
@@ -560,9 +580,7 @@ public class HandPoseEstimationExample_footTests
 
         Assert.True(stream.Disposed, "the camera stream should be closed");
         Assert.False(stream.IsPlaying);
-        Assert.True(frame.IsDisposed, "the frame buffer should be released");
-        Assert.True(spectrum.IsDisposed, "the detector's spectrum should be released");
-        Assert.True(searched.IsDisposed, "the detector's working images should be released");
+        Assert.Empty(buffers.Where(b => !b.Released()).Select(b => b.Name));
         Assert.Null(camera.WindowToStreamPixel);
     }
 }
