@@ -117,6 +117,17 @@ public class HandPoseEstimationExample_footTests
         Assert.Equal(expected, HandPoseEstimationExample_foot.IsInSamplingBand(p, worldY, cols, d.Cam.OrthographicSize));
     }
 
+    [Theory]
+    // The three comparisons are strict: on an edge is outside.
+    [InlineData(120, -300, false)]
+    [InlineData(120.01, -300, true)]
+    [InlineData(360, -300, false)]
+    [InlineData(359.99, -300, true)]
+    [InlineData(240, -208, false)]
+    [InlineData(240, -208.01, true)]
+    public void IsInSamplingBand_OnTheEdges_IsOutside(double x, float worldY, bool expected) =>
+        Assert.Equal(expected, HandPoseEstimationExample_foot.IsInSamplingBand(new Point2d(x, 300), worldY, 480, 520));
+
     sealed class Vec2Tolerance(float tol) : IEqualityComparer<Vector2>
     {
         public bool Equals(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) <= tol && MathF.Abs(a.Y - b.Y) <= tol;
@@ -150,6 +161,24 @@ public class HandPoseEstimationExample_footTests
         Assert.True(d.Tracker.isColorSelected);
         Assert.Equal(0, d.Tracker.blobColorHsv.Val1, 1e-9);
         Assert.Equal(100 + 100.0 / (width * height), d.Tracker.blobColorHsv.Val2, 1e-9);
+    }
+
+    [Theory]
+    [InlineData(0, 300, true)]
+    [InlineData(300, 0, true)]
+    [InlineData(-1, 300, false)]
+    [InlineData(300, -1, false)]
+    [InlineData(481, 300, false)]
+    [InlineData(300, 641, false)]
+    public void onTouch_PointOnOrOffTheFrame_SamplesOnlyOnIt(int x, int y, bool sampled)
+    {
+        using var d = new Display(1080, 2340, 480, 640);
+        using var frame = new Mat(640, 480, MatType.CV_8UC4, new Scalar(40, 90, 225, 255));
+
+        d.Tracker.onTouch(frame, new Point2d(x, y));
+
+        Assert.Equal(sampled, d.Tracker.isColorSelected);
+        Assert.Equal(sampled, d.Log.Messages.Any(m => m.StartsWith("Touched rgba color")));
     }
 
     [Theory]
@@ -449,6 +478,39 @@ public class HandPoseEstimationExample_footTests
         public void Dispose() => _inner.Dispose();
     }
 
+    [Fact]
+    public void CameraRestart_AfterCalibrationClosed_ReleasesOldCameraAndDetectorAndOpensSamplingAgain()
+    {
+        var camera = new WatchedCamera();
+        using var game = StartMain(camera);
+        camera.SetShoeWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+        UIManager.onFinishCalibrationClick.Raise();
+        TapAndWait(game, ShoeInBand);
+        Assert.Equal(2, Samples(game));
+        Assert.False(Tracker(game).allowTouch);
+        var oldDetector = NativeBuffers(Tracker(game).detector!);
+        Assert.NotEmpty(oldDetector);
+        var first = Assert.Single(camera.Opened);
+
+        // What a turn of the phone does: the frame source starts again.
+        Tracker(game).webCamTextureToMatHelper!.Initialize();
+        Assert.True(game.RunUntil(() => camera.Opened.Count == 2 && Tracker(game).webCamTextureToMatHelper!.IsInitialized(), 7f));
+        game.Frames(3);
+
+        Assert.True(first.Disposed, "the first stream should be closed");
+        Assert.Single(camera.Opened, s => !s.Disposed);
+        Assert.Empty(oldDetector.Where(b => !b.Released()).Select(b => b.Name));
+        // The new detector knows no colour yet; the game opens sampling again and the next tap gives it one.
+        Assert.Null(Tracker(game).LastHull);
+        Assert.True(Tracker(game).allowTouch);
+        TapAndWait(game, ShoeInBand);
+        Assert.Equal(3, Samples(game));
+        Assert.NotNull(Tracker(game).LastHull);
+    }
+
     /// <summary>
     /// The OpenCV objects (and their call wrappers) an object holds now, its own and those of the tracker's
     /// per-picture helpers, each with a look at whether it has been released since.
@@ -549,6 +611,14 @@ public class HandPoseEstimationExample_footTests
         game.Press("StartCalibararionClick");
         game.Frames(3);
         AssertOutlines();
+
+        // The patch goes: its outline does not linger.
+        camera.Patch = null;
+        game.Frames(3);
+        Assert.Equal(1, view.VisibleCount);
+        var only = Assert.Single(view.Lines, l => l.Enabled);
+        Assert.Equal(Tracker(game).LastHull, only.Points);
+        Assert.All(view.Lines.Where(l => !l.Enabled), l => Assert.Empty(l.Points));
     }
 
     [Theory]
