@@ -57,6 +57,7 @@ public class CommandLineTests
     [InlineData("--scene MainMenu", "MainMenu", null, null)]
     [InlineData("--scene Main --level 8", "Main", 8, null)]
     [InlineData("--seconds 2.5", null, null, 2.5)]
+    [InlineData("--seconds 600000", null, null, 600000.0)]
     [InlineData("--level=1", null, 1, null)]
     public void Parse_StartAndLimits_AreRead(string line, string? scene, int? level, double? seconds)
     {
@@ -81,6 +82,8 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames 0")]
     [InlineData("--seconds -1", "--seconds -1")]
     [InlineData("--seconds NaN", "--seconds NaN")]
+    [InlineData("--seconds 1e12", "--seconds 1e12: at most")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--window 540", "--window 540")]
     [InlineData("--window 0x960", "--window 0x960")]
     [InlineData("--window -540x960", "--window -540x960")]
@@ -105,7 +108,7 @@ public class CommandLineTests
     {
         var text = CommandLine.Usage("trivlon", Scenes, 8);
         foreach (var option in new[] { "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds",
-                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking" })
+                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--verbose" })
             Assert.Contains(option, text);
     }
 }
