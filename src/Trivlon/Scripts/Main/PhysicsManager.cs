@@ -18,11 +18,12 @@ public class PhysicsManager : Behaviour
     static readonly Vector2 FarAway = new(1000f, 10000f);
 
     /// <summary>
-    /// Upward foot speed (world units a second) below which the foot does not kick. A resting synthetic shoe's
-    /// outline flickers by a couple of pixels from picture to picture, which shakes the probe at up to about
-    /// 45 units/s; the slowest push that should still roll the ball out goes about 120.
+    /// Upward foot speed (world units a second) below which the foot does not kick. The tracker finds the shoe
+    /// on a grid of 4 picture pixels, so a still shoe's outline flickers by a cell edge and a slowly sliding one
+    /// moves in whole cells: the probe's spring turns a 2-pixel jump of the centre into about 45 units/s and a
+    /// 4-pixel one into about 90. The slowest push that should still roll the ball out goes about 120.
     /// </summary>
-    public const float MIN_KICK_SPEED = 80f;
+    public const float MIN_KICK_SPEED = 100f;
 
     public PolygonCollider2D polCollider = null!;
     public GameObject[] LocSphere = [];

@@ -1,7 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Trivlon.Platform.Capture;
+using Trivlon.Platform.Hosting;
 using Trivlon.Platform.Testing;
+using Trivlon.Platform.UI;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
 using static Trivlon.Tests.Support.Scenario;
@@ -74,5 +77,99 @@ public class FootKickEndToEndTests : IDisposable
             Play(CameraProviders.Create(new CameraSpec(CameraKind.File, Path: recording), new CaptureOptions())!));
         static IEnumerable<string> Flow(List<string> lines) => lines.Where(l => l.Contains("OnKick") || l.Contains("OnGoal") || l.Contains("OnFinishCalibrationClick"));
         Step("the replay runs the same", () => Assert.Equal(Flow(live), Flow(replay)));
+    }
+
+    /// <summary>A game on the synthetic camera whose input is the window's polling logic, the mouse played by the test.</summary>
+    sealed class WindowPlay : IDisposable
+    {
+        public readonly TestGame Game;
+        public readonly FakeWindowDevice Mouse = new();
+
+        public WindowPlay()
+        {
+            Game = new TestGame(new HeadlessGameOptions
+            {
+                Scenes = GameScenes.RegisterAll,
+                StartScene = GameScenes.Main,
+                Camera = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!,
+            });
+            Game.Engine.Input.Source = new RaylibInput(() => Game.Engine.Cameras.Provider as IShoeDriver, Mouse);
+        }
+
+        public int Kicks => Game.Count("PhysicsManager.OnKick");
+
+        /// <summary>Moves the mouse in a straight line to <paramref name="to"/> (window pixels) over <paramref name="seconds"/>, a step a frame.</summary>
+        public void Glide(Vector2 to, float seconds)
+        {
+            var from = Mouse.Pointer;
+            int frames = Math.Max(1, TestGame.FramesIn(seconds));
+            for (int i = 1; i <= frames; i++)
+            {
+                Mouse.Pointer = Vector2.Lerp(from, to, i / (float)frames);
+                Game.Frames(1);
+            }
+        }
+
+        /// <summary>A click shorter than a frame, as a touchpad's tap gives: down and up again before the next poll.</summary>
+        public void TapWithinAFrame(Vector2 at)
+        {
+            Mouse.Pointer = at;
+            Mouse.Press();
+            Mouse.Release();
+            Game.Frames(3);
+        }
+
+        public Vector2 CentreOf(string button)
+        {
+            var rect = RectTransform.RectOf(Game.Engine.Ui.FindButton(button)!.GameObject);
+            return new Vector2(rect.X + rect.Width / 2f, Game.Engine.ScreenHeight - (rect.Y + rect.Height / 2f));
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    [Fact]
+    public void WindowMouse_TapsRestFlickAndIdle_OneKickPerFlickAndNoneWhileResting()
+    {
+        using var play = new WindowPlay();
+        var game = play.Game;
+        // On the 540 × 960 window the kick line is at y 816; the shoe is 180 pixels long.
+        var rest = new Vector2(270, 905);
+
+        Step("calibrate with taps shorter than a frame", () =>
+        {
+            play.Mouse.Pointer = new Vector2(270, 780);
+            game.Seconds(1f);
+            play.TapWithinAFrame(new Vector2(270, 780));
+            Assert.Contains(game.Log.Messages, m => m.StartsWith("Touched rgba color"));
+            play.Glide(new Vector2(100, 950), 0.3f);
+            play.TapWithinAFrame(play.CentreOf("PressFinishCalibrationButton"));
+            Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
+        });
+
+        Step("slide the shoe up until it rests against the ball, and wait", () =>
+        {
+            play.Glide(new Vector2(270, 955), 0.5f);
+            play.Glide(rest, 2f);
+            game.Seconds(2f);
+            Assert.True(play.Kicks == 0, $"a kick at {game.TimeOf("PhysicsManager.OnKick")} s");
+        });
+
+        Step("flick up through the ball: one kick, and a goal", () =>
+        {
+            play.Glide(rest - new Vector2(0, 350), 0.25f);
+            game.Seconds(0.5f);
+            Assert.Equal(1, play.Kicks);
+            play.Glide(rest, 0.3f);
+            Assert.True(game.RunUntil(() => game.Count("Ball.OnGoal") == 1, 5f), "the flick should score");
+        });
+
+        Step("idle 20 s while the ball comes back onto the shoe: no kick", () =>
+        {
+            int returns = game.Count("BallManager.OnBallPositionReset");
+            game.Seconds(20f);
+            Assert.True(game.Count("BallManager.OnBallPositionReset") > returns, "the ball should have come back");
+            Assert.Equal(1, play.Kicks);
+        });
     }
 }
