@@ -3,8 +3,11 @@ using Raylib_cs;
 namespace Trivlon.Platform.Hosting;
 
 /// <summary>The raylib window's mouse, touchscreen and keys.</summary>
-public sealed class RaylibInputDevice : IWindowInputDevice
+public sealed class RaylibInputDevice : IWindowInputDevice, IDisposable
 {
+    readonly X11ButtonTaps? _taps = X11ButtonTaps.Open();
+    bool _wasDown;
+
     public WindowInputSample Read()
     {
         var s = new WindowInputSample();
@@ -18,6 +21,11 @@ public sealed class RaylibInputDevice : IWindowInputDevice
             s.Pointer = Raylib.GetMousePosition();
             s.PrimaryDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         }
+        // Raylib shows the button up before and after a click that was over within one poll; the X server saw it.
+        bool click = _taps?.TakeClick() ?? false;
+        if (click && !_wasDown && !s.PrimaryDown && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+            s.PrimaryPresses = s.PrimaryReleases = 1;
+        _wasDown = s.PrimaryDown;
         s.BackDown = Raylib.IsKeyDown(KeyboardKey.Escape);
         // The queue of key presses keeps a tap that was released before this poll; the held state does not.
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
@@ -31,6 +39,8 @@ public sealed class RaylibInputDevice : IWindowInputDevice
         s.WheelDelta = Raylib.GetMouseWheelMove();
         return s;
     }
+
+    public void Dispose() => _taps?.Dispose();
 
     static string? TypedText()
     {
