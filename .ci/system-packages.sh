@@ -9,8 +9,8 @@ TRIVLON_RUNTIME_PACKAGES=(
     "libasound2t64|libasound2"
     "fonts-dejavu-core"
 )
-# Window tests run under a virtual display.
-TRIVLON_TEST_PACKAGES=("xvfb" "xauth")
+# Window tests run under a virtual display; xdotool clicks the real window.
+TRIVLON_TEST_PACKAGES=("xvfb" "xauth" "xdotool")
 
 # Prints the packages (one name per entry) that are not installed. One query for all of them: a query per
 # package costs a noticeable part of every start.

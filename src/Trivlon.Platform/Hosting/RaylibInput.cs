@@ -8,7 +8,7 @@ namespace Trivlon.Platform.Hosting;
 /// its own, so a tap that was down and up again between two polls (a touchpad's tap-to-click) still reaches the
 /// game as a press, one frame down and the next up.
 /// </summary>
-public sealed class RaylibInput(Func<IShoeDriver?> shoe, IWindowInputDevice? device = null) : IInputSource
+public sealed class RaylibInput(Func<IShoeDriver?> shoe, IWindowInputDevice? device = null) : IInputSource, IDisposable
 {
     // A burst of taps within one frame is not replayed beyond this many frames.
     const int MaxQueuedStates = 4;
@@ -31,6 +31,12 @@ public sealed class RaylibInput(Func<IShoeDriver?> shoe, IWindowInputDevice? dev
         input.Enter = s.Enter;
         input.WheelDelta = s.WheelDelta;
         if (ShoeFollowsPointer && shoe() is { } driver) driver.SetShoeWindowPosition(input.Pointer);
+    }
+
+    /// <summary>Closes the window device this source opened itself.</summary>
+    public void Dispose()
+    {
+        if (device is null && _device is IDisposable owned) owned.Dispose();
     }
 
     bool PrimaryThisFrame(in WindowInputSample s)
