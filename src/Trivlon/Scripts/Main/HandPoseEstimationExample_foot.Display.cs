@@ -23,11 +23,12 @@ public partial class HandPoseEstimationExample_foot
         float widthScale = (float)Screen.width / cols;
         float heightScale = (float)Screen.height / rows;
         float size = widthScale < heightScale ? cols * (float)Screen.height / Screen.width * 0.5f : rows * 0.5f;
-        // A window wider than a 9:16 portrait one is laid out as one: the picture then fills a column in the
-        // middle rather than the whole width, and the strip below the kick line keeps room for the shoe's
-        // run-up (filling a landscape window's height leaves less than a shoe's length of picture below the ball).
+        // A window wider than a 9:16 portrait one is laid out as one, with the picture's shorter side across it:
+        // the strip below the kick line keeps room for the shoe's run-up (filling a landscape window's height
+        // left less than a shoe's length of picture below the ball), and the pitch keeps the length in world
+        // units that a kick is tuned for, whatever the window's shape.
         if ((float)Screen.width / Screen.height > NarrowestAspect)
-            size = MathF.Max(size, cols / NarrowestAspect * 0.5f);
+            size = MathF.Max(size, MathF.Min(cols, rows) / NarrowestAspect * 0.5f);
         cam.OrthographicSize = size;
         var pos = Transform.LocalPosition;
         // The lowest third of the picture sits below the screen, whatever its shape.

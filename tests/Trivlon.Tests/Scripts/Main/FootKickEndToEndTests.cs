@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Hosting;
+using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Testing;
 using Trivlon.Platform.UI;
 using Trivlon.SceneData;
@@ -85,10 +86,12 @@ public class FootKickEndToEndTests : IDisposable
         public readonly TestGame Game;
         public readonly FakeWindowDevice Mouse = new();
 
-        public WindowPlay()
+        public WindowPlay(int width, int height)
         {
             Game = new TestGame(new HeadlessGameOptions
             {
+                ScreenWidth = width,
+                ScreenHeight = height,
                 Scenes = GameScenes.RegisterAll,
                 StartScene = GameScenes.Main,
                 Camera = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!,
@@ -119,6 +122,13 @@ public class FootKickEndToEndTests : IDisposable
             Game.Frames(3);
         }
 
+        /// <summary>The window pixel over a world point.</summary>
+        public Vector2 WindowAt(float x, float y)
+        {
+            var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
+            return new Vector2(s.X, Game.Engine.ScreenHeight - s.Y);
+        }
+
         public Vector2 CentreOf(string button)
         {
             var rect = RectTransform.RectOf(Game.Engine.Ui.FindButton(button)!.GameObject);
@@ -128,28 +138,36 @@ public class FootKickEndToEndTests : IDisposable
         public void Dispose() => Game.Dispose();
     }
 
-    [Fact]
-    public void WindowMouse_TapsRestFlickAndIdle_OneKickPerFlickAndNoneWhileResting()
+    // The default portrait window, a landscape one and the lowest window the game allows.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(284, 160)]
+    public void WindowMouse_TapsRestFlickAndIdle_OneKickPerFlickAndNoneWhileResting(int width, int height)
     {
-        using var play = new WindowPlay();
+        using var play = new WindowPlay(width, height);
         var game = play.Game;
-        // On the 540 × 960 window the kick line is at y 816; the shoe is 180 pixels long.
-        var rest = new Vector2(270, 905);
+        game.Frames(3);
+        // World points: the view's half-height h, the kick line 15 % of the view above its bottom edge; the shoe
+        // is 160 long, so at `rest` its toe cap lies over the lower edge of the ball.
+        float h = Camera.Main!.OrthographicSize, kickLine = -0.7f * h;
+        var sample = play.WindowAt(0, -0.625f * h);
+        var rest = play.WindowAt(0, kickLine - 96);
 
         Step("calibrate with taps shorter than a frame", () =>
         {
-            play.Mouse.Pointer = new Vector2(270, 780);
+            play.Mouse.Pointer = sample;
             game.Seconds(1f);
-            play.TapWithinAFrame(new Vector2(270, 780));
+            play.TapWithinAFrame(sample);
             Assert.Contains(game.Log.Messages, m => m.StartsWith("Touched rgba color"));
-            play.Glide(new Vector2(100, 950), 0.3f);
+            play.Glide(play.WindowAt(-100, -h), 0.3f);
             play.TapWithinAFrame(play.CentreOf("PressFinishCalibrationButton"));
             Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
         });
 
-        Step("slide the shoe up until it rests against the ball, and wait", () =>
+        Step("slide the shoe up from the window's bottom edge until it rests against the ball, and wait", () =>
         {
-            play.Glide(new Vector2(270, 955), 0.5f);
+            play.Glide(play.WindowAt(0, -h) - new Vector2(0, 1), 0.5f);
             play.Glide(rest, 2f);
             game.Seconds(2f);
             Assert.True(play.Kicks == 0, $"a kick at {game.TimeOf("PhysicsManager.OnKick")} s");
@@ -157,7 +175,7 @@ public class FootKickEndToEndTests : IDisposable
 
         Step("flick up through the ball: one kick, and a goal", () =>
         {
-            play.Glide(rest - new Vector2(0, 350), 0.25f);
+            play.Glide(play.WindowAt(0, kickLine + 400), 0.2f);
             game.Seconds(0.5f);
             Assert.Equal(1, play.Kicks);
             play.Glide(rest, 0.3f);

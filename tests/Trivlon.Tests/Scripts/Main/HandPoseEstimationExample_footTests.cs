@@ -38,9 +38,9 @@ public class HandPoseEstimationExample_footTests
     [Theory]
     [InlineData(1080, 2340, 480, 640, 520f, -413.333f)]
     [InlineData(1080, 1920, 480, 640, 426.667f, -320f)]
-    // Wider than 9:16: laid out as a 9:16 window, the picture a column in the middle.
-    [InlineData(2340, 1080, 640, 480, 568.889f, -488.889f)]
-    [InlineData(1280, 720, 640, 480, 568.889f, -488.889f)]
+    // Wider than 9:16: laid out as a 9:16 window with the picture's shorter side across it.
+    [InlineData(2340, 1080, 640, 480, 426.667f, -346.667f)]
+    [InlineData(1280, 720, 640, 480, 426.667f, -346.667f)]
     [InlineData(600, 800, 480, 640, 426.667f, -320f)]
     public void SetUpDisplay_Screen_SizesViewAndPlacesQuadThirdBelowScreen(int sw, int sh, int cols, int rows, float ortho, float quadY)
     {
