@@ -40,7 +40,10 @@ public class HandPoseEstimationExample_footTests
     [Theory]
     [InlineData(1080, 2340, 480, 640, 520f, -413.333f)]
     [InlineData(1080, 1920, 480, 640, 426.667f, -320f)]
-    [InlineData(2340, 1080, 640, 480, 240f, -160f)]
+    // Wider than 9:16: laid out as a 9:16 window with the picture's shorter side across it.
+    [InlineData(2340, 1080, 640, 480, 426.667f, -346.667f)]
+    [InlineData(1280, 720, 640, 480, 426.667f, -346.667f)]
+    [InlineData(600, 800, 480, 640, 426.667f, -320f)]
     public void SetUpDisplay_Screen_SizesViewAndPlacesQuadThirdBelowScreen(int sw, int sh, int cols, int rows, float ortho, float quadY)
     {
         using var d = new Display(sw, sh, cols, rows);
@@ -52,6 +55,30 @@ public class HandPoseEstimationExample_footTests
         Assert.Contains($"Screen.width {sw} Screen.height {sh} Screen.orientation {(sh > sw ? "Portrait" : "LandscapeLeft")}", d.Log.Messages);
     }
 
+    // The shoe's centre follows the pointer, so the lowest it can go is the window's bottom edge: from there the
+    // whole shoe must lie below the ball on the kick line, and the pointer must have at least the run-up of the
+    // 9:16 window the game is made for.
+    [Theory]
+    [InlineData(540, 960, 480, 640)]
+    [InlineData(1080, 2340, 480, 640)]
+    [InlineData(600, 800, 480, 640)]
+    [InlineData(800, 800, 640, 480)]
+    [InlineData(1280, 720, 640, 480)]
+    [InlineData(2340, 1080, 640, 480)]
+    [InlineData(16384, 160, 640, 480)]
+    public void SetUpDisplay_AnyWindowShape_LeavesTheShoeRoomBelowTheBall(int sw, int sh, int cols, int rows)
+    {
+        using var d = new Display(sw, sh, cols, rows);
+        float h = d.Cam.OrthographicSize;
+        float bottom = -h, kickLine = h * (2f * 0.15f - 1f);
+        float lowestToe = bottom + SyntheticFloorPainter.SoleLength / 2f;
+
+        Assert.True(lowestToe < kickLine - MainScene.BallRadius, $"{sw}×{sh}: toe {lowestToe}, kick line {kickLine}");
+        Assert.True(kickLine - bottom >= 0.3f * 426.66f, $"{sw}×{sh}: {kickLine - bottom} below the kick line");
+        // And that strip is picture, where the tracker can see the shoe.
+        var quad = d.Tracker.Transform.LocalPosition;
+        Assert.True(quad.Y - rows / 2f <= bottom && quad.Y + rows / 2f >= kickLine);
+    }
 
     [Theory]
     [InlineData(1080, 2340, 480, 640)]
