@@ -81,6 +81,8 @@ public sealed partial class Engine : IDisposable
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
     public SceneRegistry Scenes { get; }
+    /// <summary>The last frame's time per phase, for the host's figures.</summary>
+    public FrameTimings Timings { get; } = new();
     /// <summary>Where awaited work comes back to; current while a frame runs or a scene loads.</summary>
     public MainThreadContext MainThread { get; } = new();
     public Scene ActiveScene { get; private set; }
@@ -119,11 +121,12 @@ public sealed partial class Engine : IDisposable
         c.UnscaledTime += unscaledDelta;
         c.DeltaTime = unscaledDelta * c.TimeScale;
         c.FrameSeconds += c.DeltaTime;
+        Timings.Clear();
 
         // 1. input
         Input.BeginFrame(c.FrameCount, ScreenHeight);
         // 2. cameras
-        Cameras.Tick(c.FrameTime);
+        using (Timings.Measure(FramePhase.Camera)) Timings.Picture = Cameras.Tick(c.FrameTime);
         // 3. before the first frame
         RunStarts();
         // 4. fixed steps
@@ -138,7 +141,7 @@ public sealed partial class Engine : IDisposable
             try
             {
                 ForEachLive(fixedUpdate: true);
-                Physics.Step(Time.FixedDeltaTime);
+                using (Timings.Measure(FramePhase.Physics)) Physics.Step(Time.FixedDeltaTime);
                 Physics.DispatchContacts();
             }
             finally { c.InFixedStep = false; }

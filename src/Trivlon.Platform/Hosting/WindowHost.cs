@@ -12,6 +12,8 @@ namespace Trivlon.Platform.Hosting;
 public sealed class WindowHost
 {
     const float MaxFrameTime = 0.1f;
+    /// <summary>The host keeps the frame rate itself, after the frame is measured, so the wait is in no figure.</summary>
+    public const double TargetFps = 60;
     const string Advice = "use --headless, or run under xvfb-run -a";
 
     readonly Engine _engine;
@@ -40,7 +42,8 @@ public sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            // Raylib's own limiter waits inside EndDrawing, where it would count as drawing.
+            Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(120, 160);
             FollowWindowSize();
 
@@ -52,6 +55,7 @@ public sealed class WindowHost
 
             var clock = Stopwatch.StartNew();
             double last = 0;
+            Action draw = () => renderer.Draw(_engine);
             while (!Loop.Done && !Raylib.WindowShouldClose())
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -59,7 +63,8 @@ public sealed class WindowHost
                 last = now;
                 FollowWindowSize();
                 keepAwake.Update(_engine.SleepTimeout, now);
-                Loop.RunFrame(dt, () => renderer.Draw(_engine));
+                Loop.RunFrame(dt, draw);
+                WaitUntil(clock, now + 1.0 / TargetFps);
             }
             if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
         }
@@ -67,6 +72,15 @@ public sealed class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Sleeps most of the way to <paramref name="deadline"/> (seconds on <paramref name="clock"/>), then spins the last bit.</summary>
+    static void WaitUntil(Stopwatch clock, double deadline)
+    {
+        const double SpinSeconds = 0.0015;
+        double left = deadline - clock.Elapsed.TotalSeconds;
+        if (left > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
+        while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
     void FollowWindowSize()
