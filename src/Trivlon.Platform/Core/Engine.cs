@@ -361,19 +361,43 @@ public sealed partial class Engine : IDisposable
     internal void FlushPending()
     {
         if (_batchDepth > 0) return;
+        // Components on inactive objects stay pending; this runs several times a frame, so it makes no garbage.
         while (_pendingAwake.Count > 0)
         {
-            var batch = _pendingAwake.Where(c => !c.Destroyed && c.GameObject.ActiveInHierarchy).ToList();
-            _pendingAwake.RemoveAll(c => c.Destroyed || c.GameObject.ActiveInHierarchy);
-            if (batch.Count == 0) break;
-            foreach (var comp in batch)
+            var batch = RentBatch();
+            int kept = 0;
+            for (int i = 0; i < _pendingAwake.Count; i++)
             {
-                if (comp.Destroyed || comp.Awakened) continue;
-                comp.Awakened = true;
-                Guard(comp, "Awake", comp.Awake);
+                var c = _pendingAwake[i];
+                if (c.Destroyed) continue;
+                if (c.GameObject.ActiveInHierarchy) batch.Add(c);
+                else _pendingAwake[kept++] = c;
             }
-            foreach (var comp in batch) comp.RefreshEnabled();
+            _pendingAwake.RemoveRange(kept, _pendingAwake.Count - kept);
+            try
+            {
+                if (batch.Count == 0) break;
+                foreach (var comp in batch)
+                {
+                    if (comp.Destroyed || comp.Awakened) continue;
+                    comp.Awakened = true;
+                    Guard(comp, "Awake", comp.Awake);
+                }
+                foreach (var comp in batch) comp.RefreshEnabled();
+            }
+            finally { ReturnBatch(batch); }
         }
+    }
+
+    // An Awake may create objects and flush again from inside a flush: each depth has its own list.
+    readonly Stack<List<Component>> _spareBatches = new();
+
+    List<Component> RentBatch() => _spareBatches.Count > 0 ? _spareBatches.Pop() : [];
+
+    void ReturnBatch(List<Component> batch)
+    {
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     internal void NoteEnabled(Component comp)

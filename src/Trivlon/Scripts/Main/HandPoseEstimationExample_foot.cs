@@ -151,10 +151,10 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         if (_tracker.Hull is { } world && onSetConvexHullPoint.HasListeners) onSetConvexHullPoint.Raise(world);
     }
 
-    static string[] _contoursCountTexts = [];
+    string[] _contoursCountTexts = [];
 
     /// <summary>The log line for a count, made once per count: it is written for every picture.</summary>
-    internal static string ContoursCountText(int count)
+    internal string ContoursCountText(int count)
     {
         if (count >= _contoursCountTexts.Length) Array.Resize(ref _contoursCountTexts, Math.Max(count + 1, _contoursCountTexts.Length * 2));
         return _contoursCountTexts[count] ??= "Contours count: " + count;
