@@ -276,8 +276,12 @@ public sealed class PhysicsWorld : IDisposable
     static Rigidbody2D? FindBody(Collider2D c)
     {
         for (var t = c.Transform; t is not null; t = t.Parent)
-            foreach (var comp in t.GameObject.Components)
-                if (comp is Rigidbody2D rb && rb.Body is not null) return rb;
+        {
+            // By index: foreach over the read-only list would box its enumerator, and this runs per camera picture.
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Rigidbody2D rb && rb.Body is not null) return rb;
+        }
         return null;
     }
 
@@ -365,13 +369,36 @@ public sealed class PhysicsWorld : IDisposable
             bodyAngle = MathUtil.ZAngle(t.Rotation);
         }
         var pieces = polygon.CollectPieces(LocalToBody(t, bodyPos, bodyAngle), _builder, out int count);
-        if (pieces is null || count != c.Fixtures.Count) return false;
+        if (pieces is null || count == 0) return false;
 
-        for (int i = 0; i < count; i++)
+        int kept = Math.Min(count, c.Fixtures.Count);
+        for (int i = 0; i < kept; i++)
         {
             var f = c.Fixtures[i];
             ShapeBuilder.Rewrite((PolygonShape)f.Shape, pieces[i]);
             c.ApplyFixtureSettings(f);
+        }
+        // Fewer pieces than before: the rest wait off the body for an outline that needs them again.
+        while (c.Fixtures.Count > count)
+        {
+            var f = c.Fixtures[^1];
+            c.Fixtures.RemoveAt(c.Fixtures.Count - 1);
+            body.Remove(f);
+            polygon.SpareFixtures.Add(f);
+        }
+        for (int i = kept; i < count; i++)
+        {
+            Fixture f;
+            if (polygon.SpareFixtures.Count > 0)
+            {
+                f = polygon.SpareFixtures[^1];
+                polygon.SpareFixtures.RemoveAt(polygon.SpareFixtures.Count - 1);
+            }
+            else f = new Fixture(new PolygonShape(pieces[i], 1f));
+            ShapeBuilder.Rewrite((PolygonShape)f.Shape, pieces[i]);
+            c.ApplyFixtureSettings(f);
+            body.Add(f);
+            c.Fixtures.Add(f);
         }
         // Moving the body to where it stands refreshes its fixtures' bounds in the broad phase.
         var p = Units.ToPhys(bodyPos);
@@ -399,6 +426,7 @@ public sealed class PhysicsWorld : IDisposable
 
     void DestroyFixtures(Collider2D c)
     {
+        if (c is PolygonCollider2D p) p.SpareFixtures.Clear();
         if (c.Fixtures.Count > 0)
         {
             foreach (var f in c.Fixtures)

@@ -10,6 +10,8 @@ namespace Trivlon.Platform.Physics;
 public sealed class PolygonCollider2D : Collider2D
 {
     Vector2[] _buffer = [];
+    /// <summary>Fixtures an earlier outline needed and the present one does not, kept for the next that does.</summary>
+    internal readonly List<nkast.Aether.Physics2D.Dynamics.Fixture> SpareFixtures = [];
     Vector2[] _points = [];
     int _count;
 

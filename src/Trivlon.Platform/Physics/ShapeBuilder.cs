@@ -29,7 +29,8 @@ sealed class ShapeBuilder
     readonly List<Vertices> _collected = [];
     int _collectedCount;
     bool _collecting;
-    static readonly Comparer<AVector2> ByXThenY = Comparer<AVector2>.Create(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+    // A comparison, not a Comparer: sorting with a Comparer wraps it in a new delegate on every call.
+    static readonly Comparison<AVector2> ByXThenY = static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
 
     public void AddCircle(Vector2 centerWorld, float radiusWorld, List<Shape> shapes)
     {
@@ -86,7 +87,7 @@ sealed class ShapeBuilder
     int Hull(AVector2[] pts, int n)
     {
         Array.Copy(pts, _sorted, n);
-        Array.Sort(_sorted, 0, n, ByXThenY);
+        _sorted.AsSpan(0, n).Sort(ByXThenY);
         var hull = _hull;
         int k = 0;
         for (int i = 0; i < n; i++)
@@ -155,7 +156,7 @@ sealed class ShapeBuilder
             if (_collectedCount == _collected.Count) _collected.Add(new Vertices(Settings.MaxPolygonVertices));
             var kept = _collected[_collectedCount++];
             kept.Clear();
-            kept.AddRange(piece);
+            for (int i = 0; i < piece.Count; i++) kept.Add(piece[i]);
             return;
         }
         // The shape copies the corners, so the scratch list can be reused.

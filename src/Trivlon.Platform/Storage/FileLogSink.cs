@@ -19,11 +19,18 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     public void Write(in LogEntry entry)
     {
-        var text = Format(entry);
+        // A line without details is written in pieces: the tracker logs one per camera picture.
+        var text = string.IsNullOrEmpty(entry.Details) ? null : Format(entry);
         lock (_gate)
         {
             if (_writer is null) return;
-            _writer.Write(text);
+            if (text is not null) _writer.Write(text);
+            else
+            {
+                if (entry.Level == LogLevel.Error) _writer.Write("ERROR ");
+                _writer.Write(entry.Message);
+                _writer.Write('\n');
+            }
             _writer.Flush();
         }
     }
