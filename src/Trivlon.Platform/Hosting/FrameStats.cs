@@ -61,6 +61,13 @@ public sealed class FrameStats
             }
             sb.Append(Environment.NewLine).Append(inv, $"stats: {name} ms: with a picture {Cell(with)}; without {Cell(without)}");
         }
+        double total = _frames.Sum(f => f.Update);
+        if (total > 0)
+        {
+            string Share(Func<FrameSample, double> of) => (100 * _frames.Sum(of) / total).ToString("0.0", inv) + " %";
+            sb.Append(Environment.NewLine).Append(inv,
+                $"stats: share of the update time: camera {Share(f => f.Camera)}, tracker {Share(f => f.Tracker)}, game update {Share(f => f.Game)}, physics {Share(f => f.Physics)}");
+        }
         var steady = _frames.Skip(WarmUpFrames).Select(f => f.AllocatedBytes).ToList();
         if (steady.Count > 0)
         {

@@ -46,6 +46,8 @@ public class FrameStatsTests
         // The game's own share is what the timed phases leave of the update.
         Assert.Equal("stats: game update ms: with a picture median 0.800, p99 1.300; without median 0.040, p99 0.040", Row(s, "game update"));
         Assert.Equal("stats: draw ms: with a picture median 2.000, p99 2.000; without median 1.000, p99 1.000", Row(s, "draw"));
+        // Of 35 ms of update in all: 5 camera, 20 tracker, 8.9 game, 1.1 physics.
+        Assert.Equal("stats: share of the update time: camera 14.3 %, tracker 57.1 %, game update 25.4 %, physics 3.1 %", Row(s, "share"));
     }
 
     [Fact]
