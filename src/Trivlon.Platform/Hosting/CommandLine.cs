@@ -35,6 +35,9 @@ public static class CommandLine
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
           --show-tracking     outline the tracked shoe outside calibration too
+          --cv-threads N|default
+                              OpenCV's threads for the tracker (default {{LaunchOptions.DefaultCvThreads}}; "default" lets
+                              OpenCV take one per core, which spins the processor for little gain)
           --help              this text
         """;
 
@@ -89,6 +92,7 @@ public static class CommandLine
                 "--record" => o with { Capture = o.Capture with { RecordPath = value } },
                 "--shoe-colour" => o with { Capture = o.Capture with { ShoeColour = ParseColour(value) } },
                 "--show-tracking" => o with { ShowTracking = true },
+                "--cv-threads" => o with { CvThreads = ParseCvThreads(value) },
                 "--help" => o with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
@@ -112,7 +116,7 @@ public static class CommandLine
     static readonly HashSet<string> Known =
     [
         "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds", "--script",
-        "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--help",
+        "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--cv-threads", "--help",
     ];
 
     // "-" alone is a value (standard output), and so is a negative number, which then gets its own error.
@@ -174,6 +178,14 @@ public static class CommandLine
             && w is >= 1 and <= 16384 && h is >= 1 and <= 16384)
             return o with { WindowWidth = w, WindowHeight = h };
         throw new UsageException($"--window {v}: expected WIDTHxHEIGHT in pixels, for example 540x960");
+    }
+
+    static int? ParseCvThreads(string v)
+    {
+        if (v == "default") return null;
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LaunchOptions.MaxCvThreads)
+            return n;
+        throw new UsageException($"--cv-threads {v}: expected a number of threads 1..{LaunchOptions.MaxCvThreads} or \"default\"");
     }
 
     static (byte, byte, byte) ParseColour(string v)

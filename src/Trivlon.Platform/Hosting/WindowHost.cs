@@ -26,6 +26,7 @@ public sealed class WindowHost
         _options = options;
         _script = script;
         Loop = new GameLoop(engine, options.Frames, options.Seconds, script, stats);
+        Capture.CvThreads.Set(options.CvThreads);
     }
 
     public GameLoop Loop { get; }
