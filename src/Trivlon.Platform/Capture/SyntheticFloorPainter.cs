@@ -7,8 +7,9 @@ namespace Trivlon.Platform.Capture;
 /// colour (an oval sole with a toe cap) and sensor noise. Deterministic: the same shoe positions give the
 /// same pictures, so headless runs repeat exactly.
 /// The noise is a fixed table of −6 … 6 per colour channel, read from a new offset each picture and added
-/// with clamping. It is kept as its rises and falls apart, so a picture is one pass of saturating vector adds
-/// over the floor; the shoe's pixels, a small part, are then painted and noised one by one.
+/// with clamping. The floor's colours lie far enough inside 0 … 255 that no noise ever clamps there, so a
+/// picture is one pass of plain vector adds over the floor; the shoe's pixels, a small part, are then painted
+/// and noised (with clamping) one by one.
 /// </summary>
 internal sealed class SyntheticFloorPainter
 {
@@ -18,9 +19,10 @@ internal sealed class SyntheticFloorPainter
     const int NoiseSlack = 8192;
 
     readonly byte[] _floor;
-    // noise = _noiseUp − _noiseDown, at most one of them non-zero per byte; 0 in both on the alpha bytes.
-    readonly byte[] _noiseUp;
-    readonly byte[] _noiseDown;
+    const int MaxNoise = 6;
+
+    // −6 … 6 as bytes (two's complement), so adding one wraps to the sum; 0 on the alpha bytes.
+    readonly byte[] _noise;
     uint _seed = 0x9E3779B9u;
 
     public SyntheticFloorPainter(int width, int height, (byte R, byte G, byte B) shoe)
@@ -31,16 +33,16 @@ internal sealed class SyntheticFloorPainter
         _floor = PaintFloor(width, height);
         var rnd = new Random(1234);
         int length = width * height * 4 + NoiseSlack;
-        _noiseUp = new byte[length];
-        _noiseDown = new byte[length];
+        _noise = new byte[length];
         for (int i = 0; i < length; i++)
         {
-            int n = rnd.Next(13) - 6;
+            int n = rnd.Next(2 * MaxNoise + 1) - MaxNoise;
             // The alpha byte is never noised: its offset in the table is 3 mod 4, and offsets are multiples of 4.
-            if ((i & 3) == 3) continue;
-            if (n > 0) _noiseUp[i] = (byte)n;
-            else _noiseDown[i] = (byte)-n;
+            if ((i & 3) != 3) _noise[i] = (byte)(sbyte)n;
         }
+        for (int i = 0; i < _floor.Length; i++)
+            if ((i & 3) != 3 && (_floor[i] < MaxNoise || _floor[i] > 255 - MaxNoise))
+                throw new InvalidOperationException("The floor's colours must leave room for the noise.");
     }
 
     public (byte R, byte G, byte B) Shoe { get; }
@@ -93,8 +95,7 @@ internal sealed class SyntheticFloorPainter
         float capR = b * 0.92f;
         int x0 = Math.Max(0, (int)(c.X - a - 2)), x1 = Math.Min(_w - 1, (int)(c.X + a + 2));
         int y0 = Math.Max(0, (int)(c.Y - a - 2)), y1 = Math.Min(_h - 1, (int)(c.Y + a + 2));
-        var up = _noiseUp.AsSpan(offset);
-        var down = _noiseDown.AsSpan(offset);
+        var noise = _noise.AsSpan(offset);
         for (int y = y0; y <= y1; y++)
         {
             // Only the part of the row that can hold shoe pixels is tested pixel by pixel.
@@ -111,14 +112,14 @@ internal sealed class SyntheticFloorPainter
                 if (!inSole && !inCap) continue;
                 float shade = inCap && u > 0.35f ? 0.88f : 1f - 0.08f * MathF.Abs(v);
                 int i = (y * _w + x) * 4;
-                dst[i] = Noised(ToByte(Shoe.R * shade), up[i], down[i]);
-                dst[i + 1] = Noised(ToByte(Shoe.G * shade), up[i + 1], down[i + 1]);
-                dst[i + 2] = Noised(ToByte(Shoe.B * shade), up[i + 2], down[i + 2]);
+                dst[i] = Noised(ToByte(Shoe.R * shade), noise[i]);
+                dst[i + 1] = Noised(ToByte(Shoe.G * shade), noise[i + 1]);
+                dst[i + 2] = Noised(ToByte(Shoe.B * shade), noise[i + 2]);
             }
         }
     }
 
-    static byte Noised(byte value, byte up, byte down) => (byte)Math.Clamp(value + up - down, 0, 255);
+    static byte Noised(byte value, byte noise) => (byte)Math.Clamp(value + (sbyte)noise, 0, 255);
 
     /// <summary>
     /// The x extent, on the row at height <paramref name="py"/>, of an oval a little wider than the sole (it holds
@@ -153,21 +154,15 @@ internal sealed class SyntheticFloorPainter
         return from <= to;
     }
 
-    /// <summary>dst = floor + noise, clamped to 0 … 255, the noise read from <paramref name="offset"/>.</summary>
+    /// <summary>dst = floor + noise, the noise read from <paramref name="offset"/>; the floor leaves room, so nothing clamps.</summary>
     void AddNoise(ReadOnlySpan<byte> floor, Span<byte> dst, int offset)
     {
-        var up = _noiseUp.AsSpan(offset, floor.Length);
-        var down = _noiseDown.AsSpan(offset, floor.Length);
+        var noise = _noise.AsSpan(offset, floor.Length);
         int i = 0;
         int n = Vector<byte>.Count;
         if (Vector.IsHardwareAccelerated)
-        {
             for (; i <= floor.Length - n; i += n)
-            {
-                var v = Vector.AddSaturate(new Vector<byte>(floor.Slice(i)), new Vector<byte>(up.Slice(i)));
-                Vector.SubtractSaturate(v, new Vector<byte>(down.Slice(i))).CopyTo(dst.Slice(i));
-            }
-        }
-        for (; i < floor.Length; i++) dst[i] = Noised(floor[i], up[i], down[i]);
+                (new Vector<byte>(floor.Slice(i)) + new Vector<byte>(noise.Slice(i))).CopyTo(dst.Slice(i));
+        for (; i < floor.Length; i++) dst[i] = (byte)(floor[i] + noise[i]);
     }
 }
