@@ -56,6 +56,7 @@ public sealed class WindowHost
 
             var clock = Stopwatch.StartNew();
             double last = 0;
+            double due = 0;
             Action draw = () => renderer.Draw(_engine);
             while (!Loop.Done && !Raylib.WindowShouldClose())
             {
@@ -65,7 +66,12 @@ public sealed class WindowHost
                 FollowWindowSize();
                 keepAwake.Update(_engine.SleepTimeout, now);
                 Loop.RunFrame(dt, draw);
-                WaitUntil(clock, now + 1.0 / TargetFps);
+                // Frames are due on a fixed beat, so a wake-up that comes late shortens the next wait instead of
+                // losing the frame; more than a frame behind, the beat starts again from now.
+                due += 1.0 / TargetFps;
+                double after = clock.Elapsed.TotalSeconds;
+                if (after - due > 1.0 / TargetFps) due = after;
+                WaitUntil(clock, due);
             }
             if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
         }
