@@ -30,7 +30,9 @@ public static class CommandLine
                               preferences as JSON lines (- for standard output)
           --window WxH        window size in pixels (default {{LaunchOptions.DefaultWindowWidth}}x{{LaunchOptions.DefaultWindowHeight}})
           --screenshot FILE   save the last drawn frame as PNG at exit (needs a window)
-          --stats             print frame count and median / 99th-percentile frame times at exit
+          --stats             print at exit the frame count and, for frames with and without a camera picture,
+                              the median / 99th-percentile milliseconds of each part of the frame, and the
+                              bytes allocated per frame
                               (on standard error when --events writes to standard output)
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
