@@ -9,7 +9,13 @@ namespace Trivlon.SceneData;
 internal static class UiKit
 {
     public static readonly Color PanelColor = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color CardColor = new(0.05f, 0.07f, 0.09f, 0.95f);
+    /// <summary>Panels over the pitch that leave it showing faintly (calibration, hints).</summary>
+    public static readonly Color OverlayColor = new(0.03f, 0.05f, 0.06f, 0.86f);
+    /// <summary>Cards are opaque: nothing behind them shows through.</summary>
+    public static readonly Color CardColor = new(0.07f, 0.09f, 0.11f, 1f);
+    /// <summary>The dimmed full-screen layer under a card; it takes every touch.</summary>
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.7f);
+    public static readonly Color Gold = Color.FromHex(0xF2C230);
     public static readonly Color Green = Color.FromHex(0x2EAD4B);
     public static readonly Color Blue = Color.FromHex(0x2F7BE0);
     public static readonly Color Red = Color.FromHex(0xD9423A);
