@@ -15,10 +15,10 @@ public class FieldController : Behaviour
     public static float ScaleFactor { get; internal set; }
 
     /// <summary>
-    /// The widest the picture is drawn, as its width-to-height stretch over its own shape: a portrait phone's. Wider
-    /// windows keep this shape, with grass beside it, instead of pulling the pitch sideways.
+    /// The widest window shape (width over height) the picture follows: a portrait phone's. Wider windows keep the
+    /// pitch in this shape, with grass beside it, instead of pulling it sideways.
     /// </summary>
-    public const float MaxStretch = 1.125f;
+    public const float MaxAspect = 9f / 16f;
 
     public Camera? MainCamera;
     public SpriteRenderer? MySprite;
@@ -35,7 +35,7 @@ public class FieldController : Behaviour
         float H = 2f * MainCamera.OrthographicSize;
         var size = MySprite.Size;
         float sy = H / size.Y * 0.8f;
-        float sx = MathF.Min(H * Screen.width / Screen.height / size.X, sy * MaxStretch);
+        float sx = H * MathF.Min((float)Screen.width / Screen.height, MaxAspect) / size.X;
         float before = Transform.LocalScale.X;
         ScaleFactor = before != 0f ? sx / before : sx;
         Transform.LocalScale = new Vector3(sx, sy, 1f);

@@ -6,8 +6,8 @@ using Trivlon.Platform.UI;
 namespace Trivlon;
 
 /// <summary>
-/// Celebrates a cleared level when its panel comes up: the card pops in, confetti bursts over the pitch in waves
-/// and the caption glows gold. Shown again only after the panel was hidden.
+/// Celebrates a cleared level when its panel comes up: the caption pops in and glows gold and confetti bursts over
+/// the pitch in waves. The card itself keeps its place, so its buttons can be pressed at once.
 /// </summary>
 public class LevelClearedCelebration : Behaviour
 {
@@ -25,25 +25,36 @@ public class LevelClearedCelebration : Behaviour
 
     float _age;
     int _wavesPlayed;
+    float _fontSize;
 
     /// <summary>How many waves of confetti have gone off since the panel came up.</summary>
     public int WavesPlayed => _wavesPlayed;
+
+    protected override void Awake()
+    {
+        if (caption is not null) _fontSize = caption.FontSize;
+    }
 
     protected override void OnEnable()
     {
         _age = 0f;
         _wavesPlayed = 0;
-        Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        SetCaptionScale(0.4f);
     }
 
-    protected override void OnDisable() => Transform.LocalScale = Vector3.One;
+    protected override void OnDisable() => SetCaptionScale(1f);
+
+    void SetCaptionScale(float s)
+    {
+        if (caption is not null && _fontSize > 0f) caption.FontSize = _fontSize * s;
+    }
 
     protected override void Update()
     {
         _age += Time.deltaTime;
         float t = Math.Clamp(_age / PopSeconds, 0f, 1f);
-        float s = 0.6f + 0.4f * (1f - (1f - t) * (1f - t) * (1f - t));
-        Transform.LocalScale = new Vector3(s, s, 1f);
+        float u = t - 1f;
+        SetCaptionScale(0.4f + 0.6f * (1f + 2.70158f * u * u * u + 1.70158f * u * u));
         if (caption is not null)
         {
             float glow = 0.5f + 0.5f * MathF.Sin(_age * 5f);

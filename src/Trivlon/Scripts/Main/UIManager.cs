@@ -152,6 +152,8 @@ public class UIManager : Behaviour
     {
         TotalHidePanel?.SetActive(false);
         GameOverPanel?.SetActive(false);
+        // A camera that came up after all.
+        NoCameraPanel?.SetActive(false);
     }
 
     public void OpenCalibration()
@@ -187,7 +189,9 @@ public class UIManager : Behaviour
     /// <summary>The camera could not be opened: the cover gives way to what the player can do about it.</summary>
     public void ShowNoCamera(WebCamTextureToMatHelper_foot.ErrorCode error)
     {
-        TotalHidePanel?.SetActive(false);
+        // Only a game still waiting for its camera; one that runs already keeps its last picture.
+        if (TotalHidePanel is not { ActiveSelf: true }) return;
+        TotalHidePanel.SetActive(false);
         if (NoCameraText is not null)
             NoCameraText.Value = error == WebCamTextureToMatHelper_foot.ErrorCode.TIMEOUT ? CameraTimeoutMessage : NoCameraMessage;
         NoCameraPanel?.SetActive(true);

@@ -112,7 +112,7 @@ public class UIManagerTests
                 Assert.DoesNotContain("next level", message, StringComparison.OrdinalIgnoreCase);
                 return;
             }
-            Assert.Equal("cleared! The next level is open.", message);
+            Assert.Equal("Cleared! The next level is open.", message);
             next!.Click();
             game.Frames(2);
             Assert.Equal(LevelName.Level8, LevelsDataManager.CurrentLevel);
