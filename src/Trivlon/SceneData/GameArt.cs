@@ -13,6 +13,7 @@ public static class GameArt
     static readonly Lazy<Sprite> gutter = new(PaintGutter);
     static readonly Lazy<Sprite> shoeGhost = new(PaintShoeGhost);
     static readonly Lazy<Sprite> arrow = new(PaintArrow);
+    static readonly Lazy<Sprite> football = new(() => PaintFootball(256));
     static readonly Dictionary<(int, int), Sprite> fieldLinesBySize = [];
 
     /// <summary>The striped alley, stretched over the field.</summary>
@@ -26,6 +27,9 @@ public static class GameArt
     public static Sprite ShoeGhost => shoeGhost.Value;
     /// <summary>A thick arrow pointing up.</summary>
     public static Sprite Arrow => arrow.Value;
+
+    /// <summary>A lit football for the title screens.</summary>
+    public static Sprite Football => football.Value;
 
     /// <summary>Largest side the field lines are painted at; beyond it they are stretched.</summary>
     public const int MaxFieldLinesSide = 2048;
@@ -162,6 +166,55 @@ public static class GameArt
     {
         float ey = (v - y) * ay, ex = u < x0 ? (x0 - u) * ax : u > x1 ? (u - x1) * ax : 0f;
         return MathF.Sqrt(ex * ex + ey * ey);
+    }
+
+    static Sprite PaintFootball(int size)
+    {
+        // Twelve black pentagons round the icosahedron's corners, white hexagons between, thin seams where two
+        // panels meet; lit from the top left.
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        var corners = new List<System.Numerics.Vector3>();
+        foreach (var a in new[] { -1f, 1f })
+            foreach (var b in new[] { -t, t })
+            {
+                corners.Add(System.Numerics.Vector3.Normalize(new(0, a, b)));
+                corners.Add(System.Numerics.Vector3.Normalize(new(a, b, 0)));
+                corners.Add(System.Numerics.Vector3.Normalize(new(b, 0, a)));
+            }
+        var faces = new List<System.Numerics.Vector3>();
+        for (int i = 0; i < corners.Count; i++)
+            for (int j = i + 1; j < corners.Count; j++)
+                for (int k = j + 1; k < corners.Count; k++)
+                {
+                    var c = corners[i] + corners[j] + corners[k];
+                    if (c.Length() > 2.2f) faces.Add(System.Numerics.Vector3.Normalize(c));
+                }
+        var panels = corners.Select(c => (c, true)).Concat(faces.Select(f => (f, false))).ToArray();
+        var turn = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.35f, -0.45f, 0.2f);
+        var light = System.Numerics.Vector3.Normalize(new(-0.5f, 0.6f, 0.65f));
+        return Sprite.Paint(size, size, (x, y) =>
+        {
+            float fx = (x + 0.5f) / size * 2f - 1f, fy = 1f - (y + 0.5f) / size * 2f;
+            float r2 = fx * fx + fy * fy;
+            if (r2 >= 1f) return Color.Clear;
+            var n = new System.Numerics.Vector3(fx, fy, MathF.Sqrt(1f - r2));
+            var m = System.Numerics.Vector3.Transform(n, turn);
+            float best = -2f, second = -2f;
+            bool black = false;
+            foreach (var (centre, pentagon) in panels)
+            {
+                float d = System.Numerics.Vector3.Dot(m, centre) * (pentagon ? 1.01f : 1f);
+                if (d > best) { second = best; best = d; black = pentagon; }
+                else if (d > second) second = d;
+            }
+            float shade = 0.35f + 0.65f * MathF.Max(0f, System.Numerics.Vector3.Dot(n, light));
+            float spec = MathF.Pow(MathF.Max(0f, System.Numerics.Vector3.Dot(n, System.Numerics.Vector3.Normalize(light + new System.Numerics.Vector3(0, 0, 1)))), 40f) * 0.5f;
+            float baseTone = black ? 0.1f : 0.97f;
+            if (best - second < 0.012f) baseTone = black ? 0.1f : 0.55f;
+            float edge = Math.Clamp((1f - MathF.Sqrt(r2)) * size * 0.5f, 0f, 1f);
+            float v = Math.Clamp(baseTone * shade + spec, 0f, 1f);
+            return new Color(v, v, v, edge);
+        });
     }
 
     static Sprite PaintShoeGhost()

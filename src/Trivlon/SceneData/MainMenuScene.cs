@@ -22,8 +22,9 @@ public static class MainMenuScene
         var hud = canvas.AddComponent<MainMenuHud>();
         var t = canvas.Transform;
 
-        UiKit.FullScreen("Background", t, UiKit.Pitch);
-        UiKit.Label("Title", t, "TRIVLON", 150f, new Vector2(0f, 0.84f), new Vector2(1f, 0.96f));
+        UiKit.PitchBackdrop(t);
+        UiKit.DrawnTitle(t, "Title", new Vector2(0f, 0.865f), new Vector2(1f, 0.95f), 150f);
+        UiKit.Football("TitleBall", t, new Vector2(0.12f, 0.905f), 130f);
         var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.85f), color: UiKit.Muted);
 
         var playGames = canvas.AddComponent<PlayGamesManager>();

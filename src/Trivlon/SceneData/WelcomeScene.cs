@@ -15,12 +15,15 @@ public static class WelcomeScene
         BackKeyHandler.Ensure();
 
         var canvas = UiKit.Canvas("Canvas", 0);
-        UiKit.FullScreen("Background", canvas.Transform, UiKit.Pitch);
-        UiKit.Label("Title", canvas.Transform, "TRIVLON", 170f, new Vector2(0f, 0.56f), new Vector2(1f, 0.72f));
+        UiKit.PitchBackdrop(canvas.Transform);
+        UiKit.Football("Ball", canvas.Transform, new Vector2(0.5f, 0.74f), 300f);
+        UiKit.DrawnTitle(canvas.Transform, "Title", new Vector2(0f, 0.54f), new Vector2(1f, 0.64f), 190f);
         UiKit.Label("Tagline", canvas.Transform, "Soccer with your own foot", 56f,
-            new Vector2(0f, 0.5f), new Vector2(1f, 0.57f), color: UiKit.Muted);
+            new Vector2(0f, 0.46f), new Vector2(1f, 0.52f), color: Color.White);
+        UiKit.Label("SkipHint", canvas.Transform, "Click or press a key to go on", 36f,
+            new Vector2(0f, 0.05f), new Vector2(1f, 0.09f), color: UiKit.Muted);
 
-        var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.PanelColor, 48f,
+        var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.OverlayColor, 48f,
             new Vector2(0.08f, 0.2f), new Vector2(0.92f, 0.4f));
         UiKit.Label("Steps", intro.Transform,
             "1. Point the camera at the floor\n2. Touch your shoe in the picture\n3. Kick the ball up the pitch!",
