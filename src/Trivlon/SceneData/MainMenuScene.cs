@@ -105,9 +105,9 @@ public static class MainMenuScene
         playGames.DetailsText = UiKit.Label("DetailsText", player.Transform, "", 50f, new Vector2(0f, 0f), new Vector2(0.5f, 1f),
             new Vector2(110f, 0f), Vector2.Zero, TextAlign.Left);
         playGames.Goals = UiKit.Label("Goals", player.Transform, "0", 46f, new Vector2(0.5f, 0f), new Vector2(0.64f, 1f), align: TextAlign.Right);
-        UiKit.Label("GoalsCaption", player.Transform, "goals", 32f, new Vector2(0.655f, 0f), new Vector2(0.76f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
+        playGames.GoalsCaption = UiKit.Label("GoalsCaption", player.Transform, "goals", 32f, new Vector2(0.655f, 0f), new Vector2(0.76f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
         playGames.Score = UiKit.Label("Score", player.Transform, "0", 46f, new Vector2(0.76f, 0f), new Vector2(0.9f, 1f), align: TextAlign.Right);
-        UiKit.Label("ScoreCaption", player.Transform, "points", 32f, new Vector2(0.915f, 0f), new Vector2(1.02f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
+        playGames.ScoreCaption = UiKit.Label("ScoreCaption", player.Transform, "points", 32f, new Vector2(0.915f, 0f), new Vector2(1.02f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
         UiKit.Button("SignIn", play.Transform, "Sign in", UiKit.Blue, playGames.SignIn,
             new Vector2(0.5f, 0.3f), new Vector2(400f, 120f), 46f);
         var waiting = UiKit.FullScreen("WaitingPanel", t, new Color(0f, 0f, 0f, 0.55f));
