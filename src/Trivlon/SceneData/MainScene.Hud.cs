@@ -137,9 +137,10 @@ public static partial class MainScene
         var view = new GameObject("Viewport", p);
         UiKit.Place(view, new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.915f));
         var scroll = view.AddComponent<ScrollRect>();
-        // A clear image over the whole view takes the drags that scroll it, between the lines as well.
+        // An all but clear image over the whole view takes the wheel and the drags that scroll it (a fully clear
+        // one is not drawn and takes no touches).
         var grip = view.AddComponent<Image>();
-        grip.Color = Color.Clear;
+        grip.Color = new Color(0f, 0f, 0f, 0.003f);
         var content = new GameObject("Content", view.Transform);
         var contentRect = UiKit.Place(content, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -1650f), Vector2.Zero);
         var text = UiKit.Label("Text", content.Transform, HowToPlay, 42f, Vector2.Zero, Vector2.One, align: TextAlign.Left);
