@@ -110,7 +110,7 @@ public static partial class MainScene
         var panel = UiKit.Panel("CalibrationPanel", t, UiKit.OverlayColor, 44f,
             UIManager.CalibrationPanelAnchorMin, new Vector2(1f, CalibrationPanelTop), new Vector2(32f, 0f), new Vector2(-32f, 0f));
         var p = panel.Transform;
-        UiKit.Label("Title", p, "Calibration", 68f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f));
+        UiKit.Label("Title", p, "Calibration", 68f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f)).Bold = true;
         ui.CalibrationText = UiKit.Label("Text", p, UIManager.CalibrationHint,
             40f, new Vector2(0.06f, 0.44f), new Vector2(0.94f, 0.8f));
         // The dot and its words as one centred row.
@@ -190,7 +190,7 @@ public static partial class MainScene
         // A dimmed backdrop that takes every touch, so nothing behind the card can be pressed.
         var panel = UiKit.FullScreen("GameOverPanel", t, UiKit.Backdrop);
         var p = UiKit.Panel("GameOverCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f)).Transform;
-        UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.72f), new Vector2(1f, 0.94f));
+        UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.72f), new Vector2(1f, 0.94f)).Bold = true;
         UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.44f), new Vector2(560f, 124f), 52f);
         UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.5f, 0.16f), new Vector2(560f, 124f), 52f);
         panel.SetActive(false);
