@@ -23,8 +23,9 @@ public static class WelcomeScene
         UiKit.Label("SkipHint", canvas.Transform, "Click or press a key to go on", 36f,
             new Vector2(0f, 0.05f), new Vector2(1f, 0.09f), color: UiKit.Muted);
 
+        // As wide as a phone's screen in every window, so the steps stay together in a wide one.
         var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.OverlayColor, 48f,
-            new Vector2(0.08f, 0.2f), new Vector2(0.92f, 0.4f));
+            new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.4f), new Vector2(-454f, 0f), new Vector2(454f, 0f));
         UiKit.Label("Steps", intro.Transform,
             "1. Point the camera at the floor\n2. Touch your shoe in the picture\n3. Kick the ball up the pitch!",
             52f, new Vector2(0.08f, 0.08f), new Vector2(0.94f, 0.92f), align: Platform.Rendering.TextAlign.Left);
