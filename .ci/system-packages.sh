@@ -9,8 +9,9 @@ TRIVLON_RUNTIME_PACKAGES=(
     "libasound2t64|libasound2"
     "fonts-dejavu-core"
 )
-# Window tests run under a virtual display.
-TRIVLON_TEST_PACKAGES=("xvfb" "xauth")
+# Window tests run under a virtual display; the leaderboard tests start their own PostgreSQL cluster and drive
+# the web page in Chromium.
+TRIVLON_TEST_PACKAGES=("xvfb" "xauth" "postgresql" "chromium")
 
 _trivlon_installed() {
     dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"
