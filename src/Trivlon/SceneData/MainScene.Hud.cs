@@ -64,7 +64,7 @@ public static partial class MainScene
         // Cover until the camera is ready; last, so it lies over everything of the HUD.
         var cover = UiKit.FullScreen("TotalHidePanel", t, Color.FromHex(0x0B1014));
         UiKit.Label("Text", cover.Transform, "Starting the camera\u2026", 64f, new Vector2(0f, 0.5f), new Vector2(1f, 0.58f));
-        UiKit.Label("Hint", cover.Transform, "Hold your phone with the camera facing down towards your feet.", 44f,
+        UiKit.Label("Hint", cover.Transform, "Point the camera down at the floor in front of your feet.", 44f,
             new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.5f), color: UiKit.Muted);
         ui.TotalHidePanel = cover;
         BuildNoCameraPanel(ui, t);

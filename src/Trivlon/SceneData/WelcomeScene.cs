@@ -27,7 +27,7 @@ public static class WelcomeScene
         var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.OverlayColor, 48f,
             new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.4f), new Vector2(-454f, 0f), new Vector2(454f, 0f));
         UiKit.Label("Steps", intro.Transform,
-            "1. Point the camera at the floor\n2. Touch your shoe in the picture\n3. Kick the ball up the pitch!",
+            "1. Point the camera at the floor\n2. Click your shoe in the picture\n3. Kick the ball up the pitch!",
             52f, new Vector2(0.08f, 0.08f), new Vector2(0.94f, 0.92f), align: Platform.Rendering.TextAlign.Left);
         intro.SetActive(false);
 

@@ -27,7 +27,7 @@ public class FirstKickHint : Behaviour
     public const string MouseKickText = "Move the shoe below the ball, then flick the mouse up through it.";
     public const string WebcamStandText =
         "Stand so that the camera looks down at the floor just in front of your feet, with your shoe in the lower " +
-        "part of the picture.\nTouch your shoe in the picture, wait for the green dot, then press READY.";
+        "part of the picture.\nClick your shoe in the picture, wait for the green dot, then press READY.";
     public const string WebcamKickText = "Put your foot just below the ball, then kick up through it.";
 
     /// <summary>One round of the ghost's move, in seconds.</summary>

@@ -57,9 +57,9 @@ public class UIManager : Behaviour
     public const string LookingForShoeLabel = "Looking for your shoe\u2026";
     public const string FloorFoundLabel = "That is the floor";
     public const string CalibrationHint =
-        "Touch your shoe in the camera picture below.\nWhen the dot turns green, your shoe is found: press READY.";
+        "Click your shoe in the camera picture below.\nWhen the dot turns green, your shoe is found: press READY.";
     public const string FloorHint =
-        "The colour you touched fills most of the picture: that was the floor, not your shoe.\nTouch your shoe itself.";
+        "The colour you touched fills most of the picture: that was the floor, not your shoe.\nClick your shoe itself.";
     /// <summary>A blob whose box covers more than this share of the picture is the floor, not a shoe.</summary>
     public const float FloorCoverage = 0.5f;
 
