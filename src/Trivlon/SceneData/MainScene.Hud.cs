@@ -81,6 +81,8 @@ public static partial class MainScene
     // Narrow enough to stay clear of the goal's posts and rods in every window shape.
     static readonly Vector2 StatCardSize = new(190f, 150f);
     static readonly Vector2 CornerButtonSize = new(280f, 100f);
+    /// <summary>Half the width of the full cards: a phone screen's, less a margin.</summary>
+    const float CardHalfWidth = 497f;
 
     /// <summary>A caption and a large number in a dark card, in the left (0) or right (1) top corner, row 0 or 1.</summary>
     static Text StatCard(Transform t, string name, string caption, float side, int row)
@@ -134,7 +136,9 @@ public static partial class MainScene
     static GameObject BuildInstructionPanel(UIManager ui, Transform t)
     {
         var panel = UiKit.FullScreen("InstructionPanel", t, UiKit.Backdrop);
-        var p = UiKit.Panel("InstructionCard", panel.Transform, UiKit.CardColor, 44f, new Vector2(0.04f, 0.04f), new Vector2(0.96f, 0.96f)).Transform;
+        // Phone-wide in every window, so a wide one does not stretch the lines beyond reading.
+        var p = UiKit.Panel("InstructionCard", panel.Transform, UiKit.CardColor, 44f, new Vector2(0.5f, 0.04f), new Vector2(0.5f, 0.96f),
+            new Vector2(-CardHalfWidth, 0f), new Vector2(CardHalfWidth, 0f)).Transform;
         UiKit.Label("Title", p, "How to play", 68f, new Vector2(0f, 0.92f), new Vector2(1f, 0.99f)).Bold = true;
         var view = new GameObject("Viewport", p);
         UiKit.Place(view, new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.915f));
@@ -278,7 +282,8 @@ public static partial class MainScene
     static void BuildNoCameraPanel(UIManager ui, Transform t)
     {
         var panel = UiKit.FullScreen("NoCameraPanel", t, Color.FromHex(0x0B1014));
-        var card = UiKit.Panel("NoCameraCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.26f), new Vector2(0.94f, 0.76f)).Transform;
+        var card = UiKit.Panel("NoCameraCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.5f, 0.26f), new Vector2(0.5f, 0.76f),
+            new Vector2(-CardHalfWidth + 20f, 0f), new Vector2(CardHalfWidth - 20f, 0f)).Transform;
         UiKit.Label("Title", card, "No camera", 76f, new Vector2(0f, 0.84f), new Vector2(1f, 0.97f)).Bold = true;
         ui.NoCameraText = UiKit.Label("Text", card, UIManager.NoCameraMessage, 40f, new Vector2(0.07f, 0.26f), new Vector2(0.93f, 0.83f), align: TextAlign.Left);
         UiKit.Button("NoCameraBackToMenu", card, "Back to menu", UiKit.Red, ui.BackToMenuClick,

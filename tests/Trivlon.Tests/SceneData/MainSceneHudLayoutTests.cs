@@ -202,10 +202,10 @@ public sealed class MainSceneHudLayoutTests
         Assert.True(wide.Width < 1280 * 0.6f);
     }
 
-    // Portrait: the text is longer than the card (a wide landscape card holds it whole).
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
     public void HowToPlay_ScrollsByWheelAndDragToItsEnd_AndTheCardHidesWhatIsBehind(int width, int height)
     {
         using var game = CalibratingIn(width, height);
