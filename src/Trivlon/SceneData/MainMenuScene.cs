@@ -25,7 +25,7 @@ public static class MainMenuScene
         UiKit.PitchBackdrop(t);
         UiKit.DrawnTitle(t, "Title", new Vector2(0f, 0.865f), new Vector2(1f, 0.95f), 150f);
         // Beside the title's first letter in any window shape.
-        UiKit.Football("TitleBall", t, new Vector2(0.5f, 0.905f), 130f).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.905f), new Vector2(130f, 130f), new Vector2(-440f, 0f));
+        UiKit.Football("TitleBall", t, new Vector2(0.5f, 0.905f), 130f).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.905f), new Vector2(120f, 120f), new Vector2(-430f, 0f));
         var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.85f), color: UiKit.Muted);
 
         var playGames = canvas.AddComponent<PlayGamesManager>();

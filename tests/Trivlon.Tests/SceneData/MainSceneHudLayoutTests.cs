@@ -252,4 +252,22 @@ public sealed class MainSceneHudLayoutTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void FieldLines_PaintedAtTheSizeTheyAreDrawn_WithSoftEdges(int width, int height)
+    {
+        using var game = CalibratingIn(width, height);
+        var lines = game.Object("FieldPicture").GetComponent<SpriteRenderer>()!;
+        var drawn = OnScreen(lines);
+        Assert.InRange(lines.Sprite!.Width, drawn.Width - 1f, drawn.Width + 1f);
+        Assert.InRange(lines.Sprite.Height, drawn.Height - 1f, drawn.Height + 1f);
+        // Line edges are blended, not stepped: some pixels are partly covered.
+        var px = lines.Sprite.Pixels;
+        int partial = 0;
+        for (int i = 3; i < px.Length; i += 4) if (px[i] is > 20 and < 200) partial++;
+        Assert.True(partial > lines.Sprite.Height, $"{partial} soft edge pixels");
+    }
 }
