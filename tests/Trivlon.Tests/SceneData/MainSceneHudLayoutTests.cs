@@ -270,4 +270,32 @@ public sealed class MainSceneHudLayoutTests
         for (int i = 3; i < px.Length; i += 4) if (px[i] is > 20 and < 200) partial++;
         Assert.True(partial > lines.Sprite.Height, $"{partial} soft edge pixels");
     }
+
+    [Theory]
+    [InlineData("GameOverPanel")]
+    [InlineData("ExitPanel")]
+    [InlineData("InstructionPanel")]
+    public void PanelUp_TheHudButtonsBehindItTakeNoPress(string panel)
+    {
+        using var game = CalibratingIn(540, 960);
+        game.Press("PressFinishCalibrationButton");
+        game.Frames(1);
+        var ui = game.Get<UIManager>();
+        switch (panel)
+        {
+            case "GameOverPanel": ui.GameOver(); break;
+            case "ExitPanel":
+                game.BackHeld = true;
+                game.Frames(1);
+                game.BackHeld = false;
+                break;
+            default: game.Object("InstructionPanel").SetActive(true); break;
+        }
+        game.Frames(1);
+        var finger = new Finger();
+        game.Engine.Input.Source = finger;
+        foreach (var name in new[] { "ResetBallPosition", "StartCalibararionClick" })
+            foreach (var point in PointsOn(game.Object(name).GetComponent<Button>()!))
+                Assert.Null(PressedAt(game, finger, point));
+    }
 }
