@@ -33,6 +33,7 @@ public static class ClassWideState
         HandPoseEstimationExample_foot.ShowTracking = false;
         ColorBlobDetector.mMinContourArea = 0.1;
         FieldController.ScaleFactor = 0f;
+        FirstKickHint.hasKicked = false;
 
         GameManager.Instance = null;
         FieldManager.Instance = null;

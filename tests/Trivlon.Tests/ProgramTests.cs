@@ -105,8 +105,9 @@ public sealed class ProgramTests : IDisposable
             string events = File(name);
             var (code, stdout, _) = Run("--headless", "--script", script, "--events", events, "--data-dir", data, "--stats");
             Assert.Equal(0, code);
-            // The back key quits in "Welcome", so the run ends there rather than after the script.
-            Assert.Contains("stats: 60 frames", stdout);
+            // The tap skips the welcome screen; the back key does nothing on the warning, so the run ends a second
+            // after the script.
+            Assert.Contains("stats: 132 frames", stdout);
             return System.IO.File.ReadAllLines(events);
         }
 
@@ -115,6 +116,7 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(first, second);
         Assert.Equal("""{"t":0,"frame":0,"scene":"Welcome"}""", first[0]);
+        Assert.Contains(first, l => l.Contains("\"scene\":\"ARContentWarning\""));
         Assert.Contains(first, l => l.Contains("\"log\":\"error\"") && l.Contains("NoSuchButton") && l.Contains("\"frame\":48"));
         Assert.StartsWith("{\"prefs\":{", first[^1]);
     }

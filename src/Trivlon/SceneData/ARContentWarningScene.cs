@@ -16,12 +16,12 @@ public static class ARContentWarningScene
     {
         BackKeyHandler.Ensure();
         var canvas = UiKit.Canvas("Canvas", 0);
-        UiKit.FullScreen("Background", canvas.Transform, UiKit.Pitch);
+        UiKit.PitchBackdrop(canvas.Transform);
         var controller = new GameObject("ARContentWarningController").AddComponent<ARContentWarningController>();
 
         var card = UiKit.Panel("WarningPanel", canvas.Transform, UiKit.CardColor, 48f,
             new Vector2(0.06f, 0.22f), new Vector2(0.94f, 0.8f));
-        UiKit.Label("Title", card.Transform, "Camera warning", 80f, new Vector2(0f, 0.84f), new Vector2(1f, 0.97f));
+        UiKit.Label("Title", card.Transform, "Camera warning", 80f, new Vector2(0f, 0.84f), new Vector2(1f, 0.97f)).Bold = true;
         UiKit.Label("Warning", card.Transform, WarningText, 46f,
             new Vector2(0.07f, 0.26f), new Vector2(0.93f, 0.82f), align: Platform.Rendering.TextAlign.Left);
         UiKit.Button("AcceptWarning", card.Transform, "I understand", UiKit.Green, controller.AcceptWarning,

@@ -17,11 +17,11 @@ internal static class BackKeyHandler
         var root = UiKit.Canvas("BackToPrevious", 100);
         var handler = root.AddComponent<BackToPrevious>();
 
-        var exitPanel = UiKit.FullScreen("ExitPanel", root.Transform, new Color(0f, 0f, 0f, 0.55f));
+        var exitPanel = UiKit.FullScreen("ExitPanel", root.Transform, UiKit.Backdrop);
         var card = UiKit.Panel("ExitCard", exitPanel.Transform, UiKit.CardColor, 48f,
             new Vector2(0.08f, 0.36f), new Vector2(0.92f, 0.64f));
         UiKit.Label("Title", card.Transform, "Leave the game?", 72f,
-            new Vector2(0f, 0.62f), new Vector2(1f, 0.92f));
+            new Vector2(0f, 0.62f), new Vector2(1f, 0.92f)).Bold = true;
         UiKit.Label("Hint", card.Transform, "Your best goals and score are kept.", 40f,
             new Vector2(0.05f, 0.45f), new Vector2(0.95f, 0.62f), color: UiKit.Muted);
         UiKit.Button("BackToMenu", card.Transform, "Back to menu", UiKit.Red, () =>

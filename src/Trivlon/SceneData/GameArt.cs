@@ -11,6 +11,10 @@ public static class GameArt
     static readonly Lazy<Sprite> net = new(PaintNet);
     static readonly Lazy<Sprite> footPrint = new(PaintFootPrint);
     static readonly Lazy<Sprite> gutter = new(PaintGutter);
+    static readonly Lazy<Sprite> shoeGhost = new(PaintShoeGhost);
+    static readonly Lazy<Sprite> arrow = new(PaintArrow);
+    static readonly Lazy<Sprite> football = new(() => PaintFootball(256));
+    static readonly Dictionary<(int, int), Sprite> fieldLinesBySize = [];
 
     /// <summary>The striped alley, stretched over the field.</summary>
     public static Sprite Pitch => pitch.Value;
@@ -19,6 +23,32 @@ public static class GameArt
     public static Sprite Net => net.Value;
     public static Sprite FootPrintMark => footPrint.Value;
     public static Sprite Gutter => gutter.Value;
+    /// <summary>The hint's see-through shoe seen from above, toe up.</summary>
+    public static Sprite ShoeGhost => shoeGhost.Value;
+    /// <summary>A thick arrow pointing up.</summary>
+    public static Sprite Arrow => arrow.Value;
+
+    /// <summary>A lit football for the title screens.</summary>
+    public static Sprite Football => football.Value;
+
+    /// <summary>Largest side the field lines are painted at; beyond it they are stretched.</summary>
+    public const int MaxFieldLinesSide = 2048;
+
+    /// <summary>
+    /// The pitch lines painted for a picture drawn <paramref name="width"/> × <paramref name="height"/> window pixels,
+    /// with soft edges, so they stay crisp in any window. Painted once per size.
+    /// </summary>
+    public static Sprite FieldLinesAt(int width, int height)
+    {
+        width = Math.Clamp(width, 16, MaxFieldLinesSide);
+        height = Math.Clamp(height, 16, MaxFieldLinesSide);
+        lock (fieldLinesBySize)
+        {
+            if (!fieldLinesBySize.TryGetValue((width, height), out var sprite))
+                fieldLinesBySize[(width, height)] = sprite = PaintFieldLinesAt(width, height);
+            return sprite;
+        }
+    }
 
     static readonly Color Light = Color.FromHex(0x3FA34D);
     static readonly Color Dark = Color.FromHex(0x35913F);
@@ -68,6 +98,149 @@ public static class GameArt
             bool circle = Math.Abs(cr - 34 * k) < line;
             bool spot = cr < 3.5f * k || MathF.Sqrt(dx * dx + (fy - 44 * k) * (fy - 44 * k)) < 3f * k;
             return boundary || box || small || arc || half || circle || spot ? white : Color.Clear;
+        });
+    }
+
+    // The lines of the field picture in design units (200 × 320, y down from the goal end).
+    const float DesignW = 200f, DesignH = 320f, LineHalf = 2.2f;
+
+    static Sprite PaintFieldLinesAt(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        float ax = w / DesignW, ay = h / DesignH, a = (ax + ay) * 0.5f;
+        float half = MathF.Max(LineHalf * a, 0.8f);
+        Parallel.For(0, h, y =>
+        {
+            float v = (y + 0.5f) / ay;
+            for (int x = 0; x < w; x++)
+            {
+                float u = (x + 0.5f) / ax;
+                // Distance in window pixels to the nearest line, then a one-pixel soft edge.
+                float d = FieldLineDistance(u, v, ax, ay, a);
+                float cover = Math.Clamp(half + 0.5f - d, 0f, 1f);
+                if (cover <= 0f) continue;
+                int i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(cover * 0.85f * 255f + 0.5f);
+            }
+        });
+        return new Sprite(w, h, px);
+    }
+
+    static float FieldLineDistance(float u, float v, float ax, float ay, float a)
+    {
+        const float side = 22f, top = 8f, bottom = DesignH - 4f;
+        float d = float.MaxValue;
+        // Outer boundary, inset from the gutters.
+        d = MathF.Min(d, VSeg(u, v, side, top, bottom, ax, ay));
+        d = MathF.Min(d, VSeg(u, v, DesignW - side, top, bottom, ax, ay));
+        d = MathF.Min(d, HSeg(u, v, top, side, DesignW - side, ax, ay));
+        // Penalty box and goal area at the far end.
+        d = MathF.Min(d, HSeg(u, v, 58f, 52f, DesignW - 52f, ax, ay));
+        d = MathF.Min(d, VSeg(u, v, 52f, top, 58f, ax, ay));
+        d = MathF.Min(d, VSeg(u, v, DesignW - 52f, top, 58f, ax, ay));
+        d = MathF.Min(d, HSeg(u, v, 28f, 76f, DesignW - 76f, ax, ay));
+        d = MathF.Min(d, VSeg(u, v, 76f, top, 28f, ax, ay));
+        d = MathF.Min(d, VSeg(u, v, DesignW - 76f, top, 28f, ax, ay));
+        float dx = u - DesignW * 0.5f;
+        // The arc below the penalty box.
+        if (v > 58f) d = MathF.Min(d, MathF.Abs(MathF.Sqrt(dx * dx + (v - 58f) * (v - 58f)) - 26f) * a);
+        // Halfway line, centre circle and the two spots.
+        float cy = DesignH * 0.62f;
+        d = MathF.Min(d, HSeg(u, v, cy, side, DesignW - side, ax, ay));
+        float cr = MathF.Sqrt(dx * dx + (v - cy) * (v - cy));
+        d = MathF.Min(d, MathF.Abs(cr - 34f) * a);
+        d = MathF.Min(d, MathF.Max(0f, cr - 3.5f + LineHalf) * a);
+        d = MathF.Min(d, MathF.Max(0f, MathF.Sqrt(dx * dx + (v - 44f) * (v - 44f)) - 3f + LineHalf) * a);
+        return d;
+    }
+
+    /// <summary>Window-pixel distance to a vertical segment at design x from y0 to y1.</summary>
+    static float VSeg(float u, float v, float x, float y0, float y1, float ax, float ay)
+    {
+        float ex = (u - x) * ax, ey = v < y0 ? (y0 - v) * ay : v > y1 ? (v - y1) * ay : 0f;
+        return MathF.Sqrt(ex * ex + ey * ey);
+    }
+
+    static float HSeg(float u, float v, float y, float x0, float x1, float ax, float ay)
+    {
+        float ey = (v - y) * ay, ex = u < x0 ? (x0 - u) * ax : u > x1 ? (u - x1) * ax : 0f;
+        return MathF.Sqrt(ex * ex + ey * ey);
+    }
+
+    static Sprite PaintFootball(int size)
+    {
+        // Twelve black pentagons round the icosahedron's corners, white hexagons between, thin seams where two
+        // panels meet; lit from the top left.
+        float t = (1f + MathF.Sqrt(5f)) / 2f;
+        var corners = new List<System.Numerics.Vector3>();
+        foreach (var a in new[] { -1f, 1f })
+            foreach (var b in new[] { -t, t })
+            {
+                corners.Add(System.Numerics.Vector3.Normalize(new(0, a, b)));
+                corners.Add(System.Numerics.Vector3.Normalize(new(a, b, 0)));
+                corners.Add(System.Numerics.Vector3.Normalize(new(b, 0, a)));
+            }
+        var faces = new List<System.Numerics.Vector3>();
+        for (int i = 0; i < corners.Count; i++)
+            for (int j = i + 1; j < corners.Count; j++)
+                for (int k = j + 1; k < corners.Count; k++)
+                {
+                    var c = corners[i] + corners[j] + corners[k];
+                    if (c.Length() > 2.2f) faces.Add(System.Numerics.Vector3.Normalize(c));
+                }
+        var panels = corners.Select(c => (c, true)).Concat(faces.Select(f => (f, false))).ToArray();
+        var turn = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.35f, -0.45f, 0.2f);
+        var light = System.Numerics.Vector3.Normalize(new(-0.5f, 0.6f, 0.65f));
+        return Sprite.Paint(size, size, (x, y) =>
+        {
+            float fx = (x + 0.5f) / size * 2f - 1f, fy = 1f - (y + 0.5f) / size * 2f;
+            float r2 = fx * fx + fy * fy;
+            if (r2 >= 1f) return Color.Clear;
+            var n = new System.Numerics.Vector3(fx, fy, MathF.Sqrt(1f - r2));
+            var m = System.Numerics.Vector3.Transform(n, turn);
+            float best = -2f, second = -2f;
+            bool black = false;
+            foreach (var (centre, pentagon) in panels)
+            {
+                float d = System.Numerics.Vector3.Dot(m, centre) * (pentagon ? 1.01f : 1f);
+                if (d > best) { second = best; best = d; black = pentagon; }
+                else if (d > second) second = d;
+            }
+            float shade = 0.35f + 0.65f * MathF.Max(0f, System.Numerics.Vector3.Dot(n, light));
+            float spec = MathF.Pow(MathF.Max(0f, System.Numerics.Vector3.Dot(n, System.Numerics.Vector3.Normalize(light + new System.Numerics.Vector3(0, 0, 1)))), 40f) * 0.5f;
+            float baseTone = black ? 0.1f : 0.97f;
+            if (best - second < 0.012f) baseTone = black ? 0.1f : 0.55f;
+            float edge = Math.Clamp((1f - MathF.Sqrt(r2)) * size * 0.5f, 0f, 1f);
+            float v = Math.Clamp(baseTone * shade + spec, 0f, 1f);
+            return new Color(v, v, v, edge);
+        });
+    }
+
+    static Sprite PaintShoeGhost()
+    {
+        const int w = 96, h = 160;
+        return Sprite.Paint(w, h, (x, y) =>
+        {
+            // An egg: wider at the toe (top), with a bright rim.
+            float fx = (x + 0.5f - w * 0.5f) / (w * 0.5f), fy = (y + 0.5f) / h * 2f - 1f;
+            float halfWidth = 0.92f - 0.22f * (fy + 1f) * 0.5f;
+            float r = MathF.Sqrt(fx * fx / (halfWidth * halfWidth) + fy * fy);
+            if (r > 1f) return Color.Clear;
+            float rim = Math.Clamp((r - 0.82f) / 0.1f, 0f, 1f);
+            return new Color(1f, 1f, 1f, 0.35f + 0.6f * rim);
+        });
+    }
+
+    static Sprite PaintArrow()
+    {
+        const int w = 64, h = 140;
+        return Sprite.Paint(w, h, (x, y) =>
+        {
+            float fx = MathF.Abs(x + 0.5f - w * 0.5f) / (w * 0.5f), fy = (y + 0.5f) / h;
+            bool head = fy < 0.4f && fx < fy / 0.4f;
+            bool shaft = fy >= 0.38f && fx < 0.32f;
+            return head || shaft ? Color.White : Color.Clear;
         });
     }
 

@@ -22,8 +22,10 @@ public static class MainMenuScene
         var hud = canvas.AddComponent<MainMenuHud>();
         var t = canvas.Transform;
 
-        UiKit.FullScreen("Background", t, UiKit.Pitch);
-        UiKit.Label("Title", t, "TRIVLON", 150f, new Vector2(0f, 0.84f), new Vector2(1f, 0.96f));
+        UiKit.PitchBackdrop(t);
+        UiKit.DrawnTitle(t, "Title", new Vector2(0f, 0.865f), new Vector2(1f, 0.95f), 150f);
+        // Beside the title's first letter in any window shape.
+        UiKit.Football("TitleBall", t, new Vector2(0.5f, 0.905f), 130f).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.905f), new Vector2(120f, 120f), new Vector2(-430f, 0f));
         var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.85f), color: UiKit.Muted);
 
         var playGames = canvas.AddComponent<PlayGamesManager>();
@@ -71,7 +73,7 @@ public static class MainMenuScene
             new Vector2(0.5f, 0.16f), new Vector2(400f, 120f), 46f);
 
         // Name: typed, saved to the label, then on to the play panel.
-        var name = UiKit.FullScreen("NamePanel", t, new Color(0f, 0f, 0f, 0.45f));
+        var name = UiKit.FullScreen("NamePanel", t, UiKit.Backdrop);
         var nameCard = UiKit.Panel("NameCard", name.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.34f), new Vector2(0.94f, 0.7f));
         UiKit.Label("Title", nameCard.Transform, "What's your name?", 70f, new Vector2(0f, 0.74f), new Vector2(1f, 0.95f));
         var fieldGo = UiKit.Panel("UserNameField", nameCard.Transform, new Color(1f, 1f, 1f, 0.95f), 24f,
@@ -85,7 +87,7 @@ public static class MainMenuScene
             new Vector2(0.72f, 0.18f), new Vector2(380f, 120f), 52f);
 
         // About, above the other panels.
-        var about = UiKit.FullScreen("AboutPanel", t, new Color(0f, 0f, 0f, 0.45f));
+        var about = UiKit.FullScreen("AboutPanel", t, UiKit.Backdrop);
         var aboutCard = UiKit.Panel("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.16f), new Vector2(0.94f, 0.84f));
         UiKit.Label("Title", aboutCard.Transform, "About", 72f, new Vector2(0f, 0.87f), new Vector2(1f, 0.98f));
         UiKit.Label("Text", aboutCard.Transform, AboutText, 46f, new Vector2(0.08f, 0.22f), new Vector2(0.92f, 0.86f), align: TextAlign.Left);
@@ -104,12 +106,12 @@ public static class MainMenuScene
         playGames.DetailsText = UiKit.Label("DetailsText", player.Transform, "", 50f, new Vector2(0f, 0f), new Vector2(0.5f, 1f),
             new Vector2(110f, 0f), Vector2.Zero, TextAlign.Left);
         playGames.Goals = UiKit.Label("Goals", player.Transform, "0", 46f, new Vector2(0.5f, 0f), new Vector2(0.64f, 1f), align: TextAlign.Right);
-        UiKit.Label("GoalsCaption", player.Transform, "goals", 32f, new Vector2(0.655f, 0f), new Vector2(0.76f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
+        playGames.GoalsCaption = UiKit.Label("GoalsCaption", player.Transform, "goals", 32f, new Vector2(0.655f, 0f), new Vector2(0.76f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
         playGames.Score = UiKit.Label("Score", player.Transform, "0", 46f, new Vector2(0.76f, 0f), new Vector2(0.9f, 1f), align: TextAlign.Right);
-        UiKit.Label("ScoreCaption", player.Transform, "points", 32f, new Vector2(0.915f, 0f), new Vector2(1.02f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
+        playGames.ScoreCaption = UiKit.Label("ScoreCaption", player.Transform, "points", 32f, new Vector2(0.915f, 0f), new Vector2(1.02f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
         UiKit.Button("SignIn", play.Transform, "Sign in", UiKit.Blue, playGames.SignIn,
             new Vector2(0.5f, 0.3f), new Vector2(400f, 120f), 46f);
-        var waiting = UiKit.FullScreen("WaitingPanel", t, new Color(0f, 0f, 0f, 0.55f));
+        var waiting = UiKit.FullScreen("WaitingPanel", t, UiKit.Backdrop);
         var waitingCard = UiKit.Panel("WaitingCard", waiting.Transform, UiKit.CardColor, 48f, new Vector2(0.14f, 0.44f), new Vector2(0.86f, 0.56f));
         UiKit.Label("Text", waitingCard.Transform, "Signing in…", 60f, Vector2.Zero, Vector2.One);
         waiting.SetActive(false);

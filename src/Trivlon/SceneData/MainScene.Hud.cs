@@ -30,11 +30,19 @@ public static partial class MainScene
         PlaceCornerButton(UiKit.Button("StartCalibararionClick", t, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
             Vector2.Zero, CornerButtonSize, 42f), 1f);
 
-        // Goal banner.
-        var goalText = UiKit.Panel("Goal_Text", t, new Color(UiKit.Green.R, UiKit.Green.G, UiKit.Green.B, 0.9f), 60f,
-            new Vector2(0.5f, 0.64f), new Vector2(0.5f, 0.64f), new Vector2(-380f, -120f), new Vector2(380f, 120f));
-        goalText.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label("Text", goalText.Transform, "GOAL!", 150f, Vector2.Zero, Vector2.One);
+        // Goal banner: pops in with a burst of sparks from the goal.
+        var goalText = UiKit.Panel("Goal_Text", t, UiKit.Green, 60f,
+            new Vector2(0.5f, 0.47f), new Vector2(0.5f, 0.47f), new Vector2(-380f, -120f), new Vector2(380f, 120f));
+        var goalImage = goalText.GetComponent<Image>()!;
+        goalImage.RaycastTarget = false;
+        goalImage.Shadow = true;
+        goalImage.BorderWidth = 8f;
+        goalImage.BorderColor = UiKit.Gold;
+        var banner = goalText.AddComponent<GoalBanner>();
+        banner.label = UiKit.Label("Text", goalText.Transform, "GOAL!", 150f, Vector2.Zero, Vector2.One);
+        banner.label.Bold = true;
+        banner.bursts.Add(Burst("GoalBurstGold", UiKit.Gold, 60, 420f, 14f));
+        banner.bursts.Add(Burst("GoalBurstWhite", Color.White, 40, 300f, 10f));
         goalText.SetActive(false);
 
         // The instructions open from the calibration panel and lie over every other panel.
@@ -42,6 +50,7 @@ public static partial class MainScene
         BuildCalibrationPanel(ui, t, () => instructions!.SetActive(true));
         ui.LevelClearedPanel = BuildLevelClearedPanel(ui, t);
         ui.GameOverPanel = BuildGameOverPanel(ui, t);
+        BuildFirstKickHint(ctx, t);
         instructions = BuildInstructionPanel(ui, t);
 
         var warning = UiKit.Panel("WarningPanel", t, UiKit.CardColor, 40f, new Vector2(0.06f, 0.4f), new Vector2(0.94f, 0.6f));
@@ -55,9 +64,11 @@ public static partial class MainScene
         // Cover until the camera is ready; last, so it lies over everything of the HUD.
         var cover = UiKit.FullScreen("TotalHidePanel", t, Color.FromHex(0x0B1014));
         UiKit.Label("Text", cover.Transform, "Starting the camera\u2026", 64f, new Vector2(0f, 0.5f), new Vector2(1f, 0.58f));
-        UiKit.Label("Hint", cover.Transform, "Hold your phone with the camera facing down towards your feet.", 44f,
+        UiKit.Label("Hint", cover.Transform, "Point the camera down at the floor in front of your feet.", 44f,
             new Vector2(0.1f, 0.38f), new Vector2(0.9f, 0.5f), color: UiKit.Muted);
         ui.TotalHidePanel = cover;
+        BuildNoCameraPanel(ui, t);
+        ui.tracker = ctx.Tracker;
 
         BuildScoreBoard(ui);
 
@@ -67,13 +78,16 @@ public static partial class MainScene
         if (ctx.BallVisual.GetComponent<Animator>() is null) ctx.BallVisual.AddComponent<Animator>().SetBool("kicked", false);
     }
 
-    static readonly Vector2 StatCardSize = new(210f, 160f);
+    // Narrow enough to stay clear of the goal's posts and rods in every window shape.
+    static readonly Vector2 StatCardSize = new(190f, 150f);
     static readonly Vector2 CornerButtonSize = new(280f, 100f);
+    /// <summary>Half the width of the full cards: a phone screen's, less a margin.</summary>
+    const float CardHalfWidth = 497f;
 
     /// <summary>A caption and a large number in a dark card, in the left (0) or right (1) top corner, row 0 or 1.</summary>
     static Text StatCard(Transform t, string name, string caption, float side, int row)
     {
-        const float margin = 16f, gap = 14f;
+        const float margin = 12f, gap = 10f;
         float top = -margin - row * (StatCardSize.Y + gap);
         var min = side == 0f ? new Vector2(margin, top - StatCardSize.Y) : new Vector2(-margin - StatCardSize.X, top - StatCardSize.Y);
         var card = UiKit.Panel(name + "Card", t, UiKit.PanelColor, 32f, new Vector2(side, 1f), new Vector2(side, 1f), min, min + StatCardSize);
@@ -97,17 +111,18 @@ public static partial class MainScene
 
     static void BuildCalibrationPanel(UIManager ui, Transform t, Action openInstructions)
     {
-        var panel = UiKit.Panel("CalibrationPanel", t, UiKit.PanelColor, 44f,
+        var panel = UiKit.Panel("CalibrationPanel", t, UiKit.OverlayColor, 44f,
             UIManager.CalibrationPanelAnchorMin, new Vector2(1f, CalibrationPanelTop), new Vector2(32f, 0f), new Vector2(-32f, 0f));
         var p = panel.Transform;
-        UiKit.Label("Title", p, "Calibration", 68f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f));
-        UiKit.Label("Text", p, "Touch your shoe in the camera picture below. When the dot turns green your shoe is found: press READY.",
-            42f, new Vector2(0.07f, 0.44f), new Vector2(0.93f, 0.8f));
-        var dot = UiKit.Panel("countourIndecator", p, new Color(1f, 0f, 0f, 1f), 36f,
-            new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.36f), new Vector2(-150f, -36f), new Vector2(-78f, 36f));
+        UiKit.Label("Title", p, "Calibration", 68f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f)).Bold = true;
+        ui.CalibrationText = UiKit.Label("Text", p, UIManager.CalibrationHint,
+            40f, new Vector2(0.06f, 0.44f), new Vector2(0.94f, 0.8f));
+        // The dot and its words as one centred row.
+        var dot = UiKit.Panel("countourIndecator", p, new Color(1f, 0f, 0f, 1f), 30f,
+            new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.36f), new Vector2(-240f, -30f), new Vector2(-180f, 30f));
         dot.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label("IndicatorLabel", p, "shoe found", 40f, new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.36f),
-            new Vector2(-60f, -36f), new Vector2(220f, 36f), TextAlign.Left, UiKit.Muted);
+        ui.IndicatorLabel = UiKit.Label("IndicatorLabel", p, UIManager.LookingForShoeLabel, 40f, new Vector2(0.5f, 0.36f), new Vector2(0.5f, 0.36f),
+            new Vector2(-155f, -36f), new Vector2(380f, 36f), TextAlign.Left, UiKit.Muted);
         ui.countourIndecator = dot.GetComponent<Image>();
 
         UiKit.Button("OpenInstruction", p, "How to play", UiKit.Blue, openInstructions,
@@ -120,19 +135,28 @@ public static partial class MainScene
 
     static GameObject BuildInstructionPanel(UIManager ui, Transform t)
     {
-        var panel = UiKit.FullScreen("InstructionPanel", t, new Color(0f, 0f, 0f, 0.6f));
-        var p = UiKit.Panel("InstructionCard", panel.Transform, UiKit.CardColor, 44f, new Vector2(0.04f, 0.06f), new Vector2(0.96f, 0.94f)).Transform;
-        UiKit.Label("Title", p, "How to play", 68f, new Vector2(0f, 0.91f), new Vector2(1f, 0.99f));
+        var panel = UiKit.FullScreen("InstructionPanel", t, UiKit.Backdrop);
+        // Phone-wide in every window, so a wide one does not stretch the lines beyond reading.
+        var p = UiKit.Panel("InstructionCard", panel.Transform, UiKit.CardColor, 44f, new Vector2(0.5f, 0.04f), new Vector2(0.5f, 0.96f),
+            new Vector2(-CardHalfWidth, 0f), new Vector2(CardHalfWidth, 0f)).Transform;
+        UiKit.Label("Title", p, "How to play", 68f, new Vector2(0f, 0.92f), new Vector2(1f, 0.99f)).Bold = true;
         var view = new GameObject("Viewport", p);
-        UiKit.Place(view, new Vector2(0.05f, 0.13f), new Vector2(0.95f, 0.9f));
+        UiKit.Place(view, new Vector2(0.06f, 0.12f), new Vector2(0.94f, 0.915f));
         var scroll = view.AddComponent<ScrollRect>();
+        // An all but clear image over the whole view takes the wheel and the drags that scroll it (a fully clear
+        // one is not drawn and takes no touches).
+        var grip = view.AddComponent<Image>();
+        grip.Color = new Color(0f, 0f, 0f, 0.003f);
         var content = new GameObject("Content", view.Transform);
         var contentRect = UiKit.Place(content, new Vector2(0f, 1f), new Vector2(1f, 1f), new Vector2(0f, -1650f), Vector2.Zero);
-        var text = UiKit.Label("Text", content.Transform, ui.instruction, 44f, Vector2.Zero, Vector2.One, align: TextAlign.Left);
+        var text = UiKit.Label("Text", content.Transform, HowToPlay, 42f, Vector2.Zero, Vector2.One, align: TextAlign.Left);
         text.VerticalCenter = false;
+        text.LineSpacing = 1.25f;
+        content.AddComponent<TextHeightFit>().text = text;
         scroll.Content = contentRect;
+        UiKit.Label("ScrollHint", p, "Scroll with the wheel or drag the text", 30f, new Vector2(0f, 0.095f), new Vector2(1f, 0.125f), color: UiKit.Muted);
         UiKit.Button("CloseInstruction", p, "Close", UiKit.Red, () => panel.SetActive(false),
-            new Vector2(0.5f, 0.06f), new Vector2(400f, 110f), 48f);
+            new Vector2(0.5f, 0.05f), new Vector2(400f, 110f), 48f);
         panel.SetActive(false);
         return panel;
     }
@@ -147,7 +171,17 @@ public static partial class MainScene
         var panel = UiKit.Panel("LevelClearedPanel", t, UiKit.CardColor, 40f, new Vector2(0.5f, bottom), new Vector2(0.5f, top),
             new Vector2(-halfWidth, 0f), new Vector2(halfWidth, 0f));
         var p = panel.Transform;
+        var cardImage = panel.GetComponent<Image>()!;
+        cardImage.BorderWidth = 6f;
+        cardImage.BorderColor = UiKit.Gold;
+        cardImage.Shadow = true;
         ui.LevelClearedText = UiKit.Label("LevelClearedText", p, "Level", 64f, new Vector2(0f, 0.68f), new Vector2(1f, 0.97f));
+        ui.LevelClearedText.Bold = true;
+        var party = panel.AddComponent<LevelClearedCelebration>();
+        party.caption = ui.LevelClearedText;
+        foreach (var (name, colour) in new[] { ("ConfettiGold", UiKit.Gold), ("ConfettiRed", UiKit.Red), ("ConfettiBlue", UiKit.Blue), ("ConfettiWhite", Color.White) })
+            party.confetti.Add(Burst(name, colour, 36, 520f, 16f, lifetime: 1.4f));
+        party.burstPoints.AddRange([new Vector2(0.2f, 0.86f), new Vector2(0.8f, 0.86f), new Vector2(0.5f, 0.9f), new Vector2(0.3f, 0.55f)]);
         ui.LevelClearedMessage = UiKit.Label("Cleared", p, UIManager.NextLevelOpenMessage, 38f, new Vector2(0.04f, 0.47f), new Vector2(0.96f, 0.68f), color: UiKit.Muted);
         var size = new Vector2(300f, 104f);
         ui.NextLevelButton = UiKit.Button("NextLevel2Click", p, "Next level", UiKit.Green, ui.NextLevel2Click, new Vector2(0.18f, 0.25f), size, 44f).GameObject;
@@ -159,20 +193,25 @@ public static partial class MainScene
 
     static GameObject BuildGameOverPanel(UIManager ui, Transform t)
     {
-        var panel = UiKit.Panel("GameOverPanel", t, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f));
-        var p = panel.Transform;
-        UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.72f), new Vector2(1f, 0.94f));
+        // A dimmed backdrop that takes every touch, so nothing behind the card can be pressed.
+        var panel = UiKit.FullScreen("GameOverPanel", t, UiKit.Backdrop);
+        var p = UiKit.Panel("GameOverCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f)).Transform;
+        UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.72f), new Vector2(1f, 0.94f)).Bold = true;
         UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.44f), new Vector2(560f, 124f), 52f);
         UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.5f, 0.16f), new Vector2(560f, 124f), 52f);
         panel.SetActive(false);
         return panel;
     }
 
+    /// <summary>Where the 3D score row sits: in the band between the camera picture and the calibration panel,
+    /// which no panel covers.</summary>
+    public static readonly Vector2 ScoreBoardViewPoint = new(0.5f, 0.258f);
+
     /// <summary>Score, kicks and goals painted on the pitch, drawn above the field's sprites.</summary>
     static void BuildScoreBoard(UIManager ui)
     {
         var board = new GameObject("ScoreBoard3D");
-        board.AddComponent<ViewAnchor>().viewPoint = new Vector2(0.5f, 0.36f);
+        board.AddComponent<ViewAnchor>().viewPoint = ScoreBoardViewPoint;
         ui.ScoreTM = BoardText(board.Transform, "ScoreTM", "SCORE", -170f);
         ui.KickTM = BoardText(board.Transform, "KickTM", "KICKS", 0f);
         ui.GoalTM = BoardText(board.Transform, "GoalTM", "GOALS", 170f);
@@ -184,19 +223,93 @@ public static partial class MainScene
         go.Transform.LocalPosition = new Vector3(x, 0f, -1f);
         var tm = go.AddComponent<TextMesh>();
         tm.Text = "0";
-        tm.CharacterSize = 56f;
+        tm.CharacterSize = 44f;
         tm.Color = new Color(1f, 1f, 1f, 0.8f);
         go.AddComponent<RenderFixText>();
 
         var label = new GameObject(name + "Caption", board);
-        label.Transform.LocalPosition = new Vector3(x, -44f, -1f);
+        label.Transform.LocalPosition = new Vector3(x, -33f, -1f);
         var lt = label.AddComponent<TextMesh>();
         lt.Text = caption;
-        lt.CharacterSize = 20f;
+        lt.CharacterSize = 17f;
         lt.Color = new Color(1f, 1f, 1f, 0.7f);
         label.AddComponent<RenderFixText>();
         return tm;
     }
+
+    /// <summary>A one-colour particle burst for the HUD's celebrations, drawn over the pitch.</summary>
+    static ParticleSystem Burst(string name, Color colour, int count, float speed, float size, float lifetime = 0.9f)
+    {
+        var go = new GameObject(name);
+        go.Transform.LocalPosition = new Vector3(0, -2000, -2);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.BurstCount = count;
+        ps.StartSpeed = speed;
+        ps.StartSize = size;
+        ps.Lifetime = lifetime;
+        ps.Drag = 2.2f;
+        ps.Color = colour;
+        ps.EndColor = colour.WithAlpha(0f);
+        ps.EndSizeFactor = 0.6f;
+        ps.SortingOrder = OrderEffects;
+        return ps;
+    }
+
+    static void BuildFirstKickHint(Context ctx, Transform t)
+    {
+        var card = UiKit.Panel("FirstKickHint", t, UiKit.OverlayColor, 40f, new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.53f));
+        card.GetComponent<Image>()!.RaycastTarget = false;
+        var words = UiKit.Label("Text", card.Transform, "", 40f, new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f));
+        var hint = new GameObject("FirstKickHintMove").AddComponent<FirstKickHint>();
+        hint.card = card;
+        hint.text = words;
+        hint.ball = ctx.Ball.Transform;
+        hint.ghostShoe = HintSprite("HintShoe", GameArt.ShoeGhost);
+        hint.arrow = HintSprite("HintArrow", GameArt.Arrow);
+    }
+
+    static SpriteRenderer HintSprite(string name, Sprite sprite)
+    {
+        var go = new GameObject(name);
+        var r = go.AddComponent<SpriteRenderer>();
+        r.Shape = SpriteShape.Picture;
+        r.Sprite = sprite;
+        r.SortingOrder = OrderEffects;
+        r.Color = Color.Clear;
+        return r;
+    }
+
+    static void BuildNoCameraPanel(UIManager ui, Transform t)
+    {
+        var panel = UiKit.FullScreen("NoCameraPanel", t, Color.FromHex(0x0B1014));
+        var card = UiKit.Panel("NoCameraCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.5f, 0.26f), new Vector2(0.5f, 0.76f),
+            new Vector2(-CardHalfWidth + 20f, 0f), new Vector2(CardHalfWidth - 20f, 0f)).Transform;
+        UiKit.Label("Title", card, "No camera", 76f, new Vector2(0f, 0.84f), new Vector2(1f, 0.97f)).Bold = true;
+        ui.NoCameraText = UiKit.Label("Text", card, UIManager.NoCameraMessage, 40f, new Vector2(0.07f, 0.26f), new Vector2(0.93f, 0.83f), align: TextAlign.Left);
+        UiKit.Button("NoCameraBackToMenu", card, "Back to menu", UiKit.Red, ui.BackToMenuClick,
+            new Vector2(0.5f, 0.12f), new Vector2(520f, 124f), 50f);
+        panel.SetActive(false);
+        ui.NoCameraPanel = panel;
+    }
+
+    /// <summary>How to play this game at a desk, with the mouse or a webcam.</summary>
+    public const string HowToPlay =
+        "Trivlon is soccer played with your own foot. A camera looks at the floor, the game finds your shoe by its " +
+        "colour, and your shoe kicks the ball up the green alley into the goal.\n\n" +
+        "With the mouse\n" +
+        "Start the game without a camera. The picture at the bottom shows a floor and a drawn shoe that follows the mouse.\n" +
+        "1. Click the shoe in the lower part of the picture. The dot on the calibration card turns green.\n" +
+        "2. Press READY. The ball appears on the kick line.\n" +
+        "3. Move the shoe below the ball, then flick the mouse up through it. The faster the flick, the harder the kick.\n\n" +
+        "With a webcam\n" +
+        "Start the game with --camera webcam and point the camera down at the floor in front of your feet. " +
+        "A plain, evenly lit floor works best.\n" +
+        "1. Stand so that your shoe is in the lower part of the picture.\n" +
+        "2. Click your shoe in the picture. When the dot turns green your shoe is found: press READY.\n" +
+        "3. Put your foot just below the ball and kick up through it.\n\n" +
+        "Scoring\n" +
+        "Every goal earns points. Reach a level's goal target to open the next level. Press Reset ball when the ball " +
+        "is stuck, and Calibrate to show the game your shoe again.";
 
     /// <summary>A thin band above the camera picture's buttons, shown only while results cannot be saved.</summary>
     static void BuildSaveProblemNotice(Transform t)

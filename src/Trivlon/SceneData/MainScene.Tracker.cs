@@ -15,6 +15,7 @@ public static partial class MainScene
         quad.AddComponent<TextureQuad>().SortingOrder = OrderPicture;
         var helper = quad.AddComponent<WebCamTextureToMatHelper_foot>();
         var tracker = quad.AddComponent<HandPoseEstimationExample_foot>();
+        ctx.Tracker = tracker;
         helper.onInitialized += tracker.OnWebCamTextureToMatHelperInitialized;
         helper.onDisposed += tracker.OnWebCamTextureToMatHelperDisposed;
         helper.onErrorOccurred += tracker.OnWebCamTextureToMatHelperErrorOccurred;

@@ -19,6 +19,8 @@ public static partial class MainScene
         /// <summary>The foot mark (tap to finish calibration).</summary>
         public GameObject FootMark = null!;
         public Ball BallBehaviour = null!;
+        /// <summary>The foot tracker on the display quad.</summary>
+        public HandPoseEstimationExample_foot? Tracker;
     }
 
     // Draw order, back to front.
@@ -83,6 +85,7 @@ public static partial class MainScene
         lines.Size = FieldPictureSize;
         lines.SortingOrder = OrderLines;
         picture.AddComponent<FieldController>();
+        picture.AddComponent<CrispFieldLines>().lines = lines;
         var t = picture.Transform;
 
         var goal = new GameObject("GoalPost", t);

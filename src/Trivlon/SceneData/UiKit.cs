@@ -2,6 +2,7 @@ using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.UI;
+using Screen = Trivlon.Platform.Screen;
 
 namespace Trivlon.SceneData;
 
@@ -9,7 +10,13 @@ namespace Trivlon.SceneData;
 internal static class UiKit
 {
     public static readonly Color PanelColor = new(0f, 0f, 0f, 0.6f);
-    public static readonly Color CardColor = new(0.05f, 0.07f, 0.09f, 0.95f);
+    /// <summary>Panels over the pitch that leave it showing faintly (calibration, hints).</summary>
+    public static readonly Color OverlayColor = new(0.03f, 0.05f, 0.06f, 0.86f);
+    /// <summary>Cards are opaque: nothing behind them shows through.</summary>
+    public static readonly Color CardColor = new(0.07f, 0.09f, 0.11f, 1f);
+    /// <summary>The dimmed full-screen layer under a card; it takes every touch.</summary>
+    public static readonly Color Backdrop = new(0f, 0f, 0f, 0.7f);
+    public static readonly Color Gold = Color.FromHex(0xF2C230);
     public static readonly Color Green = Color.FromHex(0x2EAD4B);
     public static readonly Color Blue = Color.FromHex(0x2F7BE0);
     public static readonly Color Red = Color.FromHex(0xD9423A);
@@ -80,5 +87,54 @@ internal static class UiKit
         button.OnClick += onClick;
         Label("Text", go.Transform, caption, fontSize, Vector2.Zero, Vector2.One);
         return button;
+    }
+
+    /// <summary>
+    /// The title screens' backdrop: the striped pitch over the whole window and its lines in a portrait box in the
+    /// middle, painted at the window's resolution.
+    /// </summary>
+    public static void PitchBackdrop(Transform parent)
+    {
+        var grass = Panel("Background", parent, Color.White, 0f, Vector2.Zero, Vector2.One);
+        grass.GetComponent<Image>()!.Sprite = GameArt.Pitch;
+        var linesBox = new Vector2(1080f, 1728f);
+        var lines = new GameObject("PitchLines", parent);
+        PlaceBox(lines, new Vector2(0.5f, 0.5f), linesBox);
+        var img = lines.AddComponent<Image>();
+        float scale = MathF.Max(1e-3f, MathF.Min(Screen.width / 1080f, Screen.height / 1920f));
+        img.Sprite = GameArt.FieldLinesAt((int)(linesBox.X * scale), (int)(linesBox.Y * scale));
+        img.Color = new Color(1f, 1f, 1f, 0.45f);
+        img.RaycastTarget = false;
+        // Darker at the top and bottom so the words over it read well.
+        var shade = Panel("Shade", parent, new Color(0f, 0.08f, 0.02f, 0.35f), 0f, Vector2.Zero, Vector2.One);
+        shade.GetComponent<Image>()!.RaycastTarget = false;
+    }
+
+    /// <summary>The game's name in bold white over a deep shadow, with a gold bar under it.</summary>
+    public static Text DrawnTitle(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax, float fontSize)
+    {
+        var box = new GameObject(name, parent);
+        Place(box, anchorMin, anchorMax);
+        var shadow = Label("Shadow", box.Transform, "TRIVLON", fontSize, Vector2.Zero, Vector2.One,
+            new Vector2(10f, -12f), new Vector2(10f, -12f), color: new Color(0.02f, 0.12f, 0.05f, 0.85f));
+        shadow.Bold = true;
+        var title = Label("Text", box.Transform, "TRIVLON", fontSize, Vector2.Zero, Vector2.One);
+        title.Bold = true;
+        var bar = Panel("Underline", box.Transform, Gold, 8f, new Vector2(0.5f, 0f), new Vector2(0.5f, 0f),
+            new Vector2(-fontSize * 1.9f, -10f), new Vector2(fontSize * 1.9f, 6f));
+        bar.GetComponent<Image>()!.RaycastTarget = false;
+        return title;
+    }
+
+    /// <summary>A picture of a football, <paramref name="size"/> reference pixels across, centred at a point of the parent.</summary>
+    public static Image Football(string name, Transform parent, Vector2 anchor, float size)
+    {
+        var go = new GameObject(name, parent);
+        PlaceBox(go, anchor, new Vector2(size, size));
+        var img = go.AddComponent<Image>();
+        img.Sprite = GameArt.Football;
+        img.RaycastTarget = false;
+        img.Shadow = true;
+        return img;
     }
 }

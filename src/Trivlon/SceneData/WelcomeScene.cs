@@ -15,15 +15,19 @@ public static class WelcomeScene
         BackKeyHandler.Ensure();
 
         var canvas = UiKit.Canvas("Canvas", 0);
-        UiKit.FullScreen("Background", canvas.Transform, UiKit.Pitch);
-        UiKit.Label("Title", canvas.Transform, "TRIVLON", 170f, new Vector2(0f, 0.56f), new Vector2(1f, 0.72f));
+        UiKit.PitchBackdrop(canvas.Transform);
+        UiKit.Football("Ball", canvas.Transform, new Vector2(0.5f, 0.74f), 300f);
+        UiKit.DrawnTitle(canvas.Transform, "Title", new Vector2(0f, 0.54f), new Vector2(1f, 0.64f), 190f);
         UiKit.Label("Tagline", canvas.Transform, "Soccer with your own foot", 56f,
-            new Vector2(0f, 0.5f), new Vector2(1f, 0.57f), color: UiKit.Muted);
+            new Vector2(0f, 0.46f), new Vector2(1f, 0.52f), color: Color.White);
+        UiKit.Label("SkipHint", canvas.Transform, "Click or press a key to go on", 36f,
+            new Vector2(0f, 0.05f), new Vector2(1f, 0.09f), color: UiKit.Muted);
 
-        var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.PanelColor, 48f,
-            new Vector2(0.08f, 0.2f), new Vector2(0.92f, 0.4f));
+        // As wide as a phone's screen in every window, so the steps stay together in a wide one.
+        var intro = UiKit.Panel("Screen", canvas.Transform, UiKit.OverlayColor, 48f,
+            new Vector2(0.5f, 0.2f), new Vector2(0.5f, 0.4f), new Vector2(-454f, 0f), new Vector2(454f, 0f));
         UiKit.Label("Steps", intro.Transform,
-            "1. Point the camera at the floor\n2. Touch your shoe in the picture\n3. Kick the ball up the pitch!",
+            "1. Point the camera at the floor\n2. Click your shoe in the picture\n3. Kick the ball up the pitch!",
             52f, new Vector2(0.08f, 0.08f), new Vector2(0.94f, 0.92f), align: Platform.Rendering.TextAlign.Left);
         intro.SetActive(false);
 

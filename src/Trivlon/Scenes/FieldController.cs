@@ -14,6 +14,12 @@ public class FieldController : Behaviour
     /// <summary>How much the last layout changed the picture's x scale; 0 until the first layout of the run.</summary>
     public static float ScaleFactor { get; internal set; }
 
+    /// <summary>
+    /// The widest window shape (width over height) the picture follows: a portrait phone's. Wider windows keep the
+    /// pitch in this shape, with grass beside it, instead of pulling it sideways.
+    /// </summary>
+    public const float MaxAspect = 9f / 16f;
+
     public Camera? MainCamera;
     public SpriteRenderer? MySprite;
 
@@ -28,10 +34,11 @@ public class FieldController : Behaviour
         if (MainCamera is null || MySprite is null) return;
         float H = 2f * MainCamera.OrthographicSize;
         var size = MySprite.Size;
-        float sx = H * Screen.width / Screen.height / size.X;
+        float sy = H / size.Y * 0.8f;
+        float sx = H * MathF.Min((float)Screen.width / Screen.height, MaxAspect) / size.X;
         float before = Transform.LocalScale.X;
         ScaleFactor = before != 0f ? sx / before : sx;
-        Transform.LocalScale = new Vector3(sx, H / size.Y * 0.8f, 1f);
+        Transform.LocalScale = new Vector3(sx, sy, 1f);
         var c = MainCamera.Transform.Position;
         Transform.Position = new Vector3(c.X, c.Y + H * (1f - 0.8f) * 0.5f, 0f);
         onFieldInited.Raise();

@@ -22,6 +22,8 @@ public partial class PlayGamesManager : Behaviour
     public Text? DetailsText;
     public RawImage? DetailsImage;
     public Text? Goals, Score;
+    /// <summary>The words after the totals ("goal" or "goals", "point" or "points").</summary>
+    public Text? GoalsCaption, ScoreCaption;
     public Text? Score_1, Score_2, Score_3, Score_4, Score_5, Score_6, Score_7, Score_8;
     public long Total_Goals, Total_Score;
     public long Total_Score_1, Total_Score_2, Total_Score_3, Total_Score_4, Total_Score_5, Total_Score_6, Total_Score_7, Total_Score_8;
@@ -178,6 +180,8 @@ public partial class PlayGamesManager : Behaviour
     {
         SetText(Score, Total_Score);
         SetText(Goals, Total_Goals);
+        if (GoalsCaption is not null) GoalsCaption.Value = Words.Noun(Total_Goals, "goal");
+        if (ScoreCaption is not null) ScoreCaption.Value = Words.Noun(Total_Score, "point");
         for (int n = 1; n <= 8; n++) SetText(ScoreLabel(n), TotalScore(n));
     }
 
@@ -222,9 +226,9 @@ public partial class PlayGamesManager : Behaviour
         if (LeadersRows is not null)
         {
             var sb = new StringBuilder();
-            sb.Append(CultureInfo.InvariantCulture, $"All levels:  {Total_Goals} goals,  {Total_Score} points\n");
+            sb.Append(CultureInfo.InvariantCulture, $"All levels:  {Words.Count(Total_Goals, "goal")},  {Words.Count(Total_Score, "point")}\n");
             for (int n = 1; n <= 8; n++)
-                sb.Append(CultureInfo.InvariantCulture, $"Level {n}:  {TotalGoals(n)} goals,  {TotalScore(n)} points\n");
+                sb.Append(CultureInfo.InvariantCulture, $"Level {n}:  {Words.Count(TotalGoals(n), "goal")},  {Words.Count(TotalScore(n), "point")}\n");
             LeadersRows.Value = sb.ToString().TrimEnd('\n');
         }
         manager?.LevelsPanel?.SetActive(false);

@@ -28,7 +28,9 @@ public class AppFlowTests
             game.Seconds(1.1f);
             Assert.Equal("Main", game.Scene);
             var hud = game.Get<UIManager>();
-            Assert.True(hud.TotalHidePanel!.ActiveSelf);
+            // The test game has no camera device: the cover has given way to the no-camera panel.
+            Assert.True(hud.TotalHidePanel!.ActiveSelf || hud.NoCameraPanel!.ActiveSelf);
+            Assert.False(hud.CalibrationPanel!.GameObject.ActiveSelf);
             return hud;
         });
 

@@ -1,5 +1,9 @@
+using System.Drawing;
 using System.Numerics;
+using Trivlon.Platform;
+using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
+using Trivlon.Platform.Rendering;
 using Trivlon.Platform.UI;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
@@ -114,5 +118,184 @@ public sealed class MainSceneHudLayoutTests
             var close = game.Object("CloseInstruction").GetComponent<Button>()!;
             Assert.Same(close, PressedAt(game, finger, PointsOn(close).First()));
         }
+    }
+
+    /// <summary>The full game scene in a window of this shape, camera ready and the calibration open.</summary>
+    static TestGame CalibratingIn(int width, int height, LevelName level = LevelName.Level1)
+    {
+        var game = new TestGame(width, height, new SyntheticCameraProvider());
+        GameScenes.RegisterAll(game.Engine);
+        LevelsDataManager.CurrentLevel = level;
+        game.Load(GameScenes.Main);
+        Assert.True(game.RunUntil(() => game.Get<UIManager>().CalibrationPanel!.GameObject.ActiveSelf, 7f), "the calibration should open");
+        return game;
+    }
+
+    /// <summary>A sprite's rectangle on the screen, in pixels from the bottom-left.</summary>
+    static RectangleF OnScreen(SpriteRenderer sprite)
+    {
+        var cam = Camera.Main!;
+        var size = sprite.WorldSize;
+        var p = sprite.Transform.Position;
+        var a = cam.WorldToScreenPoint(new Vector3(p.X - size.X / 2, p.Y - size.Y / 2, 0));
+        var b = cam.WorldToScreenPoint(new Vector3(p.X + size.X / 2, p.Y + size.Y / 2, 0));
+        return RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
+    }
+
+    static readonly string[] StatCards = ["ScoreCard", "KickCard", "GoalCard", "LevelCard"];
+
+    [Theory]
+    [InlineData(540, 960, LevelName.Level1)]
+    [InlineData(1080, 1920, LevelName.Level1)]
+    [InlineData(1280, 720, LevelName.Level1)]
+    [InlineData(1080, 2400, LevelName.Level1)]
+    [InlineData(600, 800, LevelName.Level1)]
+    [InlineData(540, 960, LevelName.Level2)]
+    public void StatCards_InEveryWindowShape_LeaveTheGoalFrameUncovered(int width, int height, LevelName level)
+    {
+        using var game = CalibratingIn(width, height, level);
+        foreach (var bar in new[] { "PostLeft", "PostRight", "Crossbar", "RodLeft", "RodRight" })
+        {
+            var frame = OnScreen(game.Object(bar).GetComponent<SpriteRenderer>()!);
+            foreach (var card in StatCards)
+            {
+                var r = game.Object(card).GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(r.IntersectsWith(frame), $"{card} {r} covers {bar} {frame} in {width} × {height}");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void ScoreRow_LiesBetweenTheCameraPictureAndEveryPanel(int width, int height)
+    {
+        using var game = CalibratingIn(width, height);
+        var ui = game.Get<UIManager>();
+        ui.LevelCleared();
+        game.Frames(1);
+        var panels = new[] { ui.CalibrationPanel!.ScreenRect, ui.LevelClearedPanel!.GetComponent<RectTransform>()!.ScreenRect };
+        var cam = Camera.Main!;
+        float pixelsPerUnit = height / (2f * cam.OrthographicSize);
+        foreach (var tm in new[] { ui.ScoreTM!, ui.KickTM!, ui.GoalTM! })
+        {
+            var caption = game.Object(tm.GameObject.Name + "Caption").GetComponent<TextMesh>()!;
+            float scale = tm.Transform.LossyScale.Y;
+            float top = cam.WorldToScreenPoint(tm.Transform.Position).Y + 0.6f * tm.CharacterSize * scale * pixelsPerUnit;
+            float bottom = cam.WorldToScreenPoint(caption.Transform.Position).Y - 0.6f * caption.CharacterSize * scale * pixelsPerUnit;
+            foreach (var panel in panels)
+                Assert.True(top <= panel.Y, $"{tm.GameObject.Name} reaches {top}, a panel starts at {panel.Y} in {width} × {height}");
+            // Above the camera picture, on the pitch.
+            Assert.True(bottom >= 0.2f * height - 1f, $"{tm.GameObject.Name} goes down to {bottom} in {width} × {height}");
+        }
+    }
+
+    [Fact]
+    public void Pitch_InALandscapeWindow_KeepsThePortraitShape()
+    {
+        using var portrait = CalibratingIn(540, 960);
+        var tall = OnScreen(portrait.Object("FieldPicture").GetComponent<SpriteRenderer>()!);
+        using var landscape = CalibratingIn(1280, 720);
+        var wide = OnScreen(landscape.Object("FieldPicture").GetComponent<SpriteRenderer>()!);
+        Assert.Equal(tall.Width / tall.Height, wide.Width / wide.Height, 2);
+        Assert.True(wide.Width < 1280 * 0.6f);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void HowToPlay_ScrollsByWheelAndDragToItsEnd_AndTheCardHidesWhatIsBehind(int width, int height)
+    {
+        using var game = CalibratingIn(width, height);
+        var finger = new Finger();
+        game.Press("OpenInstruction");
+        game.Frames(1);
+        var view = game.Object("Viewport");
+        var scroll = view.GetComponent<ScrollRect>()!;
+        var viewRect = view.GetComponent<RectTransform>()!.ScreenRect;
+        var fit = game.Object("Content").GetComponent<TextHeightFit>()!;
+        Assert.True(scroll.ScrollRange > 0, "the text is longer than the card");
+        var text = game.Object("Content").GetComponentInChildren<Text>()!;
+        Assert.Contains("With the mouse", text.Value);
+        // At least as tall as its real line breaks alone, so the last lines are never cut off.
+        Assert.True(fit.FittedHeight >= text.Value.Split('\n').Length * text.FontSize * text.LineSpacing);
+
+        var middle = new Vector2(viewRect.X + viewRect.Width / 2, height - (viewRect.Y + viewRect.Height / 2));
+        for (int i = 0; i < 60 && scroll.Position < 1f; i++) game.Wheel(middle, -1f);
+        Assert.Equal(1f, scroll.Position);
+
+        // Drag the text down: back towards the top.
+        game.Engine.Input.Source = finger;
+        finger.Window = middle;
+        finger.Down = true;
+        game.Frames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            finger.Window = middle + new Vector2(0, 20 * i);
+            game.Frames(1);
+        }
+        finger.Down = false;
+        game.Frames(1);
+        Assert.True(scroll.Position < 1f, "a drag scrolls");
+
+        // The card is opaque, and nothing behind it takes a press.
+        Assert.Equal(1f, game.Object("InstructionCard").GetComponent<Image>()!.Color.A);
+        foreach (var name in new[] { "ResetBallPosition", "StartCalibararionClick", "PressFinishCalibrationButton" })
+        {
+            var behind = game.Object(name).GetComponent<Button>()!;
+            foreach (var point in PointsOn(behind))
+            {
+                var pressed = PressedAt(game, finger, point);
+                Assert.True(pressed is null || pressed.GameObject.Name == "CloseInstruction", $"{name} took a press through the card");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void FieldLines_PaintedAtTheSizeTheyAreDrawn_WithSoftEdges(int width, int height)
+    {
+        using var game = CalibratingIn(width, height);
+        var lines = game.Object("FieldPicture").GetComponent<SpriteRenderer>()!;
+        var drawn = OnScreen(lines);
+        Assert.InRange(lines.Sprite!.Width, drawn.Width - 1f, drawn.Width + 1f);
+        Assert.InRange(lines.Sprite.Height, drawn.Height - 1f, drawn.Height + 1f);
+        // Line edges are blended, not stepped: some pixels are partly covered.
+        var px = lines.Sprite.Pixels;
+        int partial = 0;
+        for (int i = 3; i < px.Length; i += 4) if (px[i] is > 20 and < 200) partial++;
+        Assert.True(partial > lines.Sprite.Height, $"{partial} soft edge pixels");
+    }
+
+    [Theory]
+    [InlineData("GameOverPanel")]
+    [InlineData("ExitPanel")]
+    [InlineData("InstructionPanel")]
+    public void PanelUp_TheHudButtonsBehindItTakeNoPress(string panel)
+    {
+        using var game = CalibratingIn(540, 960);
+        game.Press("PressFinishCalibrationButton");
+        game.Frames(1);
+        var ui = game.Get<UIManager>();
+        switch (panel)
+        {
+            case "GameOverPanel": ui.GameOver(); break;
+            case "ExitPanel":
+                game.BackHeld = true;
+                game.Frames(1);
+                game.BackHeld = false;
+                break;
+            default: game.Object("InstructionPanel").SetActive(true); break;
+        }
+        game.Frames(1);
+        var finger = new Finger();
+        game.Engine.Input.Source = finger;
+        foreach (var name in new[] { "ResetBallPosition", "StartCalibararionClick" })
+            foreach (var point in PointsOn(game.Object(name).GetComponent<Button>()!))
+                Assert.Null(PressedAt(game, finger, point));
     }
 }

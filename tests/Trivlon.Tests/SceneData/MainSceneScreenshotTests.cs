@@ -47,10 +47,10 @@ public sealed class MainSceneScreenshotTests : IDisposable
         Assert.True(gutter.Val1 < pitch.Val1 - 30, $"gutter pixels {gutter} vs pitch {pitch}");
         // The kicks count, a large "0" over the pitch: a light translucent fill over a dark edge, blended as when the
         // glyphs were drawn straight onto the pitch (measured so).
-        var (textDark, textBright) = GreyRange(image, 270, 615, 15);
+        var (textDark, textBright) = GreyRange(image, 270, 712, 15);
         Assert.True(textBright > 190 && textDark < 70, $"kicks count grey range {textDark}..{textBright}");
-        var count = MeanBgr(image, 270, 615, 15);
-        Assert.True(Math.Abs(count.Val0 - 141.2) < 5 && Math.Abs(count.Val1 - 152.4) < 5 && Math.Abs(count.Val2 - 136.2) < 5, $"kicks count mean {count}");
+        var count = MeanBgr(image, 270, 712, 15);
+        Assert.True(Math.Abs(count.Val0 - 114.7) < 5 && Math.Abs(count.Val1 - 141.0) < 5 && Math.Abs(count.Val2 - 108.7) < 5, $"kicks count mean {count}");
     }
 
     static Scalar MeanBgr(Mat image, int x, int y, int half)

@@ -23,6 +23,9 @@ public partial class HandPoseEstimationExample_foot : Behaviour
     internal static readonly GameEvent<Vector2[]> onSetConvexHullPoint = new("HandPoseEstimationExample_foot.OnSetConvexHullPoint");
     internal static readonly GameEvent<bool> onDetectedContours = new("HandPoseEstimationExample_foot.OnDetectedContours");
     internal static readonly GameEvent<Transform, Vector3, Vector3> onDrawRectangle = new("HandPoseEstimationExample_foot.OnDrawRectangle");
+    /// <summary>The camera could not be opened or gave no picture in time.</summary>
+    public static event Action<WebCamTextureToMatHelper_foot.ErrorCode> OnCameraFailed { add => onCameraFailed.Add(value); remove => onCameraFailed.Remove(value); }
+    internal static readonly GameEvent<WebCamTextureToMatHelper_foot.ErrorCode> onCameraFailed = new("HandPoseEstimationExample_foot.OnCameraFailed");
 
     /// <summary>Outline the blobs outside calibration too (the command line's --show-tracking).</summary>
     public static bool ShowTracking;
@@ -115,8 +118,11 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         trackingView?.Clear();
     }
 
-    public void OnWebCamTextureToMatHelperErrorOccurred(WebCamTextureToMatHelper_foot.ErrorCode errorCode) =>
+    public void OnWebCamTextureToMatHelperErrorOccurred(WebCamTextureToMatHelper_foot.ErrorCode errorCode)
+    {
         Debug.Log("OnWebCamTextureToMatHelperErrorOccurred " + errorCode);
+        if (onCameraFailed.HasListeners) onCameraFailed.Raise(errorCode);
+    }
 
     protected override void Update()
     {
@@ -139,6 +145,10 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         if (!_tracker.Searched) return;
 
         Debug.Log(ContoursCountText(_tracker.Contours.Count));
+        // Before the raise, so the HUD can tell a shoe from the whole floor.
+        CoveredFraction = _tracker.Found
+            ? (float)((double)_tracker.Box.Width * _tracker.Box.Height / Math.Max(1.0, (double)rgbaMat.Cols * rgbaMat.Rows))
+            : 0f;
         if (onDetectedContours.HasListeners) onDetectedContours.Raise(_tracker.Found);
         if (!_tracker.Found) return;
 
@@ -159,6 +169,9 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         if (count >= _contoursCountTexts.Length) Array.Resize(ref _contoursCountTexts, Math.Max(count + 1, _contoursCountTexts.Length * 2));
         return _contoursCountTexts[count] ??= "Contours count: " + count;
     }
+
+    /// <summary>How much of the last searched picture the chosen blob's box covers, 0 … 1 (0 when none was found).</summary>
+    public float CoveredFraction { get; private set; }
 
     /// <summary>The index of the blob chosen as the foot in the last picture, −1 for none.</summary>
     public int LastChosen => _tracker.Chosen;

@@ -40,9 +40,35 @@ public class UIManager : Behaviour
     public Text? LevelClearedMessage;
     /// <summary>The level-cleared panel's next-level button; the last level has no next level to offer.</summary>
     public GameObject? NextLevelButton;
+    /// <summary>The words beside the indicator; they follow its colour.</summary>
+    public Text? IndicatorLabel;
+    /// <summary>The calibration panel's instructions; they warn when the touched colour is the floor's.</summary>
+    public Text? CalibrationText;
+    /// <summary>Shown instead of the cover when the camera cannot be opened.</summary>
+    public GameObject? NoCameraPanel;
+    public Text? NoCameraText;
+    /// <summary>The foot tracker, read for how much of the picture the sampled colour covers.</summary>
+    public HandPoseEstimationExample_foot? tracker;
 
-    public const string NextLevelOpenMessage = "cleared! The next level is open.";
-    public const string LastLevelMessage = "cleared! That was the last level.";
+    public const string NextLevelOpenMessage = "Cleared! The next level is open.";
+    public const string LastLevelMessage = "Cleared! That was the last level.";
+
+    public const string ShoeFoundLabel = "Shoe found";
+    public const string LookingForShoeLabel = "Looking for your shoe\u2026";
+    public const string FloorFoundLabel = "That is the floor";
+    public const string CalibrationHint =
+        "Click your shoe in the camera picture below.\nWhen the dot turns green, your shoe is found: press READY.";
+    public const string FloorHint =
+        "The colour you touched fills most of the picture: that was the floor, not your shoe.\nClick your shoe itself.";
+    /// <summary>A blob whose box covers more than this share of the picture is the floor, not a shoe.</summary>
+    public const float FloorCoverage = 0.5f;
+
+    public const string NoCameraMessage =
+        "No camera was found.\n\nPlug a webcam in and start the game again, pick another camera with " +
+        "--camera webcam:INDEX, or play with the mouse: start the game without --camera.";
+    public const string CameraTimeoutMessage =
+        "The camera was opened but sends no picture.\n\nClose other programs that use it and start the game again, " +
+        "pick another camera with --camera webcam:INDEX, or play with the mouse: start the game without --camera.";
 
     /// <summary>The how-to-play text; the three "\n" of the first line are the two characters, as written.</summary>
     public const string Instruction =
@@ -98,6 +124,7 @@ public class UIManager : Behaviour
         HandPoseEstimationExample_foot.OnDetectedContours += IndicateCountours;
         ScoreKicksManager.OnUpdated += UpdateResults;
         FootController.OnFootPrintClick += PressFinishCalibrationButton;
+        HandPoseEstimationExample_foot.OnCameraFailed += ShowNoCamera;
     }
 
     protected override void OnDisable()
@@ -108,6 +135,7 @@ public class UIManager : Behaviour
         HandPoseEstimationExample_foot.OnDetectedContours -= IndicateCountours;
         ScoreKicksManager.OnUpdated -= UpdateResults;
         FootController.OnFootPrintClick -= PressFinishCalibrationButton;
+        HandPoseEstimationExample_foot.OnCameraFailed -= ShowNoCamera;
     }
 
     void ShowStored(int n)
@@ -124,6 +152,8 @@ public class UIManager : Behaviour
     {
         TotalHidePanel?.SetActive(false);
         GameOverPanel?.SetActive(false);
+        // A camera that came up after all.
+        NoCameraPanel?.SetActive(false);
     }
 
     public void OpenCalibration()
@@ -151,6 +181,20 @@ public class UIManager : Behaviour
     public void IndicateCountours(bool are)
     {
         if (countourIndecator is not null) countourIndecator.Color = are ? Found : NotFound;
+        bool floor = are && tracker is not null && tracker.CoveredFraction > FloorCoverage;
+        if (IndicatorLabel is not null) IndicatorLabel.Value = floor ? FloorFoundLabel : are ? ShoeFoundLabel : LookingForShoeLabel;
+        if (CalibrationText is not null) CalibrationText.Value = floor ? FloorHint : CalibrationHint;
+    }
+
+    /// <summary>The camera could not be opened: the cover gives way to what the player can do about it.</summary>
+    public void ShowNoCamera(WebCamTextureToMatHelper_foot.ErrorCode error)
+    {
+        // Only a game still waiting for its camera; one that runs already keeps its last picture.
+        if (TotalHidePanel is not { ActiveSelf: true }) return;
+        TotalHidePanel.SetActive(false);
+        if (NoCameraText is not null)
+            NoCameraText.Value = error == WebCamTextureToMatHelper_foot.ErrorCode.TIMEOUT ? CameraTimeoutMessage : NoCameraMessage;
+        NoCameraPanel?.SetActive(true);
     }
 
     public void PressFinishCalibrationButton()

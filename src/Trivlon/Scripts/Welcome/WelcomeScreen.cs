@@ -1,9 +1,13 @@
 using Trivlon.Platform;
+using Trivlon.Platform.Input;
 using Trivlon.Platform.Storage;
 
 namespace Trivlon;
 
-/// <summary>The first scene: loads the warning or the menu behind the intro and hands over after <see cref="delay"/>.</summary>
+/// <summary>
+/// The first scene: loads the warning or the menu behind the intro and hands over after <see cref="delay"/>, or at
+/// once when the player clicks or presses a key.
+/// </summary>
 public class WelcomeScreen : Behaviour
 {
     public float delay;
@@ -22,6 +26,17 @@ public class WelcomeScreen : Behaviour
         asynOp = SceneManager.LoadSceneAsync(next);
         asynOp.AllowSceneActivation = false;
         After(ScreenDelay, () => Screen?.SetActive(true));
-        After(delay, () => { if (asynOp is not null) asynOp.AllowSceneActivation = true; });
+        After(delay, Skip);
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetMouseButtonDown(0) || Input.anyKeyDown) Skip();
+    }
+
+    /// <summary>Hands over to the next scene now.</summary>
+    public void Skip()
+    {
+        if (asynOp is not null) asynOp.AllowSceneActivation = true;
     }
 }

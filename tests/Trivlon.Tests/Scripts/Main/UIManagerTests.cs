@@ -112,7 +112,7 @@ public class UIManagerTests
                 Assert.DoesNotContain("next level", message, StringComparison.OrdinalIgnoreCase);
                 return;
             }
-            Assert.Equal("cleared! The next level is open.", message);
+            Assert.Equal("Cleared! The next level is open.", message);
             next!.Click();
             game.Frames(2);
             Assert.Equal(LevelName.Level8, LevelsDataManager.CurrentLevel);
@@ -372,7 +372,7 @@ public class UIManagerTests
             else ui.LevelCleared();
             var stored = game.Prefs.All().ToList();
             // The ball was still rolling: its goal is counted in the frame of the press, before the scene changes.
-            var button = game.Object(panel).Transform.Find(choice)!.GetComponent<Button>()!;
+            var button = game.Object(panel).GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == choice);
             button.OnClick += () => TestGame.Raise(typeof(Ball), "OnGoal");
 
             game.Press(choice);

@@ -1,3 +1,4 @@
+using Trivlon.SceneData;
 using Trivlon.Tests.Support;
 using static Trivlon.Tests.Support.Scenario;
 
@@ -54,5 +55,38 @@ public class WelcomeScreenTests
                 });
             }
         }
+    }
+
+    [Theory]
+    [InlineData("click")]
+    [InlineData("space")]
+    [InlineData("enter")]
+    public void ClickOrKey_SkipsTheRestOfTheWelcome(string how)
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Prefs.SetString("ARContentWarning", "true");
+        game.Load("Welcome");
+        game.Seconds(1f);
+        Assert.Equal("Welcome", game.Scene);
+        switch (how)
+        {
+            case "click": game.Tap(new System.Numerics.Vector2(270, 480)); break;
+            case "space": game.Type(" "); break;
+            default: game.Type("", enter: true); break;
+        }
+        game.Frames(2);
+        Assert.Equal("MainMenu", game.Scene);
+        Assert.True(game.Now < 1.2f);
+    }
+
+    [Fact]
+    public void NoInput_WelcomeStaysForItsDelay()
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Prefs.SetString("ARContentWarning", "true");
+        game.Load("Welcome");
+        game.Pointer = new System.Numerics.Vector2(270, 480);
+        game.Seconds(WelcomeScene.Delay - 0.2f);
+        Assert.Equal("Welcome", game.Scene);
     }
 }
