@@ -60,7 +60,7 @@ public class ScoringRing : Behaviour, IResettableFixture
         // Only the first two groups' pairs count towards the next group's rise.
         if (start % 6 == 1 && group < 2) repeatcycle = true;
         initial_balls_scored = start;
-        int shown = start % 6 switch { 0 => 1, 1 => 2, _ => 3 };
+        int shown = (start % 6) switch { 0 => 1, 1 => 2, _ => 3 };
         for (int i = 0; i < Rings_Set.Length; i++)
             Rings_Set[i]?.SetActive(i / 3 == group && i % 3 < shown);
     }
