@@ -38,7 +38,6 @@ public static class ScoringPoleTemplate
         var picture = FixtureParts.Picture(bar, FixtureArt.Blocker, size, MainScene.OrderFrame);
         var box = bar.AddComponent<BoxCollider2D>();
         box.Size = size;
-        box.Bounciness = 0.4f;
         var blocker = bar.AddComponent<PoleBlocker>();
         blocker.Blocker = box;
         blocker.Picture = picture;

@@ -42,7 +42,13 @@ public class ScoringBox : Behaviour, IResettableFixture
     protected override void Update()
     {
         currentTime += Time.deltaTime;
-        if (Ball.spawnBlock) { FixtureTargets.HideAll(Targets); return; }
+        if (Ball.spawnBlock)
+        {
+            // The phase stands still, so the ball's return picks it up where the ball's run left it.
+            startTime += Time.deltaTime;
+            FixtureTargets.HideAll(Targets);
+            return;
+        }
         if (currentTime <= startTime + delay) return;
         startTime = currentTime;
         showBalls = !showBalls;

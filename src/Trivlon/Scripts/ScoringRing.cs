@@ -39,7 +39,13 @@ public class ScoringRing : Behaviour, IResettableFixture
     protected override void Update()
     {
         currentTime += Time.deltaTime;
-        if (Ball.spawnBlock) { FixtureTargets.HideAll(Rings_Set); return; }
+        if (Ball.spawnBlock)
+        {
+            // The phase stands still, so the ball's return picks it up where the ball's run left it.
+            startTime += Time.deltaTime;
+            FixtureTargets.HideAll(Rings_Set);
+            return;
+        }
         if (currentTime <= startTime + delay) return;
         startTime = currentTime;
         showBalls = !showBalls;

@@ -117,4 +117,19 @@ public class FixtureTemplatesTests
         float ball = BallManager.Instance!.ball.GetComponent<Trivlon.Platform.Physics.CircleCollider2D>()!.Radius * BallManager.Instance.ball.Transform.LossyScale.X;
         Assert.True(barLeft - gateLeft > 2f * ball, $"open {barLeft - gateLeft} of the mouth for a ball {2f * ball} wide");
     }
+
+    [Fact]
+    public void PoleBlocker_DownWhenTheBallComes_StopsItDead_AndTheBallIsBackSoon()
+    {
+        using var game = Playing(LevelName.Level8);
+        var pole = game.Get<ScoringPole>();
+        pole.blockerDownSeconds = pole.blockerUpSeconds = 100f;
+        pole.Blocker!.PoleDown();
+        var bm = BallManager.Instance!;
+        int resets = game.Count("BallManager.OnBallPositionReset");
+        bm.rb2d.Velocity = new Vector2(0, 900f);
+        bm.Kick();
+        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") > resets, 6f), "the blocked ball never came back");
+        Assert.Equal(0, game.Count("Ball.OnGoal"));
+    }
 }

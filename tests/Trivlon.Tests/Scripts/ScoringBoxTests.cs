@@ -62,7 +62,7 @@ public class ScoringBoxTests
     }
 
     [Fact]
-    public void Blink_TwoSecondsEach_AndTheSpawnBarrierHoldsThemHiddenUntilTheNextReset()
+    public void Blink_TwoSecondsEach_AndTheSpawnBarrierHoldsThemHiddenWithThePhaseUntilTheNextReset()
     {
         var (game, box, all) = Box();
         using var _ = game;
@@ -81,5 +81,10 @@ public class ScoringBoxTests
         box.ResetBalls();
         Assert.False(Ball.spawnBlock);
         Assert.Equal("0", FixtureScene.Shown(all));
+        // The shown phase goes on for what was left of it when the ball passed the barrier.
+        game.RunFor(1.5f);
+        Assert.Equal("0", FixtureScene.Shown(all));
+        game.RunFor(0.6f);
+        Assert.Equal("", FixtureScene.Shown(all));
     }
 }
