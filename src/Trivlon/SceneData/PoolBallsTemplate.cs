@@ -94,7 +94,7 @@ public static class PoolBallsTemplate
         go.Transform.LocalPosition = new Vector3(at, 0);
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
-        box.Bounciness = 0.7f;
+        box.Bounciness = 0.35f;
         // A wooden rail with a strip of green rubber along its middle.
         var rail = go.AddComponent<SpriteRenderer>();
         rail.Shape = SpriteShape.RoundedRectangle;
