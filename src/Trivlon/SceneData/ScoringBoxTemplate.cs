@@ -11,7 +11,7 @@ public static class ScoringBoxTemplate
 {
     public const string Name = "ScoringBox";
 
-    public const float BallRadius = 0.075f, FirstY = -1.2f, Spacing = 0.34f, BarrierY = 2.35f;
+    public const float BallRadius = 0.09f, FirstY = -1.2f, Spacing = 0.34f, BarrierY = 2.35f;
 
     public static Template Create() => new(Name, Build);
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
 
 namespace Trivlon.SceneData;
 
@@ -24,12 +25,30 @@ public static class ScoringRingTemplate
         var fixture = root.AddComponent<ScoringRing>();
         float midY = (RowY[0] + RowY[^1]) / 2f;
         FixtureParts.Decor(root.Transform, "Frame", new Vector2(0, midY), FixtureArt.RingFrame, new Vector2(1.45f, RowY[^1] - RowY[0] + 0.55f));
+        // A steel bar across the frame under each row of rings.
+        foreach (var y in RowY)
+        {
+            var bar = new GameObject("Bar", root.Transform);
+            bar.Transform.LocalPosition = new Vector3(0, y, 0);
+            var sprite = bar.AddComponent<SpriteRenderer>();
+            sprite.Shape = SpriteShape.RoundedRectangle;
+            sprite.Size = new Vector2(1.38f, 0.035f);
+            sprite.Color = Color.FromHex(0xB8C4CC);
+            sprite.SortingOrder = MainScene.OrderContent;
+        }
         var rings = new List<GameObject?>();
         for (int g = 0; g < GroupSlopes.Length; g++)
         {
             var spots = FixtureParts.OnShot(GroupSlopes[g], RowY);
             for (int i = 0; i < spots.Length; i++)
+            {
+                // A faint mark where each ring stands, so the frame reads as a frame of nine while few are up.
+                var slot = FixtureParts.Decor(root.Transform, "RingSlot", spots[i], FixtureArt.Ring, new Vector2(2f * RingRadius * 1.35f));
+                slot.AddComponent<ScaleCompensator>();
+                var mark = slot.GetComponent<SpriteRenderer>()!;
+                mark.Color = new Color(1f, 1f, 1f, 0.22f);
                 rings.Add(FixtureParts.Target(root.Transform, $"Ring{g + 1}_{i + 1}", "ScoringRing", spots[i], RingRadius, FixtureArt.Ring, RingRadius * 1.35f));
+            }
         }
         fixture.Rings_Set = [.. rings];
         FixtureParts.SpawnBarrier(root.Transform, BarrierY);
