@@ -5,11 +5,13 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringBallsTests
 {
-    static (TestGame Game, ScoringBalls Field, GameObject?[] All) Field()
+    static (TestGame Game, ScoringBalls Field, GameObject?[] All) Field(Action? leftOver = null)
     {
         ScoringBalls? field = null;
         var game = TestGame.WithScene(_ =>
         {
+            // What an earlier game left in the class-wide values (the test game starts from fresh ones).
+            leftOver?.Invoke();
             field = new GameObject("ScoringBalls(Clone)").AddComponent<ScoringBalls>();
             var t = field.Transform;
             field.Balls_Set_1 = FixtureScene.Targets(t, "a", 3);
@@ -107,9 +109,7 @@ public class ScoringBallsTests
     [Fact]
     public void Start_ShowsTheFirstBall_AndCountsFromNothing()
     {
-        ScoringBalls.balls_scored = 12;
-        ScoringBalls.reward = 500;
-        var (game, field, all) = Field();
+        var (game, field, all) = Field(() => (ScoringBalls.balls_scored, ScoringBalls.reward) = (12, 500));
         using var _ = game;
         Assert.Equal("0", FixtureScene.Shown(all));
         Assert.Equal((0, 0, 100), (ScoringBalls.balls_scored, field.initial_balls_scored, ScoringBalls.reward));

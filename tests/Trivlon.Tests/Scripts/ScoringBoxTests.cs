@@ -5,11 +5,12 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringBoxTests
 {
-    static (TestGame Game, ScoringBox Box, GameObject?[] All) Box()
+    static (TestGame Game, ScoringBox Box, GameObject?[] All) Box(Action? leftOver = null)
     {
         ScoringBox? box = null;
         var game = TestGame.WithScene(_ =>
         {
+            leftOver?.Invoke();
             box = new GameObject("ScoringBox(Clone)").AddComponent<ScoringBox>();
             box.Balls_Set_1 = FixtureScene.Targets(box.Transform, "a", 3);
             box.Balls_Set_2 = FixtureScene.Targets(box.Transform, "b", 3);
@@ -51,11 +52,13 @@ public class ScoringBoxTests
     [Fact]
     public void Start_CountersLeftByAnEarlierGame_StartAfresh()
     {
-        ScoringBox.initial_balls_scored = 17;
-        ScoringBox.cycle = 3;
-        ScoringBox.score_multiplier = 4;
-        Ball.spawnBlock = true;
-        var (game, _, all) = Box();
+        var (game, _, all) = Box(() =>
+        {
+            ScoringBox.initial_balls_scored = 17;
+            ScoringBox.cycle = 3;
+            ScoringBox.score_multiplier = 4;
+            Ball.spawnBlock = true;
+        });
         using var __ = game;
         Assert.Equal((0, 0, 1, false), (ScoringBox.initial_balls_scored, ScoringBox.cycle, ScoringBox.score_multiplier, Ball.spawnBlock));
         Assert.Equal("0", FixtureScene.Shown(all));

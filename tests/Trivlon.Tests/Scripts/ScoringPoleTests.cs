@@ -6,11 +6,12 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringPoleTests
 {
-    static (TestGame Game, ScoringPole Pole, GameObject?[] All) Pole(bool blocker = false)
+    static (TestGame Game, ScoringPole Pole, GameObject?[] All) Pole(bool blocker = false, Action? leftOver = null)
     {
         ScoringPole? pole = null;
         var game = TestGame.WithScene(_ =>
         {
+            leftOver?.Invoke();
             pole = new GameObject("ScoringPole(Clone)").AddComponent<ScoringPole>();
             pole.Balls_Set_1 = FixtureScene.Targets(pole.Transform, "a", 3);
             pole.Balls_Set_2 = FixtureScene.Targets(pole.Transform, "b", 2);
@@ -50,11 +51,15 @@ public class ScoringPoleTests
     [Fact]
     public void Start_CountersLeftByAnEarlierGame_StartAfresh()
     {
-        ScoringPole.initial_balls_scored = 6;
-        ScoringPole.cycle = 1;
-        var (game, _, all) = Pole();
+        var (game, _, all) = Pole(leftOver: () =>
+        {
+            ScoringPole.initial_balls_scored = 6;
+            ScoringPole.cycle = 1;
+            ScoringPole.score_multiplier = 2;
+            Ball.spawnBlock = true;
+        });
         using var __ = game;
-        Assert.Equal((0, 0, 1), (ScoringPole.initial_balls_scored, ScoringPole.cycle, ScoringPole.score_multiplier));
+        Assert.Equal((0, 0, 1, false), (ScoringPole.initial_balls_scored, ScoringPole.cycle, ScoringPole.score_multiplier, Ball.spawnBlock));
         Assert.Equal("0", FixtureScene.Shown(all));
     }
 

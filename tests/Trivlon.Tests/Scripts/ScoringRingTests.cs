@@ -5,11 +5,12 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringRingTests
 {
-    static (TestGame Game, ScoringRing Ring) Ring()
+    static (TestGame Game, ScoringRing Ring) Ring(Action? leftOver = null)
     {
         ScoringRing? ring = null;
         var game = TestGame.WithScene(_ =>
         {
+            leftOver?.Invoke();
             ring = new GameObject("ScoringRing(Clone)").AddComponent<ScoringRing>();
             ring.Rings_Set = FixtureScene.Targets(ring.Transform, "r", 9);
         });
@@ -50,10 +51,13 @@ public class ScoringRingTests
     [Fact]
     public void Start_CountersLeftByAnEarlierGame_StartAfresh()
     {
-        ScoringRing.initial_balls_scored = 9;
-        ScoringRing.cycle = 2;
-        Ball.spawnBlock = true;
-        var (game, ring) = Ring();
+        var (game, ring) = Ring(() =>
+        {
+            ScoringRing.initial_balls_scored = 9;
+            ScoringRing.cycle = 2;
+            ScoringRing.score_multiplier = 3;
+            Ball.spawnBlock = true;
+        });
         using var _ = game;
         Assert.Equal((0, 0, 1, false), (ScoringRing.initial_balls_scored, ScoringRing.cycle, ScoringRing.score_multiplier, Ball.spawnBlock));
         Assert.Equal("0", FixtureScene.Shown(ring.Rings_Set));
