@@ -132,4 +132,27 @@ public class FixtureTemplatesTests
         Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") > resets, 6f), "the blocked ball never came back");
         Assert.Equal(0, game.Count("Ball.OnGoal"));
     }
+
+    [Theory]
+    [InlineData(LevelName.Level6, "ScoringBox")]
+    [InlineData(LevelName.Level7, "ScoringRing")]
+    public void SpawnBarrier_BallPassesIt_TargetsStayHiddenUntilTheBallIsBack(LevelName level, string tag)
+    {
+        using var game = Playing(level);
+        ShowStage(game, level, 3);
+        var targets = game.Engine.Objects.Where(o => o.Tag == tag).ToList();
+        var bm = BallManager.Instance!;
+        // Wide of the targets, so none is taken on the way up.
+        bm.rb2d.Velocity = Vector2.Normalize(new Vector2(0.2f, 1f)) * 900f;
+        bm.Kick();
+        float barrier = game.Object("SpawnBarrier").Transform.Position.Y;
+        Assert.True(game.RunUntil(() => Ball.spawnBlock, 2f), "the ball never marked itself at the barrier");
+        Assert.True(bm.ball.Transform.Position.Y > barrier - 40f);
+        game.Frames(1);
+        Assert.All(targets, t => Assert.False(t.ActiveSelf));
+        int resets = game.Count("BallManager.OnBallPositionReset");
+        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") > resets, 8f));
+        Assert.False(Ball.spawnBlock);
+        Assert.Equal(3, targets.Count(t => t.ActiveSelf));
+    }
 }
