@@ -31,7 +31,7 @@ public class ScoringBallsTests
     [InlineData(1, false, "0,1", 1, 100, true)]
     [InlineData(2, false, "0,1", 1, 100, true)]
     [InlineData(3, false, "0,1,2", 3, 100, false)]
-    // Mended: a partly hit stage is played again in full, and its count banked as such.
+    // A partly hit stage is played again in full, and its count banked as such.
     [InlineData(5, false, "0,1,2", 3, 100, false)]
     [InlineData(6, true, "3", 6, 200, false)]
     [InlineData(6, false, "3", 6, 100, false)]
@@ -46,7 +46,7 @@ public class ScoringBallsTests
     [InlineData(24, true, "12", 24, 200, false)]
     [InlineData(26, false, "12,13", 25, 100, true)]
     [InlineData(29, false, "12,13,14", 27, 100, false)]
-    // Mended: a completed cycle starts from nothing, the flag spent, so the next cycle climbs again.
+    // A completed cycle starts from nothing, the flag spent, so the next cycle climbs again.
     [InlineData(30, true, "0", 0, 200, false)]
     [InlineData(31, false, "0", 0, 100, false)]
     // Below 0: nothing changes on show.
