@@ -27,6 +27,8 @@ public sealed record LaunchOptions
     public bool Stats { get; init; }
     public bool ShowTracking { get; init; }
     public bool Help { get; init; }
+    /// <summary>Every log line on standard error too, not only errors.</summary>
+    public bool Verbose { get; init; }
 
     public bool EventsToStdout => EventsPath == "-";
 }

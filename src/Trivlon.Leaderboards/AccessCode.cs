@@ -1,0 +1,3 @@
+namespace Trivlon.Leaderboards;
+
+public sealed record AccessCode(string Code, DateTimeOffset Expires);

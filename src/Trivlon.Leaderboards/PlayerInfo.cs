@@ -1,0 +1,3 @@
+namespace Trivlon.Leaderboards;
+
+public sealed record PlayerInfo(string PlayerId, string DisplayName);

@@ -1,0 +1,88 @@
+using System.Data.Common;
+using Microsoft.Data.Sqlite;
+
+namespace Trivlon.Leaderboards;
+
+/// <summary>
+/// The boards in one SQLite file: write-ahead log, and every commit synced before it is answered. Several
+/// processes may open the same file; inside one process writers take turns instead of spinning on the lock.
+/// </summary>
+public sealed class SqliteLeaderboardStore : LeaderboardStore
+{
+    readonly string connectionString;
+    readonly SemaphoreSlim writer = new(1, 1);
+
+    SqliteLeaderboardStore(string path, TimeProvider? clock) : base(clock) =>
+        connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = true,
+            DefaultTimeout = 30,
+        }.ToString();
+
+    public string Path => new SqliteConnectionStringBuilder(connectionString).DataSource;
+
+    /// <summary>Opens (and creates when missing) the store in <paramref name="path"/>.</summary>
+    public static async Task<SqliteLeaderboardStore> OpenAsync(string path, TimeProvider? clock = null,
+        CancellationToken cancel = default)
+    {
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+        var store = new SqliteLeaderboardStore(path, clock);
+        await using var connection = await store.OpenAsync(cancel);
+        await using (var wal = connection.CreateCommand())
+        {
+            wal.CommandText = "PRAGMA journal_mode = WAL";
+            await wal.ExecuteNonQueryAsync(cancel);
+        }
+        await using var transaction = await connection.BeginTransactionAsync(cancel);
+        await using (var schema = connection.CreateCommand())
+        {
+            schema.Transaction = (SqliteTransaction)transaction;
+            schema.CommandText = Schema;
+            await schema.ExecuteNonQueryAsync(cancel);
+        }
+        await transaction.CommitAsync(cancel);
+        return store;
+    }
+
+    protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
+    {
+        var connection = new SqliteConnection(connectionString);
+        try
+        {
+            await connection.OpenAsync(cancel);
+            await using var setup = connection.CreateCommand();
+            setup.CommandText = "PRAGMA synchronous = FULL; PRAGMA busy_timeout = 30000;";
+            await setup.ExecuteNonQueryAsync(cancel);
+            return connection;
+        }
+        catch
+        {
+            await connection.DisposeAsync();
+            throw;
+        }
+    }
+
+    protected override async Task<IDisposable?> EnterWriteAsync(CancellationToken cancel)
+    {
+        await writer.WaitAsync(cancel);
+        return new Release(writer);
+    }
+
+    public override ValueTask DisposeAsync()
+    {
+        SqliteConnection.ClearPool(new SqliteConnection(connectionString));
+        return ValueTask.CompletedTask;
+    }
+
+    sealed class Release(SemaphoreSlim gate) : IDisposable
+    {
+        int done;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref done, 1) == 0) gate.Release();
+        }
+    }
+}
