@@ -15,7 +15,7 @@ public static class PoolBallsTemplate
     public const string Name = "PoolBalls";
 
     public const float BallRadius = 0.115f, ApexY = 0.25f, RowStep = 0.23f, ColumnStep = 0.235f;
-    public const float CushionX = 1.58f, CushionTopY = 2.6f, CushionBottomY = -3.86f, CushionThickness = 0.07f;
+    public const float CushionX = 1.58f, CushionTopY = 2.6f, CushionBottomY = -3.88f, CushionThickness = 0.1f;
 
     /// <summary>The rack's numbers row by row from the apex: the 1 in front, the 8 in the middle of the third row.</summary>
     public static readonly int[][] Rows =
@@ -103,8 +103,8 @@ public static class PoolBallsTemplate
         rail.SortingOrder = MainScene.OrderFrame;
         var rubber = new GameObject("Rubber", go.Transform).AddComponent<SpriteRenderer>();
         rubber.Shape = SpriteShape.RoundedRectangle;
-        rubber.Size = size.X < size.Y ? size with { X = size.X * 0.45f } : size with { Y = size.Y * 0.45f };
-        rubber.Color = Color.FromHex(0x17A34A);
+        rubber.Size = size.X < size.Y ? size with { X = size.X * 0.35f } : size with { Y = size.Y * 0.35f };
+        rubber.Color = Color.FromHex(0x4BE08A);
         rubber.SortingOrder = MainScene.OrderFrame;
         go.AddComponent<PoolCushion>();
         return go;
