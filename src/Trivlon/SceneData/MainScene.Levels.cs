@@ -10,11 +10,13 @@ public static partial class MainScene
 
     /// <summary>
     /// The level builder with every level's content template, the node on the field picture the content goes
-    /// under, the hit effects, and the goal's level-8 picture and white line.
+    /// under, the level-5 cushions, the ball's point pop-ups and fixture scoring, the hit effects, and the goal's
+    /// level-8 picture and white line.
     /// </summary>
     static void BuildLevelContent(Context ctx)
     {
         LevelArt.PaintFor(LevelsDataManager.CurrentLevel);
+        FixtureArt.PaintFor(LevelsDataManager.CurrentLevel);
         var field = GameObject.FindObjectOfType<FieldController>(includeInactive: true)?.Transform;
         var content = new GameObject("LevelContent", field);
 
@@ -23,6 +25,19 @@ public static partial class MainScene
         builder.GlovesPrefab = GlovesTemplate.Create();
         builder.TargetBallsPrefab = ScoringBallsTemplate.Create();
         builder.GoaliePrefab = GoalieTemplate.Create();
+        builder.PoolBallsPrefab = PoolBallsTemplate.Create();
+        builder.BoxPrefab = ScoringBoxTemplate.Create();
+        builder.RingPrefab = ScoringRingTemplate.Create();
+        builder.PolePrefab = ScoringPoleTemplate.Create();
+        if (LevelsDataManager.CurrentLevel == LevelName.Level5 && field is not null) builder.objs = PoolBallsTemplate.Cushions(field);
+
+        var ball = ctx.BallBehaviour;
+        ball.TextPopup = PopupTemplates.TextPopup();
+        ball.TextPopup2 = PopupTemplates.TextPopup2();
+        ball.TextPopup3 = PopupTemplates.TextPopup3();
+        ball.TextPopup4 = PopupTemplates.TextPopup4();
+        ball.TextPopup5 = PopupTemplates.TextPopup5();
+        Ball.FixtureHit = FixtureHits.Hit;
 
         var gfx = new GameObject("GfxManager").AddComponent<GfxManager>();
         gfx.HitPickPS = EffectTemplates.HitPick();

@@ -43,6 +43,7 @@ public static partial class MainScene
         var ctx = new Context { Scene = scene };
         BuildKickCore(ctx);
         BuildLevelContent(ctx);
+        BuildBallFade(ctx);
         BuildTracker(ctx);
         BuildHud(ctx);
         BuildSound(ctx);

@@ -6,8 +6,9 @@ using Trivlon.Platform.Rendering;
 namespace Trivlon.SceneData;
 
 /// <summary>
-/// Level 3's content: the scoring-ball fixture (its balls come with the fixture itself) and three target balls on
-/// their home spots, each within a kick from the kick line (field-picture units).
+/// Level 3's content: the scoring-ball field (five groups of three gold balls, each group on a straight line from
+/// the kick spot, so one kick can take a whole stage) and three target balls on their home spots, each within a
+/// kick from the kick line (field-picture units).
 /// </summary>
 public static class ScoringBallsTemplate
 {
@@ -16,14 +17,30 @@ public static class ScoringBallsTemplate
     public const float TargetBallRadius = 0.15f;
     public static readonly Vector2[] Homes = [new(-0.85f, 1.1f), new(0f, 0.2f), new(0.85f, 1.1f)];
 
+    public const float ScoringBallRadius = 0.08f;
+    /// <summary>The sideways slope of each group's line: straight up first, then fanning out.</summary>
+    public static readonly float[] GroupSlopes = [0f, -0.16f, 0.16f, -0.08f, 0.08f];
+    public static readonly float[] RowY = [-1.4f, -0.95f, -0.5f];
+
     public static Template Create() => new(Name, Build);
 
     static GameObject Build()
     {
         var root = new GameObject(Name);
-        root.AddComponent<ScoringBalls>();
+        var field = root.AddComponent<ScoringBalls>();
         root.AddComponent<BallsLevelManager>();
-        new GameObject("Balls", root.Transform);
+        var balls = new GameObject("Balls", root.Transform);
+        var sets = new GameObject?[GroupSlopes.Length][];
+        for (int g = 0; g < GroupSlopes.Length; g++)
+        {
+            var spots = FixtureParts.OnShot(GroupSlopes[g], RowY);
+            sets[g] = new GameObject?[spots.Length];
+            for (int i = 0; i < spots.Length; i++)
+                sets[g][i] = FixtureParts.Target(balls.Transform, $"ScoringBall{g + 1}_{i + 1}", "ScoringBall", spots[i],
+                    ScoringBallRadius, FixtureArt.ScoringBall, ScoringBallRadius * 1.15f);
+        }
+        (field.Balls_Set_1, field.Balls_Set_2, field.Balls_Set_3, field.Balls_Set_4, field.Balls_Set_5) = (sets[0], sets[1], sets[2], sets[3], sets[4]);
+
         for (int i = 0; i < Homes.Length; i++)
         {
             var anchor = new GameObject("TargetBallAnchor" + i, root.Transform);

@@ -51,6 +51,8 @@ public class LevelContentTests
     {
         using var game = Playing(level);
         var root = game.Object(content);
+        // Hidden targets are kept in proportion from when they are first shown.
+        foreach (var sprite in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true)) sprite.GameObject.SetActive(true);
         var cam = Camera.Main!;
         float halfWidth = cam.HalfWidth;
         foreach (var sprite in root.GetComponentsInChildren<SpriteRenderer>(includeInactive: true))

@@ -1,0 +1,73 @@
+using Trivlon.Platform;
+
+namespace Trivlon;
+
+/// <summary>
+/// Level 6's box of seven balls: stage k shows k balls and is passed by hitting all k in one run; each hit in a
+/// run is worth 100 more than the one before, and every completed cycle adds 700 to each. The balls blink,
+/// 2 s shown and 2 s hidden, and stay hidden once the ball has passed the spawn barrier.
+/// </summary>
+public class ScoringBox : Behaviour, IResettableFixture
+{
+    public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [], Balls_Set_3 = [];
+    public static int initial_balls_scored;
+    public static int balls_scored;
+    public static int score_multiplier = 1;
+    public static int cycle;
+    public float delay = 2.0f;
+    public float startTime;
+    public float currentTime;
+    public bool showBalls = true;
+
+    /// <summary>Counts at which stages 1 … 7 start; 28 completes a cycle.</summary>
+    public static readonly int[] StageStarts = [0, 1, 3, 6, 10, 15, 21];
+    public const int CycleHits = 28;
+
+    /// <summary>The seven balls in the order the stages show them.</summary>
+    public GameObject?[] Targets => [.. Balls_Set_1.Take(3), .. Balls_Set_2.Take(3), .. Balls_Set_3.Take(1)];
+
+    protected override void Start()
+    {
+        // A new game starts the cycle afresh; the counters would otherwise carry points over from the last one.
+        initial_balls_scored = 0;
+        balls_scored = 0;
+        score_multiplier = 1;
+        cycle = 0;
+        Ball.spawnBlock = false;
+        startTime = currentTime;
+        showBalls = true;
+        ResetBalls();
+    }
+
+    protected override void Update()
+    {
+        currentTime += Time.deltaTime;
+        if (Ball.spawnBlock)
+        {
+            // The phase stands still, so the ball's return picks it up where the ball's run left it.
+            startTime += Time.deltaTime;
+            FixtureTargets.HideAll(Targets);
+            return;
+        }
+        if (currentTime <= startTime + delay) return;
+        startTime = currentTime;
+        showBalls = !showBalls;
+        if (showBalls) ResetBalls();
+        else FixtureTargets.HideAll(Targets);
+    }
+
+    public void ResetBalls()
+    {
+        score_multiplier = 1;
+        Ball.spawnBlock = false;
+        int n = initial_balls_scored;
+        if (n < 0) return;
+        if (n >= CycleHits) { n = 0; cycle++; }
+        int stage = FixtureTargets.StageOf(n, StageStarts);
+        initial_balls_scored = StageStarts[stage];
+        FixtureTargets.ShowFirst(Targets, stage + 1);
+    }
+
+    /// <summary>Points of the next box hit; the multiplier rises with every hit until the next reset.</summary>
+    public static int TakeHitPoints() => score_multiplier++ * 100 + cycle * 700;
+}

@@ -1,0 +1,75 @@
+using Trivlon.Platform;
+
+namespace Trivlon;
+
+/// <summary>
+/// Level 7's frame of nine rings in three groups of three, each group played as stages of one, two and three
+/// rings. A ring is worth 100 more with every completed cycle and every group change made after its two-ring
+/// stage was shown. The rings blink, 2 s shown and 2 s hidden, and stay hidden once the ball has passed the
+/// spawn barrier.
+/// </summary>
+public class ScoringRing : Behaviour, IResettableFixture
+{
+    public GameObject?[] Rings_Set = [];
+    public static int initial_balls_scored;
+    public static int balls_scored;
+    public static int score_multiplier = 1;
+    public static int cycle;
+    public bool repeatcycle;
+    public float delay = 2.0f;
+    public float startTime;
+    public float currentTime;
+    public bool showBalls = true;
+
+    public const int CycleHits = 18;
+
+    protected override void Start()
+    {
+        initial_balls_scored = 0;
+        balls_scored = 0;
+        score_multiplier = 1;
+        cycle = 0;
+        Ball.spawnBlock = false;
+        repeatcycle = false;
+        startTime = currentTime;
+        showBalls = true;
+        ResetBalls();
+    }
+
+    protected override void Update()
+    {
+        currentTime += Time.deltaTime;
+        if (Ball.spawnBlock)
+        {
+            // The phase stands still, so the ball's return picks it up where the ball's run left it.
+            startTime += Time.deltaTime;
+            FixtureTargets.HideAll(Rings_Set);
+            return;
+        }
+        if (currentTime <= startTime + delay) return;
+        startTime = currentTime;
+        showBalls = !showBalls;
+        if (showBalls) ResetBalls();
+        else FixtureTargets.HideAll(Rings_Set);
+    }
+
+    public void ResetBalls()
+    {
+        score_multiplier = 1;
+        Ball.spawnBlock = false;
+        int n = initial_balls_scored;
+        if (n < 0) return;
+        if (n >= CycleHits) { n = 0; cycle++; }
+        int group = n / 6, step = n % 6;
+        int start = group * 6 + step switch { 0 => 0, 1 or 2 => 1, _ => 3 };
+        if (start % 6 == 0 && start > 0 && repeatcycle) { cycle++; repeatcycle = false; }
+        // Only the first two groups' pairs count towards the next group's rise.
+        if (start % 6 == 1 && group < 2) repeatcycle = true;
+        initial_balls_scored = start;
+        int shown = (start % 6) switch { 0 => 1, 1 => 2, _ => 3 };
+        for (int i = 0; i < Rings_Set.Length; i++)
+            Rings_Set[i]?.SetActive(i / 3 == group && i % 3 < shown);
+    }
+
+    public static int HitPoints => cycle * 100 + 100;
+}
