@@ -40,5 +40,6 @@ public static class ClassWideState
         BallsLevelManager.instance = null;
         KeptAlive<BackToPrevious>.Instance = null;
         KeptAlive<DontDestroy>.Instance = null;
+        KeptAlive<LeaderboardManager>.Instance = null;
     }
 }

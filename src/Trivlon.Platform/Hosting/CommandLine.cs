@@ -35,6 +35,9 @@ public static class CommandLine
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
           --show-tracking     outline the tracked shoe outside calibration too
+          --leaderboards URL|local
+                              the leaderboard service to play on (http or https), remembered for
+                              later runs; local: this machine's own boards again (the default)
           --help              this text
         """;
 
@@ -93,6 +96,7 @@ public static class CommandLine
                 "--record" => o with { Capture = o.Capture with { RecordPath = value } },
                 "--shoe-colour" => o with { Capture = o.Capture with { ShoeColour = ParseColour(value) } },
                 "--show-tracking" => o with { ShowTracking = true },
+                "--leaderboards" => o with { Leaderboards = ParseLeaderboards(value) },
                 "--help" => o with { Help = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
@@ -114,6 +118,7 @@ public static class CommandLine
     [
         "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds", "--script",
         "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--help",
+        "--leaderboards",
     ];
 
     // "-" alone is a value (standard output), and so is a negative number, which then gets its own error.
@@ -175,6 +180,20 @@ public static class CommandLine
             && w is >= 1 and <= 16384 && h is >= 1 and <= 16384)
             return o with { WindowWidth = w, WindowHeight = h };
         throw new UsageException($"--window {v}: expected WIDTHxHEIGHT in pixels, for example 540x960");
+    }
+
+    /// <summary>"local", or the service's address with a trailing slash; no user name or password in it.</summary>
+    static string ParseLeaderboards(string v)
+    {
+        if (v == LaunchOptions.LocalLeaderboards) return v;
+        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+            throw new UsageException($"--leaderboards {v}: expected local or an http or https address, for example http://boards.example:5080/");
+        if (uri.UserInfo.Length > 0)
+            throw new UsageException("--leaderboards: the address may not carry a user name or password");
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new UsageException($"--leaderboards {v}: the address takes no query or fragment");
+        var text = uri.GetLeftPart(UriPartial.Path);
+        return text.EndsWith('/') ? text : text + "/";
     }
 
     static (byte, byte, byte) ParseColour(string v)

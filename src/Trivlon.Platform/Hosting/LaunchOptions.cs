@@ -9,6 +9,8 @@ public sealed record LaunchOptions
     public const int DefaultWindowHeight = 960;
     /// <summary>A headless run with neither a limit nor a script stops after this many frames (10 s).</summary>
     public const int DefaultHeadlessFrames = 600;
+    /// <summary>The --leaderboards value for this machine's own boards.</summary>
+    public const string LocalLeaderboards = "local";
 
     public CameraSpec Camera { get; init; } = CameraSpec.Synthetic;
     public CaptureOptions Capture { get; init; } = new();
@@ -26,6 +28,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Stats { get; init; }
     public bool ShowTracking { get; init; }
+    /// <summary>The leaderboard service's address, <see cref="LocalLeaderboards"/>, or null for what was used last.</summary>
+    public string? Leaderboards { get; init; }
     public bool Help { get; init; }
 
     public bool EventsToStdout => EventsPath == "-";

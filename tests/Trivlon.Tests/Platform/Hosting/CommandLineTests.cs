@@ -93,6 +93,11 @@ public class CommandLineTests
     [InlineData("--level 2 --scene MainMenu", "--scene MainMenu")]
     [InlineData("--stats --stats", "--stats is given twice")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--leaderboards boards.example", "--leaderboards boards.example")]
+    [InlineData("--leaderboards ftp://boards.example/", "--leaderboards ftp://boards.example/")]
+    [InlineData("--leaderboards file:///tmp/boards", "--leaderboards file:///tmp/boards")]
+    [InlineData("--leaderboards http://ann:pw@boards.example/", "user name or password")]
+    [InlineData("--leaderboards http://boards.example/?key=1", "no query")]
     public void Parse_BadInput_NamesIt(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => Parse(line));
@@ -100,12 +105,23 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("--leaderboards http://boards.example:5080", "http://boards.example:5080/")]
+    [InlineData("--leaderboards https://boards.example/trivlon", "https://boards.example/trivlon/")]
+    [InlineData("--leaderboards local", "local")]
+    [InlineData("", null)]
+    public void Parse_Leaderboards_GivesTheServiceAddress(string line, string? expected)
+    {
+        Assert.Equal(expected, Parse(line).Leaderboards);
+    }
+
     [Fact]
     public void Usage_ListsEveryOption()
     {
         var text = CommandLine.Usage("trivlon", Scenes, 8);
         foreach (var option in new[] { "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds",
-                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking" })
+                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking",
+                     "--leaderboards" })
             Assert.Contains(option, text);
     }
 }
