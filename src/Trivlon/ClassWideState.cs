@@ -41,5 +41,6 @@ public static class ClassWideState
         KeptAlive<BackToPrevious>.Instance = null;
         KeptAlive<DontDestroy>.Instance = null;
         KeptAlive<LeaderboardManager>.Instance = null;
+        GoogleIntegration.Clock = TimeProvider.System;
     }
 }

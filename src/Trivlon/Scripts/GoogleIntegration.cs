@@ -7,13 +7,16 @@ namespace Trivlon;
 /// <summary>
 /// The automatic sign-in chain: the game service signs the player in, hands out a single-use access code, and the
 /// authentication service checks that code. The authentication step waits for the code (at most
-/// <see cref="ACCESS_CODE_TIMEOUT"/> seconds) and is skipped when the game sign-in failed, instead of signing in
+/// <see cref="ACCESS_CODE_TIMEOUT"/> seconds of real time) and is skipped when the game sign-in failed, instead of signing in
 /// with an empty code. No code is ever written to the log.
 /// </summary>
 public class GoogleIntegration : Behaviour
 {
     public const float ACCESS_CODE_TIMEOUT = 10f;
     public const string RETRIEVE_ERROR = "Failed to retrieve GPG auth code";
+
+    /// <summary>The real-time clock the wait for the access code reads.</summary>
+    public static TimeProvider Clock = TimeProvider.System;
 
     public string GooglePlayToken = "";
     public string GooglePlayError = "";
@@ -74,13 +77,10 @@ public class GoogleIntegration : Behaviour
 
     async Task AuthenticateWithServices(IAuthenticationService? services, Task<string?> code)
     {
-        var timedOut = false;
-        if (!code.IsCompleted)
-        {
-            var timer = After(ACCESS_CODE_TIMEOUT, () => timedOut = true);
-            while (!code.IsCompleted && !timedOut && IsAlive) await Task.Yield();
-            StopCoroutine(timer);
-        }
+        // The code comes over the network, so the wait is in real time: a run without a window goes through game
+        // time much faster than the network answers.
+        var deadline = Clock.GetUtcNow() + TimeSpan.FromSeconds(ACCESS_CODE_TIMEOUT);
+        while (!code.IsCompleted && Clock.GetUtcNow() < deadline && IsAlive) await Task.Yield();
         if (!code.IsCompleted)
         {
             Debug.LogError($"No access code within {ACCESS_CODE_TIMEOUT:0} s; the authentication service was not asked.");

@@ -44,6 +44,14 @@ public class GoogleIntegrationTests
         public Task<byte[]?> LoadPictureAsync(string address, CancellationToken cancel = default) => _boards.LoadPictureAsync(address, cancel);
     }
 
+    sealed class ManualClock : TimeProvider
+    {
+        public DateTimeOffset Now = new(2026, 12, 23, 20, 0, 0, TimeSpan.Zero);
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    static readonly ManualClock Clock = new();
+
     static (TestGame Game, GoogleIntegration Chain) Game(ChainClient client)
     {
         var game = TestGame.WithScene(_ =>
@@ -53,6 +61,7 @@ public class GoogleIntegrationTests
             keeper.AddComponent<GoogleIntegration>();
         });
         game.Engine.Services = client;
+        GoogleIntegration.Clock = Clock;
         game.Frames(1);
         return (game, game.Get<GoogleIntegration>());
     }
@@ -64,6 +73,13 @@ public class GoogleIntegrationTests
         game.Engine.MainThread.Post(_ => task = chain.Authenticate(), null);
         game.Frames(1);
         return () => task;
+    }
+
+    /// <summary>Real time passing over a few frames.</summary>
+    static void Wait(TestGame game, float seconds)
+    {
+        Clock.Now += TimeSpan.FromSeconds(seconds);
+        game.Frames(3);
     }
 
     static string[] Errors(TestGame game) =>
@@ -97,7 +113,7 @@ public class GoogleIntegrationTests
         using var _ = game;
 
         var task = Start(game, chain);
-        game.Seconds(GoogleIntegration.ACCESS_CODE_TIMEOUT / 2);
+        Wait(game, GoogleIntegration.ACCESS_CODE_TIMEOUT - 0.5f);
         Assert.Empty(client.Checked);
         Assert.False(task()!.IsCompleted);
 
@@ -119,9 +135,11 @@ public class GoogleIntegrationTests
         using var _ = game;
 
         var task = Start(game, chain);
-        game.Seconds(GoogleIntegration.ACCESS_CODE_TIMEOUT - 0.5f);
+        // Game time alone does not end the wait: the code comes over the network, in real time.
+        game.Seconds(GoogleIntegration.ACCESS_CODE_TIMEOUT * 3);
+        Wait(game, GoogleIntegration.ACCESS_CODE_TIMEOUT - 0.5f);
         Assert.False(task()!.IsCompleted);
-        game.Seconds(1f);
+        Wait(game, 1f);
 
         Assert.True(task()!.IsCompletedSuccessfully);
         Assert.Empty(client.Checked);
