@@ -51,7 +51,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
             var account = accounts.Load();
             if (account is null)
             {
-                using var created = await http.PostAsJsonAsync("/v1/players", new { displayName = LocalGameServices.DefaultName }, cancel);
+                using var created = await SendAsync(() => Post("/v1/players", new { displayName = LocalGameServices.DefaultName }), cancel);
                 if (!created.IsSuccessStatusCode) return SignInStatus.Failed;
                 var player = await ReadAsync(created, cancel);
                 account = new LeaderboardAccount(player.GetProperty("playerId").GetString()!, player.GetProperty("secret").GetString()!);
@@ -59,7 +59,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
             }
             var code = await AccessCodeAsync(account, cancel);
             if (code is null) return SignInStatus.Failed;
-            using var session = await http.PostAsJsonAsync("/v1/sessions", new { code }, cancel);
+            using var session = await SendAsync(() => Post("/v1/sessions", new { code }), cancel);
             if (!session.IsSuccessStatusCode) return SignInStatus.Failed;
             var token = (await ReadAsync(session, cancel)).GetProperty("token").GetString()!;
 
@@ -177,7 +177,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
 
     async Task<string?> AccessCodeAsync(LeaderboardAccount account, CancellationToken cancel)
     {
-        using var response = await http.PostAsJsonAsync("/v1/access-codes", new { playerId = account.PlayerId, secret = account.Secret }, cancel);
+        using var response = await SendAsync(() => Post("/v1/access-codes", new { playerId = account.PlayerId, secret = account.Secret }), cancel);
         return response.IsSuccessStatusCode ? (await ReadAsync(response, cancel)).GetProperty("code").GetString() : null;
     }
 
@@ -196,6 +196,9 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
             await Task.Delay(wait < MaxRetryWait ? wait : MaxRetryWait, cancel);
         }
     }
+
+    static HttpRequestMessage Post(string path, object body) =>
+        new(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
 
     static HttpRequestMessage Authorized(HttpMethod method, string path, string token) =>
         new(method, path) { Headers = { Authorization = new AuthenticationHeaderValue("Bearer", token) } };

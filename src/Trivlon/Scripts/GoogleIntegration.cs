@@ -51,12 +51,14 @@ public class GoogleIntegration : Behaviour
         if (services is not null) await services.InitializeAsync();
 
         var code = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var signInFailed = false;
         GameServices.Authenticate(status =>
         {
             if (status != SignInStatus.Success)
             {
+                signInFailed = true;
                 GooglePlayError = RETRIEVE_ERROR;
-                Debug.LogError("Login Unsuccessful");
+                Debug.LogError("Login Unsuccessful", "game sign-in: " + status);
                 code.TrySetResult(null);
                 return;
             }
@@ -72,10 +74,10 @@ public class GoogleIntegration : Behaviour
                 code.TrySetResult(received);
             });
         });
-        await AuthenticateWithServices(services, code.Task);
+        await AuthenticateWithServices(services, code.Task, () => signInFailed);
     }
 
-    async Task AuthenticateWithServices(IAuthenticationService? services, Task<string?> code)
+    async Task AuthenticateWithServices(IAuthenticationService? services, Task<string?> code, Func<bool> signInFailed)
     {
         // The code comes over the network, so the wait is in real time: a run without a window goes through game
         // time much faster than the network answers.
@@ -89,7 +91,9 @@ public class GoogleIntegration : Behaviour
         var accessCode = code.Result;
         if (string.IsNullOrEmpty(accessCode))
         {
-            Debug.Log("No access code (the game sign-in failed); the authentication service was not asked.");
+            Debug.Log(signInFailed()
+                ? "No access code (the game sign-in failed); the authentication service was not asked."
+                : "The game service gave no access code; the authentication service was not asked.");
             return;
         }
         if (services is null) return;

@@ -29,18 +29,19 @@ public sealed partial class ServiceRunTests : IAsyncLifetime
         _dir.Dispose();
     }
 
-    // A run long enough in game time for the sign-in chain and the first fetch to answer over loopback.
+    // In a window, on the real clock: a headless run goes through game time far faster than the network answers.
     string[] Run(string events, params string[] more)
     {
-        int code = Program.Run(["--headless", "--scene", "MainMenu", "--data-dir", _dir.File("game"), "--seconds", "120",
+        int code = Program.Run(["--scene", "MainMenu", "--data-dir", _dir.File("game"), "--seconds", "3",
             "--events", events, .. more], TextWriter.Null, TextWriter.Null);
         Assert.Equal(0, code);
         return File.ReadAllLines(events);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TwoRuns_SecondOnTheRememberedAddress_SameAccountAndNoSecretCodeOrTokenInAnyLogLine()
     {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (./test provides a virtual one)");
         var first = Run(_dir.File("first.jsonl"), "--leaderboards", _address.ToString());
         var saved = File.ReadAllText(_dir.File("game/" + AccountFile.FileName));
         var second = Run(_dir.File("second.jsonl"));
