@@ -42,7 +42,8 @@ public sealed class BoardsConnectionTests : IDisposable
         Assert.Equal(new LeaderboardAccount("aa", "secret-a"), AccountFile.In(_dir.Path).For("local").Load());
         Assert.Equal(new LeaderboardAccount("bb", "secret-b"), AccountFile.In(_dir.Path).For(Service).Load());
         Assert.Null(file.For("https://other.test/").Load());
-        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file.Path));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file.Path));
         Assert.Single(Directory.GetFiles(_dir.Path));
     }
 
