@@ -9,22 +9,23 @@ TRIVLON_RUNTIME_PACKAGES=(
     "libasound2t64|libasound2"
     "fonts-dejavu-core"
 )
-# Window tests run under a virtual display; the leaderboard tests start their own PostgreSQL cluster and drive
-# the web page in Chromium.
-TRIVLON_TEST_PACKAGES=("xvfb" "xauth" "postgresql" "chromium")
+# Window tests run under a virtual display and xdotool clicks the real window; the leaderboard tests start their
+# own PostgreSQL cluster and drive the web page in Chromium.
+TRIVLON_TEST_PACKAGES=("xvfb" "xauth" "xdotool" "postgresql" "chromium")
 
-_trivlon_installed() {
-    dpkg-query -W -f='${Status}' "$1" 2>/dev/null | grep -q "install ok installed"
-}
-
-# Prints the packages (one name per entry) that are not installed.
+# Prints the packages (one name per entry) that are not installed. One query for all of them: a query per
+# package costs a noticeable part of every start.
 _trivlon_missing() {
-    local entry alt found
+    local entry alt found all=()
+    for entry in "$@"; do IFS='|' read -r -a alts <<<"$entry"; all+=("${alts[@]}"); done
+    local installed
+    installed=" $(dpkg-query -W -f='${Package}:${Status}\n' "${all[@]}" 2>/dev/null \
+        | awk -F: '/install ok installed/ { printf "%s ", $1 }') "
     for entry in "$@"; do
         found=""
         IFS='|' read -r -a alts <<<"$entry"
         for alt in "${alts[@]}"; do
-            if _trivlon_installed "$alt"; then found=1; break; fi
+            if [[ "$installed" == *" $alt "* ]]; then found=1; break; fi
         done
         [ -n "$found" ] || echo "$entry"
     done

@@ -22,6 +22,7 @@ sealed class GameLaunch : IDisposable
     Script? _script;
     ICameraProvider? _camera;
     string _dataDir = "";
+    DataFolderLock? _lock;
     StreamWriter? _eventsFile;
     IPreferenceStore? _prefs;
     Engine? _engine;
@@ -42,6 +43,7 @@ sealed class GameLaunch : IDisposable
             if (!launch.ParseOptions(args)) return 0;
             launch.OpenCamera();
             launch.ResolveDataFolder();
+            launch.LockDataFolder();
             launch.OpenEventsFile();
             launch.OpenPreferences();
             launch.OpenLogs();
@@ -65,6 +67,13 @@ sealed class GameLaunch : IDisposable
             return false;
         }
         if (_options.ScriptPath is not null) _script = Script.Load(_options.ScriptPath);
+        if (_options.ScreenshotPath is { } shot) OutputCheck.Writable("--screenshot", shot, [".png"]);
+        if (_options.Capture.RecordPath is { } record)
+        {
+            OutputCheck.Writable("--record", record, CameraRecorder.Extensions);
+            if (_options.Camera.Kind == CameraKind.File && OutputCheck.SameFile(record, _options.Camera.Path!))
+                throw new UsageException($"--record {record}: that is the file being played (--camera file:{_options.Camera.Path}); record to another file");
+        }
         return true;
     }
 
@@ -85,15 +94,28 @@ sealed class GameLaunch : IDisposable
         }
     }
 
+    void LockDataFolder()
+    {
+        _lock = DataFolderLock.Acquire(_dataDir);
+        _opened.Push(_lock);
+    }
+
     void OpenEventsFile()
     {
         if (_options.EventsPath is not { } path || _options.EventsToStdout) return;
+        if (FileKind.Of(path) == FileKind.Kind.Folder) throw new UsageException($"--events {path}: cannot write it (it is a folder)");
         try { _eventsFile = new StreamWriter(path, append: false); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"--events {path}: cannot write it ({e.Message})");
         }
-        _opened.Push(_eventsFile);
+        var file = _eventsFile;
+        // A file that could not be written (full disk) has been reported already; closing it fails the same way.
+        _opened.Push(new Closing(() =>
+        {
+            try { file.Dispose(); }
+            catch (IOException) { }
+        }));
     }
 
     void OpenPreferences()
@@ -108,12 +130,20 @@ sealed class GameLaunch : IDisposable
 
     void OpenLogs()
     {
-        var console = new TextWriterLogSink(_stderr);
-        var file = new FileLogSink(Path.Combine(_dataDir, "trivlon.log"));
+        var console = new TextWriterLogSink(_stderr, _options.Verbose);
+        // Only the game that owns the data folder rotates the log; a second one appends beside it.
+        var file = new FileLogSink(Path.Combine(_dataDir, "trivlon.log"), _stderr, rotate: _lock!.Owned);
+        file.MarkRunStart($"{Name} started, process {Environment.ProcessId}");
         Debug.AddSink(console);
         Debug.AddSink(file);
+        // The store found it before the log was open.
+        if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
+        if (_lock.OtherProcess is { } other)
+            Debug.Log($"Another game (process {other}) is using the data folder {_dataDir}; stored bests are only ever raised, so both keep their results.");
         _opened.Push(new Closing(() =>
         {
+            // The last writes go to the file while the log can still say that some could not.
+            _prefs?.Dispose();
             Debug.RemoveSink(console);
             Debug.RemoveSink(file);
             file.Dispose();
@@ -140,7 +170,7 @@ sealed class GameLaunch : IDisposable
 
         if ((_options.EventsToStdout ? _stdout : _eventsFile) is { } writer)
         {
-            var events = EventLog.ToWriter(writer);
+            var events = EventLog.ToWriter(writer, _stderr, _options.EventsToStdout ? "the events to standard output" : $"the events file {_options.EventsPath}");
             events.Attach(engine);
             _opened.Push(new Closing(events.Detach));
             _events = events;
@@ -177,7 +207,12 @@ sealed class GameLaunch : IDisposable
         finally
         {
             _events?.WritePreferences(_prefs!);
-            if (stats is not null) (_options.EventsToStdout ? _stderr : _stdout).WriteLine(stats.Format());
+            if (stats is not null)
+            {
+                // A closed pipe (| head) is no reason to end in an unhandled exception after the run.
+                try { (_options.EventsToStdout ? _stderr : _stdout).WriteLine(stats.Format()); }
+                catch (IOException) { }
+            }
         }
     }
 

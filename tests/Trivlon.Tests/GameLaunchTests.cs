@@ -23,6 +23,7 @@ public sealed class GameLaunchTests : IDisposable
         { ["--data-dir", "{dir}/a-file"], "trivlon: --data-dir: " },
         { ["--data-dir", "{dir}/locked"], "trivlon: --data-dir {dir}/locked: " },
         { ["--events", "{dir}/no/such/events.jsonl", "--data-dir", "{dir}/data"], "trivlon: --events {dir}/no/such/events.jsonl: cannot write it" },
+        { ["--data-dir", "{dir}/fifo"], "trivlon: --data-dir {dir}/fifo: Preference file \"{dir}/fifo/prefs.db\" is not a regular file" },
     };
 
     [Theory]
@@ -32,6 +33,8 @@ public sealed class GameLaunchTests : IDisposable
         File.WriteAllText(Path.Combine(_dir, "a-file"), "");
         // A folder where the preferences file should be.
         Directory.CreateDirectory(Path.Combine(_dir, "locked", "prefs.db"));
+        Directory.CreateDirectory(Path.Combine(_dir, "fifo"));
+        MakeFifo(Path.Combine(_dir, "fifo", "prefs.db"));
 
         var (code, stdout, stderr) = Run([.. args, "--headless", "--frames", "1"]);
 
@@ -65,5 +68,118 @@ public sealed class GameLaunchTests : IDisposable
             Environment.SetEnvironmentVariable("DISPLAY", display);
             Environment.SetEnvironmentVariable("WAYLAND_DISPLAY", wayland);
         }
+    }
+
+    static void MakeFifo(string path)
+    {
+        using var mk = System.Diagnostics.Process.Start("mkfifo", [path]);
+        mk.WaitForExit();
+    }
+
+    // A log or events file that cannot be written is reported once and the game plays on and stores its results.
+    public static TheoryData<string, string> UnwritableLogs() => new()
+    {
+        { "log is a folder", "trivlon: cannot write the log file \"{dir}/data/trivlon.log\"" },
+        { "log on a full disk", "trivlon: cannot write the log file \"{dir}/data/trivlon.log\"" },
+        { "events on a full disk", "trivlon: cannot write the events file /dev/full" },
+        { "log is a pipe", "trivlon: cannot write the log file \"{dir}/data/trivlon.log\" (it is a pipe)" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnwritableLogs))]
+    public void Run_LogOrEventsCannotBeWritten_ReportedOncePlaysOnAndExits0(string fault, string expected)
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string log = Path.Combine(data, "trivlon.log");
+        string events = Path.Combine(_dir, "events.jsonl");
+        if (fault == "log is a folder") Directory.CreateDirectory(log);
+        if (fault == "log on a full disk") File.CreateSymbolicLink(log, "/dev/full");
+        if (fault == "events on a full disk") events = "/dev/full";
+        if (fault == "log is a pipe") MakeFifo(log);
+        // The warning is accepted as the game goes: a stored value written while the logs fail.
+        File.WriteAllText(Path.Combine(_dir, "accept.json"), """{"steps":[{"t":6.5,"press":"AcceptWarning"}]}""");
+
+        var (code, _, stderr) = Run("--headless", "--data-dir", data, "--events", events, "--script", "{dir}/accept.json");
+
+        Assert.Equal(0, code);
+        Assert.StartsWith(expected.Replace("{dir}", _dir), Assert.Single(stderr));
+        using var prefs = new Trivlon.Platform.Storage.SqlitePreferenceStore(Path.Combine(data, "prefs.db"));
+        Assert.Equal("true", prefs.GetString("ARContentWarning"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Run_LogLines_AllInTheFileWithTimeAndRunMarker_OnlyErrorsOnStderrUnlessVerbose(bool verbose)
+    {
+        string data = Path.Combine(_dir, "data");
+        File.WriteAllText(Path.Combine(_dir, "bad-press.json"), """{"steps":[{"t":0.1,"press":"NoSuchButton"},{"t":1.0,"shoe":[270,780]},{"t":1.5,"tap":[270,780]}]}""");
+        string[] args = ["--headless", "--level", "1", "--frames", "150", "--data-dir", data, "--script", "{dir}/bad-press.json"];
+
+        Run(args);
+        var (code, _, stderr) = Run(verbose ? [.. args, "--verbose"] : args);
+
+        Assert.Equal(0, code);
+        var lines = File.ReadAllLines(Path.Combine(data, "trivlon.log"));
+        Assert.Equal(2, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l,
+            @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ==== trivlon started, process \d+ ====$")));
+        Assert.All(lines, l => Assert.Matches(@"^(\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z |  )", l));
+        Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"Z Contours count: \d+$"));
+        string error = "ERROR Script " + Path.Combine(_dir, "bad-press.json") + " step 0: no active button \"NoSuchButton\" to press";
+        Assert.Contains(lines, l => l.EndsWith(error, StringComparison.Ordinal));
+        Assert.Contains(error, stderr);
+        if (verbose) Assert.Contains(stderr, l => l.StartsWith("Contours count: ", StringComparison.Ordinal));
+        else Assert.All(stderr, l => Assert.StartsWith("ERROR ", l));
+    }
+
+    [Fact]
+    public void Run_SecondGameOnTheDataFolder_PlaysAndIsToldWhoOwnsIt_StaleLockTakenOver()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string lockFile = Path.Combine(data, "trivlon.lock");
+        // This test process stands in for a game that is still running.
+        File.WriteAllText(lockFile, Environment.ProcessId + "\n");
+
+        var (code, _, _) = Run("--headless", "--frames", "2", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal(Environment.ProcessId + "\n", File.ReadAllText(lockFile));
+        Assert.Contains(File.ReadAllLines(Path.Combine(data, "trivlon.log")),
+            l => l.Contains($"Another game (process {Environment.ProcessId}) is using the data folder"));
+
+        // A lock left by a game that is gone: taken over while running, removed at exit.
+        File.WriteAllText(lockFile, "999999999\n");
+        (code, _, _) = Run("--headless", "--frames", "2", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.False(File.Exists(lockFile));
+
+        // No lock to be had at all: the game still plays.
+        Directory.CreateDirectory(lockFile);
+        (code, _, var stderr) = Run("--headless", "--frames", "2", "--data-dir", data);
+        Assert.Equal(0, code);
+        Assert.Empty(stderr);
+    }
+
+    [Fact]
+    public void Run_PreferencesLockedByAnotherProgram_PlaysOnSayingSoWithoutTheMoveItAwayAdvice()
+    {
+        string data = Path.Combine(_dir, "data");
+        Directory.CreateDirectory(data);
+        string db = Path.Combine(data, "prefs.db");
+        using (var s = new Trivlon.Platform.Storage.SqlitePreferenceStore(db)) s.SetInt("G1", 9);
+        using var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={db};Pooling=False");
+        other.Open();
+        using (var begin = other.CreateCommand()) { begin.CommandText = "BEGIN EXCLUSIVE"; begin.ExecuteNonQuery(); }
+
+        var (code, _, stderr) = Run("--headless", "--frames", "2", "--data-dir", data);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(stderr);
+        Assert.Equal($"ERROR Results cannot be saved: the preference file \"{db}\" is locked by another program.", line);
+        using (var end = other.CreateCommand()) { end.CommandText = "ROLLBACK"; end.ExecuteNonQuery(); }
+        using var again = new Trivlon.Platform.Storage.SqlitePreferenceStore(db);
+        Assert.Equal(9, again.GetInt("G1"));
     }
 }

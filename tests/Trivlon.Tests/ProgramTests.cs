@@ -34,8 +34,21 @@ public sealed class ProgramTests : IDisposable
         { ["--level", "9"], "--level 9" },
         { ["--headless", "--fast"], "--fast" },
         { ["--window", "big"], "--window big" },
+        { ["--camera", "synthetics"], "--camera synthetics" },
         { ["--script", "{dir}/missing.json"], "missing.json" },
         { ["--script", "{dir}/bad.json"], "script {dir}/bad.json: step 1: two actions in one step" },
+        { ["--script", "{dir}/surrogate-press.json"], "script {dir}/surrogate-press.json: step 0: " },
+        { ["--script", "{dir}/surrogate-key.json"], "script {dir}/surrogate-key.json: step 0: " },
+        { ["--script", "{dir}/surrogate-name.json"], "script {dir}/surrogate-name.json: step 0: " },
+        { ["--script", "{dir}/surrogate-top.json"], "script {dir}/surrogate-top.json: " },
+        { ["--screenshot", "{dir}/no/such/folder/shot.png"], "--screenshot {dir}/no/such/folder/shot.png: the folder" },
+        { ["--screenshot", "{dir}"], "--screenshot {dir}: " },
+        { ["--screenshot", "{dir}/shot.jpg"], "--screenshot {dir}/shot.jpg: the file name must end in .png" },
+        { ["--record", "{dir}/no/such/folder/rec.mkv"], "--record {dir}/no/such/folder/rec.mkv: the folder" },
+        { ["--record", "{dir}/rec.txt"], "--record {dir}/rec.txt: the file name must end in .mkv" },
+        { ["--record", "{dir}/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
+        { ["--record", "{dir}/link.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
+        { ["--record", "{dir}/linked/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
     };
 
     [Theory]
@@ -43,6 +56,14 @@ public sealed class ProgramTests : IDisposable
     public void Run_BadOptionOrScript_OneErrorLineExitCode2AndNothingRuns(string[] args, string expected)
     {
         File("bad.json", """{"steps":[{"t":0,"tap":[1,2]},{"t":1,"up":true,"down":true}]}""");
+        // Lone surrogates: valid JSON escapes that no text can hold.
+        File("surrogate-press.json", """{"steps":[{"t":0,"press":"\ud800"}]}""");
+        File("surrogate-key.json", """{"steps":[{"t":0,"key":"\udfff"}]}""");
+        File("surrogate-name.json", """{"steps":[{"t":0,"\ud800":true}]}""");
+        File("surrogate-top.json", """{"\ud800":[]}""");
+        var played = File("play.mkv", "a recording");
+        if (!System.IO.File.Exists(Path.Combine(_dir, "link.mkv"))) System.IO.File.CreateSymbolicLink(Path.Combine(_dir, "link.mkv"), played);
+        if (!Directory.Exists(Path.Combine(_dir, "linked"))) Directory.CreateSymbolicLink(Path.Combine(_dir, "linked"), _dir);
         string data = Path.Combine(_dir, "data");
         string events = Path.Combine(_dir, "events.jsonl");
         args = [.. args.Select(a => a.Replace("{dir}", _dir)), "--data-dir", data, "--events", events];
@@ -58,10 +79,12 @@ public sealed class ProgramTests : IDisposable
         Assert.False(System.IO.File.Exists(events));
     }
 
-    [Fact]
-    public void Run_Help_PrintsUsageAndRunsNothing()
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Run_Help_PrintsUsageAndRunsNothing(string help)
     {
-        var (code, stdout, _) = Run("--help");
+        var (code, stdout, _) = Run(help);
         Assert.Equal(0, code);
         Assert.Contains("--script FILE", stdout);
     }

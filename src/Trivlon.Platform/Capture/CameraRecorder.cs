@@ -16,7 +16,20 @@ public sealed class CameraRecorder : IDisposable
     CvMat? _rgba, _upright, _bgr;
     bool _failed, _warnedSize;
 
-    public CameraRecorder(string path) => _path = path;
+    /// <summary>File names a recording may have: the FFV1 pictures go into Matroska.</summary>
+    public static readonly IReadOnlyList<string> Extensions = [".mkv"];
+
+    public CameraRecorder(string path)
+    {
+        _path = path;
+        FreeSpace = () => FreeBytes(_path);
+    }
+
+    /// <summary>Free bytes where the recording goes; tests stand in a full disk.</summary>
+    internal Func<long> FreeSpace { get; set; }
+
+    // Stopped with room to spare: an encoder that meets a full disk complains about every picture.
+    long Reserve => Math.Max(16L << 20, 30L * _width * _height * 4);
 
     public string Path => _path;
     public int PicturesWritten { get; private set; }
@@ -30,6 +43,13 @@ public sealed class CameraRecorder : IDisposable
         {
             if (!_warnedSize) Debug.LogError($"Recording {_path}: a {w} × {h} picture does not fit the {_width} × {_height} recording; skipped.");
             _warnedSize = true;
+            return;
+        }
+        if (FreeSpace() < Reserve)
+        {
+            _failed = true;
+            Debug.LogError($"Recording {_path} stopped after {PicturesWritten} pictures: the disk is nearly full. The game plays on.");
+            Close();
             return;
         }
         stream.GetPixels(_pixels);
@@ -64,7 +84,15 @@ public sealed class CameraRecorder : IDisposable
         return true;
     }
 
-    public void Dispose()
+    static long FreeBytes(string path)
+    {
+        try { return new DriveInfo(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!).AvailableFreeSpace; }
+        catch (Exception e) when (e is IOException or ArgumentException or UnauthorizedAccessException) { return long.MaxValue; }
+    }
+
+    public void Dispose() => Close();
+
+    void Close()
     {
         _writer?.Release();
         _writer?.Dispose();

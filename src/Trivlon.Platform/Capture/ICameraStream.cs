@@ -21,4 +21,6 @@ public interface ICameraStream : IDisposable
     void Tick(float gameTime);
     /// <summary>Pictures per second the stream actually delivers (what a recording is played back at).</summary>
     double DeliveryFps => RequestedFps;
+    /// <summary>The source went away while playing (a file deleted or cut short); no picture comes any more.</summary>
+    bool Lost => false;
 }

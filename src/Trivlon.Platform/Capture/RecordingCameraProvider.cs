@@ -44,6 +44,7 @@ public sealed class RecordingCameraProvider : ICameraProvider, IShoeDriver
         public int Height => inner.Height;
         public int RequestedFps => inner.RequestedFps;
         public double DeliveryFps => inner.DeliveryFps;
+        public bool Lost => inner.Lost;
         public bool IsPlaying => inner.IsPlaying;
         public bool DidUpdateThisFrame => inner.DidUpdateThisFrame;
         public int VideoRotationAngle => inner.VideoRotationAngle;

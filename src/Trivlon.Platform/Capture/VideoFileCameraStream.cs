@@ -2,7 +2,10 @@ using OpenCvSharp;
 
 namespace Trivlon.Platform.Capture;
 
-/// <summary>Decodes the file's pictures in order as game time reaches them; at the end it starts again.</summary>
+/// <summary>
+/// Decodes the file's pictures in order as game time reaches them; at the end it starts again. A file deleted or
+/// cut short while playing is logged once and the stream stops (<see cref="Lost"/>) rather than reopening it every frame.
+/// </summary>
 public sealed class VideoFileCameraStream : ICameraStream
 {
     readonly string _path;
@@ -12,6 +15,7 @@ public sealed class VideoFileCameraStream : ICameraStream
     readonly CvMat _rgba;
     PictureClock _clock;
     bool _hasPicture;
+    long _length;
 
     internal VideoFileCameraStream(string name, string path, int width, int height, double fps, int requestedFps)
     {
@@ -22,6 +26,7 @@ public sealed class VideoFileCameraStream : ICameraStream
         RequestedFps = requestedFps;
         _clock = new PictureClock(fps);
         _capture = new VideoCapture(path);
+        _length = LengthOf(path);
         _bgrArg = new CvMat(_bgr);
         _rgba = new CvMat(height, width, MatType.CV_8UC4);
     }
@@ -31,18 +36,23 @@ public sealed class VideoFileCameraStream : ICameraStream
     public int Height { get; }
     public int RequestedFps { get; }
     public double DeliveryFps => _clock.Fps;
-    public bool IsPlaying => _clock.IsRunning;
+    public bool IsPlaying => _clock.IsRunning && !Lost;
+    public bool Lost { get; private set; }
     public bool DidUpdateThisFrame { get; private set; }
     public int VideoRotationAngle => 0;
     public bool VideoVerticallyMirrored => false;
 
-    public void Play() => _clock.Play();
+    public void Play()
+    {
+        if (!Lost) _clock.Play();
+    }
     public void Pause() => _clock.Pause();
     public void Stop() => _clock.Pause();
 
     public void Tick(float gameTime)
     {
         DidUpdateThisFrame = false;
+        if (Lost) return;
         int due = _clock.Tick(gameTime);
         if (due == 0) return;
         // When game time jumped, the pictures in between are skipped, as a live camera would.
@@ -56,23 +66,46 @@ public sealed class VideoFileCameraStream : ICameraStream
 
     bool Grab()
     {
+        if (Lost) return false;
         if (_capture.Grab()) return true;
-        Rewind();
-        return _capture.Grab();
+        return Rewind() && _capture.Grab();
     }
 
     bool Read()
     {
+        if (Lost) return false;
         if (_capture.Read(_bgr) && !_bgr.Empty()) return true;
-        Rewind();
-        return _capture.Read(_bgr) && !_bgr.Empty();
+        if (!Rewind()) return false;
+        if (_capture.Read(_bgr) && !_bgr.Empty()) return true;
+        Lose("it has no picture left to read");
+        return false;
     }
 
-    // Reopening is exact for every codec; seeking to frame 0 is not.
-    void Rewind()
+    // Reopening is exact for every codec; seeking to frame 0 is not. A file that is gone or changed size since it
+    // was opened is not reopened: the decoder would complain about it on every frame.
+    bool Rewind()
     {
+        long length = LengthOf(_path);
+        if (length < 0) return Lose("it was deleted");
+        if (length != _length) return Lose("it was cut short or changed");
         _capture.Dispose();
         _capture = new VideoCapture(_path);
+        if (!_capture.IsOpened()) return Lose("it no longer opens");
+        return true;
+    }
+
+    bool Lose(string why)
+    {
+        Lost = true;
+        _clock.Pause();
+        Debug.LogError($"Camera file \"{_path}\" can no longer be read ({why}); the camera stopped.");
+        return false;
+    }
+
+    static long LengthOf(string path)
+    {
+        try { return new FileInfo(path) is { Exists: true } f ? f.Length : -1; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return -1; }
     }
 
     public void GetPixels(Span<byte> rgba)

@@ -55,6 +55,8 @@ public abstract class Component
     protected internal virtual void OnDestroy() { }
     /// <summary>Another collider started to overlap, one of the two being a trigger.</summary>
     protected internal virtual void OnTriggerEnter2D(Physics.Collider2D other) { }
+    /// <summary>After every later physics step while that overlap lasts.</summary>
+    protected internal virtual void OnTriggerStay2D(Physics.Collider2D other) { }
     /// <summary>A solid collision started.</summary>
     protected internal virtual void OnCollisionEnter2D(Physics.Collision2D collision) { }
     /// <summary>The player pressed on a collider of this object.</summary>

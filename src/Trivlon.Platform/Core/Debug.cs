@@ -1,6 +1,6 @@
 namespace Trivlon.Platform;
 
-/// <summary>The debug log: information and error lines, fanned out to the sinks.</summary>
+/// <summary>The debug log: information and error lines, fanned out to the sinks. Logging never throws.</summary>
 public static class Debug
 {
     static ILogSink[] _sinks = [];
@@ -16,6 +16,11 @@ public static class Debug
     {
         var engine = Engine.TryCurrent;
         var entry = new LogEntry(level, message, details, engine?.Clock.FrameTime ?? 0f, engine?.Clock.FrameCount ?? 0);
-        foreach (var s in _sinks) s.Write(entry);
+        foreach (var s in _sinks)
+        {
+            // A sink that fails loses its line; the others and the game go on.
+            try { s.Write(entry); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidOperationException) { }
+        }
     }
 }

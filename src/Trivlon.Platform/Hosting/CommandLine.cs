@@ -35,6 +35,8 @@ public static class CommandLine
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
           --show-tracking     outline the tracked shoe outside calibration too
+          --verbose           every log line on standard error too (by default only errors;
+                              the log file in the data folder always has them all)
           --leaderboards URL|local
                               the leaderboard service to play on (http or https), remembered for
                               later runs; local: this machine's own boards again (the default)
@@ -98,6 +100,7 @@ public static class CommandLine
                 "--show-tracking" => o with { ShowTracking = true },
                 "--leaderboards" => o with { Leaderboards = ParseLeaderboards(value) },
                 "--help" => o with { Help = true },
+                "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown option {name}"),
             };
         }
@@ -112,12 +115,16 @@ public static class CommandLine
         return o;
     }
 
-    static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help"];
+    /// <summary>The longest --seconds: its frames at 60 per second still fit a frame count.</summary>
+    public const double MaxSeconds = int.MaxValue / 60;
+
+    static readonly HashSet<string> Flags = ["--headless", "--stats", "--show-tracking", "--help", "--verbose"];
 
     static readonly HashSet<string> Known =
     [
         "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds", "--script",
         "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--help",
+        "--verbose",
         "--leaderboards",
     ];
 
@@ -167,7 +174,10 @@ public static class CommandLine
     static double ParseSeconds(string v)
     {
         if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double s) && double.IsFinite(s) && s > 0)
+        {
+            if (s > MaxSeconds) throw new UsageException($"--seconds {v}: at most {MaxSeconds.ToString(CultureInfo.InvariantCulture)} (a run's frames are counted in 32 bits)");
             return s;
+        }
         throw new UsageException($"--seconds {v}: expected a number of seconds above 0");
     }
 

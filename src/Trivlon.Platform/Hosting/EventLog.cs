@@ -24,11 +24,29 @@ public sealed class EventLog : ILogSink, IDisposable
 
     public EventLog(Action<string> writeLine) => _writeLine = writeLine;
 
-    public static EventLog ToWriter(TextWriter writer) => new(line =>
+    /// <summary>
+    /// Lines to a writer. A writer that fails (a full disk) is reported once on <paramref name="errors"/> and then
+    /// skipped: the game plays on without its events.
+    /// </summary>
+    public static EventLog ToWriter(TextWriter writer, TextWriter? errors = null, string what = "the events file")
     {
-        writer.WriteLine(line);
-        writer.Flush();
-    });
+        bool failed = false;
+        return new(line =>
+        {
+            if (failed) return;
+            try
+            {
+                writer.WriteLine(line);
+                writer.Flush();
+            }
+            catch (Exception e) when (e is IOException or ObjectDisposedException or NotSupportedException)
+            {
+                failed = true;
+                try { errors?.WriteLine($"trivlon: cannot write {what} ({e.Message}); playing on without it"); }
+                catch (Exception w) when (w is IOException or ObjectDisposedException) { }
+            }
+        });
+    }
 
     /// <summary>Starts listening: the debug log, every game event's raise and the engine's scene activations.</summary>
     public void Attach(Engine engine)

@@ -13,6 +13,8 @@ public sealed class GameLoop
 
     readonly Engine _engine;
     readonly Stopwatch _watch = new();
+    // Seconds run, in double: the engine's float clock drifts over a long run and stalls after days.
+    double _elapsed;
 
     public GameLoop(Engine engine, int? maxFrames = null, double? maxSeconds = null, ScriptPlayer? script = null, FrameStats? stats = null)
     {
@@ -35,8 +37,8 @@ public sealed class GameLoop
         {
             if (_engine.QuitRequested) return true;
             if (MaxFrames is { } n) return Frames >= n;
-            // Game time is a sum of float frame steps; a hair of slack keeps --seconds 1 at exactly 60 frames.
-            if (MaxSeconds is { } s) return _engine.Clock.UnscaledTime + 1e-4 >= s;
+            // A hair of slack for frame steps that are a float's rounding of 1/60 s.
+            if (MaxSeconds is { } s) return _elapsed + 1e-6 >= s;
             if (Script is { } p) return p.Finished && _engine.Clock.FrameTime + 1e-4 >= p.Script.EndTime + ScriptTailSeconds;
             return false;
         }
@@ -56,6 +58,7 @@ public sealed class GameLoop
             drawn = _watch.Elapsed.TotalMilliseconds;
         }
         Frames++;
+        _elapsed += dt;
         Stats?.Add(update, drawn);
     }
 }

@@ -31,6 +31,8 @@ public sealed record LaunchOptions
     /// <summary>The leaderboard service's address, <see cref="LocalLeaderboards"/>, or null for what was used last.</summary>
     public string? Leaderboards { get; init; }
     public bool Help { get; init; }
+    /// <summary>Every log line on standard error too, not only errors.</summary>
+    public bool Verbose { get; init; }
 
     public bool EventsToStdout => EventsPath == "-";
 }

@@ -44,7 +44,7 @@ public sealed class Script
         }
         catch (JsonException e)
         {
-            throw new UsageException($"script {source}: not valid JSON (line {e.LineNumber + 1}, position {e.BytePositionInLine + 1})");
+            throw new UsageException($"script {source}: not valid JSON (line {e.LineNumber + 1}, position {Column(json, e.LineNumber, e.BytePositionInLine)})");
         }
         using (doc)
         {
@@ -54,7 +54,8 @@ public sealed class Script
             JsonElement? stepsEl = null;
             foreach (var p in root.EnumerateObject())
             {
-                if (p.Name != "steps") throw new UsageException($"script {source}: unknown key \"{p.Name}\" (only \"steps\")");
+                if (!TryName(p, out string name)) throw new UsageException($"script {source}: {LoneSurrogate}");
+                if (name != "steps") throw new UsageException($"script {source}: unknown key \"{p.Name}\" (only \"steps\")");
                 if (stepsEl is not null) throw new UsageException($"script {source}: \"steps\" is given twice");
                 stepsEl = p.Value;
             }
@@ -77,6 +78,15 @@ public sealed class Script
         }
     }
 
+    /// <summary>The position counted in characters from 1, as an editor shows it; the parser counts UTF-8 bytes.</summary>
+    static long Column(string json, long? line, long? bytePosition)
+    {
+        var lines = json.Split('\n');
+        if (line is not { } l || bytePosition is not { } b || l >= lines.Length) return (bytePosition ?? 0) + 1;
+        var bytes = System.Text.Encoding.UTF8.GetBytes(lines[l]);
+        return System.Text.Encoding.UTF8.GetCharCount(bytes, 0, (int)Math.Min(b, bytes.Length)) + 1;
+    }
+
     static readonly string[] Actions = ["tap", "pointer", "down", "up", "press", "key", "shoe"];
 
     static ScriptStep ParseStep(JsonElement el, string source, int i)
@@ -89,6 +99,7 @@ public sealed class Script
         var keys = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in el.EnumerateObject())
         {
+            if (!TryName(p, out _)) throw Fail(source, i, LoneSurrogate);
             if (!keys.Add(p.Name)) throw Fail(source, i, $"\"{p.Name}\" is given twice");
             switch (p.Name)
             {
@@ -147,15 +158,30 @@ public sealed class Script
         throw Fail(source, i, $"\"{key}\" takes true (or null) as its value");
     }
 
+    const string LoneSurrogate = "a text holds a lone surrogate (\\ud800 … \\udfff), which no text can hold";
+
+    // A lone surrogate is a valid JSON escape, but .NET refuses to make a string of it.
+    static bool TryName(JsonProperty p, out string name)
+    {
+        try { name = p.Name; return true; }
+        catch (InvalidOperationException) { name = ""; return false; }
+    }
+
+    static string? TryString(JsonElement v, string source, int i)
+    {
+        try { return v.GetString(); }
+        catch (InvalidOperationException) { throw Fail(source, i, LoneSurrogate); }
+    }
+
     static string Text(JsonElement v, string source, int i, string key)
     {
-        if (v.ValueKind == JsonValueKind.String && v.GetString() is { Length: > 0 } s) return s;
+        if (v.ValueKind == JsonValueKind.String && TryString(v, source, i) is { Length: > 0 } s) return s;
         throw Fail(source, i, $"\"{key}\" must be an object name");
     }
 
     static string Key(JsonElement v, string source, int i)
     {
-        if (v.ValueKind == JsonValueKind.String && v.GetString() == "back") return "back";
+        if (v.ValueKind == JsonValueKind.String && TryString(v, source, i) == "back") return "back";
         throw Fail(source, i, "\"key\" must be \"back\" (the only key the game reads)");
     }
 

@@ -21,6 +21,8 @@ public sealed class ScriptPlayer : IInputSource
     readonly Queue<bool> _button = new();
     readonly List<(float Until, int Frame)> _keyHolds = [];
     int _next;
+    // Where each track was last: game time only goes forward, so a frame looks on from there, never from the start.
+    int _pointerAt = -1, _shoeAt = -1;
     bool _down;
 
     /// <param name="gameTime">The frame's game time in seconds since the start.</param>
@@ -61,7 +63,7 @@ public sealed class ScriptPlayer : IInputSource
         _keyHolds.RemoveAll(h => h.Frame != frame && now + Epsilon >= h.Until);
         input.BackHeld = _keyHolds.Count > 0;
 
-        var shoe = _shoeTrack.Count > 0 ? Track(_shoeTrack, now, linearOnly: true) : ShoeFollowsPointer ? input.Pointer : (Vector2?)null;
+        var shoe = _shoeTrack.Count > 0 ? Track(_shoeTrack, ref _shoeAt, now, linearOnly: true) : ShoeFollowsPointer ? input.Pointer : (Vector2?)null;
         if (shoe is { } s && Shoe?.Invoke() is { } driver) driver.SetShoeWindowPosition(s);
     }
 
@@ -89,16 +91,17 @@ public sealed class ScriptPlayer : IInputSource
         }
     }
 
-    Vector2? PointerAt(float now) => Track(_pointerTrack, now, linearOnly: false);
+    Vector2? PointerAt(float now) => Track(_pointerTrack, ref _pointerAt, now, linearOnly: false);
 
     /// <summary>
     /// The position along a track at <paramref name="now"/>: the latest point reached, or on the way to the next one
     /// when that one moves linearly ("pointer", "shoe"; a tap jumps). Null before the first point.
     /// </summary>
-    static Vector2? Track(List<ScriptStep> track, float now, bool linearOnly)
+    static Vector2? Track(List<ScriptStep> track, ref int at, float now, bool linearOnly)
     {
-        int k = -1;
+        int k = at;
         while (k + 1 < track.Count && track[k + 1].T <= now + Epsilon) k++;
+        at = k;
         if (k < 0) return null;
         var from = track[k];
         if (k + 1 < track.Count)

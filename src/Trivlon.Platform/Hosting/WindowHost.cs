@@ -33,9 +33,14 @@ public sealed class WindowHost
     public void Run(Action<Engine> start)
     {
         if (DisplayProbe.Problem() is { } problem) throw new NoDisplayException($"cannot open a window: {problem}; {Advice}");
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        DisplayProbe.StillThere();
+        // A window that cannot open is our one error line below, not a trail of library warnings before it.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitWindow(_options.WindowWidth, _options.WindowHeight, Title);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Checked before any GL call of ours.
+        // Not closed either: raylib's close would make GL calls without a context.
         if (!Raylib.IsWindowReady()) throw new NoDisplayException($"cannot open a window; {Advice}");
         try
         {
@@ -47,7 +52,8 @@ public sealed class WindowHost
             using var renderer = new SceneRenderer();
             using var keepAwake = new ScreenKeepAwake(new X11ScreenSaver());
             if (_script is not null) _script.ShoeFollowsPointer = true;
-            _engine.Input.Source = _script ?? (Input.IInputSource)new RaylibInput(() => _engine.Cameras.Provider as Capture.IShoeDriver);
+            using var windowInput = _script is null ? new RaylibInput(() => _engine.Cameras.Provider as Capture.IShoeDriver) : null;
+            _engine.Input.Source = _script ?? (Input.IInputSource)windowInput!;
             start(_engine);
 
             var clock = Stopwatch.StartNew();

@@ -13,7 +13,8 @@ namespace Trivlon.Platform.Physics;
 /// here (<see cref="UnitsPerMeter"/>), because the engine moves a body at most 2 of its units per step and the
 /// views are about 1000 world units high.
 /// Contacts are counted per pair of colliders: a pair starts when its two colliders first touch after a step,
-/// and the start is reported once by <see cref="DispatchContacts"/>, however often their shapes are replaced.
+/// and the start is reported once by <see cref="DispatchContacts"/>, however often their shapes are replaced;
+/// a trigger pair that still touches after a later step is reported as staying.
 /// </summary>
 public sealed class PhysicsWorld : IDisposable
 {
@@ -31,6 +32,7 @@ public sealed class PhysicsWorld : IDisposable
     Dictionary<long, ContactPair> _touching = [];
     Dictionary<long, ContactPair> _nextTouching = [];
     readonly List<ContactPair> _started = [];
+    readonly List<ContactPair> _staying = [];
     readonly List<ContactPair> _dispatching = [];
     readonly List<Component> _receivers = [];
     readonly QueryReportFixtureDelegate _wakeQuery;
@@ -429,6 +431,7 @@ public sealed class PhysicsWorld : IDisposable
     void CollectTouching()
     {
         _nextTouching.Clear();
+        _staying.Clear();
         var head = _world.ContactManager.ContactList;
         for (var contact = head.Next; contact != head; contact = contact.Next)
         {
@@ -441,6 +444,7 @@ public sealed class PhysicsWorld : IDisposable
             var pair = new ContactPair(a, b, VelocityOf(a), VelocityOf(b));
             _nextTouching.Add(key, pair);
             if (!_touching.ContainsKey(key)) _started.Add(pair);
+            else if (a.IsTrigger || b.IsTrigger) _staying.Add(pair);
         }
         (_touching, _nextTouching) = (_nextTouching, _touching);
     }
@@ -458,6 +462,7 @@ public sealed class PhysicsWorld : IDisposable
             if (pair.A == c || pair.B == c) (gone ??= []).Add(key);
         if (gone is not null) foreach (var k in gone) _touching.Remove(k);
         _started.RemoveAll(p => p.A == c || p.B == c);
+        _staying.RemoveAll(p => p.A == c || p.B == c);
     }
 
     static readonly Comparison<ContactPair> ByPair = static (x, y) =>
@@ -465,9 +470,16 @@ public sealed class PhysicsWorld : IDisposable
 
     /// <summary>
     /// Reports the pairs that started in the last step to every enabled component of both objects:
-    /// trigger-enter when either collider is a trigger, collision-enter otherwise.
+    /// trigger-enter when either collider is a trigger, collision-enter otherwise; then trigger-stay for the
+    /// trigger pairs that were already touching.
     /// </summary>
     public void DispatchContacts()
+    {
+        DispatchStarts();
+        DispatchStays();
+    }
+
+    void DispatchStarts()
     {
         if (_started.Count == 0) return;
         _dispatching.Clear();
@@ -492,14 +504,35 @@ public sealed class PhysicsWorld : IDisposable
         _dispatching.Clear();
     }
 
-    void SendTrigger(Collider2D self, Collider2D other)
+    void DispatchStays()
+    {
+        if (_staying.Count == 0) return;
+        _dispatching.Clear();
+        _dispatching.AddRange(_staying);
+        _staying.Clear();
+        _dispatching.Sort(ByPair);
+        foreach (var pair in _dispatching)
+        {
+            var (a, b) = (pair.A, pair.B);
+            if (!a.Registered || !b.Registered) continue;
+            SendTrigger(a, b, stay: true);
+            if (b.Registered && a.Registered) SendTrigger(b, a, stay: true);
+        }
+        _dispatching.Clear();
+    }
+
+    void SendTrigger(Collider2D self, Collider2D other, bool stay = false)
     {
         CollectReceivers(self.GameObject);
         foreach (var comp in _receivers)
         {
             if (!Receives(comp)) continue;
-            try { comp.OnTriggerEnter2D(other); }
-            catch (Exception e) { Report(comp, "OnTriggerEnter2D", e); }
+            try
+            {
+                if (stay) comp.OnTriggerStay2D(other);
+                else comp.OnTriggerEnter2D(other);
+            }
+            catch (Exception e) { Report(comp, stay ? "OnTriggerStay2D" : "OnTriggerEnter2D", e); }
         }
         _receivers.Clear();
     }
@@ -568,6 +601,7 @@ public sealed class PhysicsWorld : IDisposable
         _touching.Clear();
         _nextTouching.Clear();
         _started.Clear();
+        _staying.Clear();
         _world.Clear();
     }
 

@@ -1,37 +1,63 @@
+using System.Globalization;
+using System.Text;
+
 namespace Trivlon.Platform.Storage;
 
-/// <summary>Appends log lines to a file in the data folder, one flush per line so a crash loses nothing written.</summary>
+/// <summary>
+/// Appends log lines to a file in the data folder, each with its time, one flush per line so a crash loses nothing
+/// written. Each run starts with a marker line. The file is kept bounded: past <see cref="MaxBytes"/> it becomes
+/// "name.1" (older ones move up to "name.<see cref="KeepFiles"/>", the oldest goes). Writing never throws: a file that
+/// cannot be opened or written (full disk, a folder in its place) is reported once on <c>errors</c> and skipped from
+/// then on, so the game plays on.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    readonly object _gate = new();
-    StreamWriter? _writer;
+    public const long DefaultMaxBytes = 2 * 1024 * 1024;
+    public const int DefaultKeepFiles = 3;
+    static readonly UTF8Encoding Utf8 = new(false);
 
-    public FileLogSink(string path)
+    readonly object _gate = new();
+    readonly TextWriter? _errors;
+    readonly bool _rotate;
+    FileStream? _stream;
+    long _length;
+    bool _failed;
+
+    /// <param name="errors">Where the one report of a failing file goes (standard error); null for none.</param>
+    /// <param name="rotate">False for a game that shares the folder with the one that rotates.</param>
+    public FileLogSink(string path, TextWriter? errors = null, bool rotate = true, long maxBytes = DefaultMaxBytes, int keepFiles = DefaultKeepFiles)
     {
         Path = System.IO.Path.GetFullPath(path);
-        var dir = System.IO.Path.GetDirectoryName(Path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-        _writer = new StreamWriter(stream, new System.Text.UTF8Encoding(false)) { AutoFlush = false, NewLine = "\n" };
-    }
-
-    public string Path { get; }
-
-    public void Write(in LogEntry entry)
-    {
-        var text = Format(entry);
+        _errors = errors;
+        _rotate = rotate;
+        MaxBytes = maxBytes;
+        KeepFiles = keepFiles;
         lock (_gate)
         {
-            if (_writer is null) return;
-            _writer.Write(text);
-            _writer.Flush();
+            if (_rotate && Length(Path) >= MaxBytes) Rotate();
+            Open();
         }
     }
 
-    /// <summary>The line as written: "ERROR " before errors, each line of the details indented below it.</summary>
-    public static string Format(in LogEntry entry)
+    public string Path { get; }
+    public long MaxBytes { get; }
+    public int KeepFiles { get; }
+    /// <summary>The file could not be written and is skipped.</summary>
+    public bool Failed
     {
-        var sb = new System.Text.StringBuilder();
+        get { lock (_gate) return _failed; }
+    }
+
+    /// <summary>The marker that opens a run in the file.</summary>
+    public void MarkRunStart(string what) => WriteText($"{Stamp(DateTime.UtcNow)} ==== {what} ====\n");
+
+    public void Write(in LogEntry entry) => WriteText(Format(entry, DateTime.UtcNow));
+
+    /// <summary>The line as written: the time, "ERROR " before errors, each line of the details indented below it.</summary>
+    public static string Format(in LogEntry entry, DateTime utc)
+    {
+        var sb = new StringBuilder();
+        sb.Append(Stamp(utc)).Append(' ');
         if (entry.Level == LogLevel.Error) sb.Append("ERROR ");
         sb.Append(entry.Message).Append('\n');
         if (!string.IsNullOrEmpty(entry.Details))
@@ -40,12 +66,102 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return sb.ToString();
     }
 
-    public void Dispose()
+    static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+
+    void WriteText(string text)
     {
+        // A lone surrogate becomes U+FFFD rather than an error.
+        byte[] bytes = Utf8.GetBytes(text);
         lock (_gate)
         {
-            _writer?.Dispose();
-            _writer = null;
+            if (_stream is null) return;
+            try
+            {
+                if (_rotate && _length > 0 && _length + bytes.Length > MaxBytes)
+                {
+                    Close();
+                    Rotate();
+                    if (!Open()) return;
+                }
+                _stream!.Write(bytes);
+                _stream.Flush();
+                _length += bytes.Length;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+            {
+                Fail(e);
+            }
         }
+    }
+
+    bool Open()
+    {
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(Path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            switch (FileKind.Of(Path))
+            {
+                case FileKind.Kind.Folder: throw new IOException("it is a folder");
+                // Opening a pipe for writing waits for a reader, which may never come.
+                case FileKind.Kind.Pipe: throw new IOException("it is a pipe");
+            }
+            _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _length = Length(Path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
+        {
+            Fail(e);
+            return false;
+        }
+    }
+
+    // Only a regular file grows; a device such as /dev/null or a pipe is never rotated.
+    static long Length(string path) => FileKind.Of(path) == FileKind.Kind.Regular ? new FileInfo(path).Length : 0;
+
+    void Rotate()
+    {
+        if (FileKind.Of(Path) != FileKind.Kind.Regular) return;
+        try
+        {
+            string Old(int n) => $"{Path}.{n.ToString(CultureInfo.InvariantCulture)}";
+            if (File.Exists(Old(KeepFiles))) File.Delete(Old(KeepFiles));
+            for (int n = KeepFiles - 1; n >= 1; n--)
+                if (File.Exists(Old(n))) File.Move(Old(n), Old(n + 1));
+            if (KeepFiles >= 1) File.Move(Path, Old(1));
+            else File.Delete(Path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Another game may have just rotated it; the file goes on growing until the next try.
+        }
+    }
+
+    void Fail(Exception e)
+    {
+        Close();
+        if (_failed) return;
+        _failed = true;
+        try
+        {
+            _errors?.WriteLine($"trivlon: cannot write the log file \"{Path}\" ({e.Message}); playing on without it");
+            _errors?.Flush();
+        }
+        catch (Exception w) when (w is IOException or ObjectDisposedException) { }
+    }
+
+    void Close()
+    {
+        var s = _stream;
+        _stream = null;
+        if (s is null) return;
+        try { s.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) Close();
     }
 }

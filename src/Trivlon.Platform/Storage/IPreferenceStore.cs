@@ -8,6 +8,13 @@ public interface IPreferenceStore : IDisposable
     string GetString(string key, string defaultValue = "");
     void SetString(string key, string value);
     bool HasKey(string key);
+    /// <summary>Writes <paramref name="value"/> only over a smaller integer (or none); a store shared by two games compares where it writes.</summary>
+    void RaiseInt(string key, int value)
+    {
+        if (!HasKey(key) || GetInt(key, int.MinValue) < value) SetInt(key, value);
+    }
+    /// <summary>Why results are not reaching lasting storage just now; null while they are.</summary>
+    string? SaveProblem => null;
     /// <summary>Every stored value (int or string), ordered by key.</summary>
     IReadOnlyList<KeyValuePair<string, object>> All();
 }

@@ -3,57 +3,64 @@ using Microsoft.Data.Sqlite;
 namespace Trivlon.Platform.Storage;
 
 /// <summary>
-/// Preferences in one SQLite file, one row per key, each write committed at once. A key holds either an
-/// integer or a text; reading it as the other kind gives the caller's default. Reads come from a copy kept
-/// in memory, so a behaviour may read every frame.
+/// Preferences in one SQLite file, one row per key. Reads come from a copy kept in memory, so a behaviour may read
+/// every frame; writes change that copy at once and reach the file on a writer thread of the store's own, so a
+/// database another program holds locked never stalls a frame. A write that cannot be made yet (locked, read-only,
+/// full disk) is kept and tried again; <see cref="SaveProblem"/> says why meanwhile, and the log says so once.
+/// Raise-only writes (<see cref="RaiseInt"/>) compare inside the database, in the same statement as the write, so
+/// another game on the same file can never have its larger value replaced by a smaller one.
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
 {
     const string KindInt = "int";
     const string KindText = "text";
     static readonly byte[] SqliteHeader = "SQLite format 3\0"u8.ToArray();
+    // How long one attempt waits for another writer; the writer thread then tries again.
+    const int BusySeconds = 1;
+    static readonly TimeSpan RetryDelay = TimeSpan.FromMilliseconds(250);
+    static readonly TimeSpan FinalFlush = TimeSpan.FromSeconds(3);
+
+    enum Op { Set, Raise }
+
+    sealed record Pending(Op Op, object Value);
 
     readonly object _gate = new();
     readonly SortedDictionary<string, object> _values = new(StringComparer.Ordinal);
+    // Writes not yet in the file, oldest first; a newer write of a key replaces its entry.
+    readonly List<string> _order = [];
+    readonly Dictionary<string, Pending> _pending = new(StringComparer.Ordinal);
+    readonly AutoResetEvent _wake = new(false);
+    readonly Thread _writer;
     SqliteConnection? _connection;
-    SqliteCommand _upsert = null!;
-    SqliteParameter _pKey = null!, _pKind = null!, _pInt = null!, _pText = null!;
+    bool _closing, _busy;
+    string? _problem;
 
-    public SqlitePreferenceStore(string databasePath)
+    public SqlitePreferenceStore(string databasePath) : this(databasePath, SqliteOpenMode.ReadWriteCreate) { }
+
+    /// <summary>Tests open a file read-only this way: as root, a read-only file is still written.</summary>
+    internal SqlitePreferenceStore(string databasePath, SqliteOpenMode mode)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(databasePath);
         DatabasePath = Path.GetFullPath(databasePath);
-        // Refuse anything that is not a database before SQLite gets a chance to write to it.
-        CheckHeader(DatabasePath);
+        // Refuse anything that is not a database before SQLite gets a chance to open or write to it.
+        CheckFile(DatabasePath);
         var dir = Path.GetDirectoryName(DatabasePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
 
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = DatabasePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // Without pooling, disposing the store really closes the file.
-            Pooling = false,
-        }.ToString();
-        var connection = new SqliteConnection(cs);
+        if (File.Exists(DatabasePath) && new FileInfo(DatabasePath).Length > 0) CheckReadOnly(DatabasePath);
+        var connection = Connect(DatabasePath, mode);
         try
         {
             connection.Open();
-            Check(connection);
-            Execute(connection, "PRAGMA journal_mode=WAL;");
-            Execute(connection, "PRAGMA synchronous=NORMAL;");
-            Execute(connection,
-                "CREATE TABLE IF NOT EXISTS prefs (" +
-                "key TEXT PRIMARY KEY NOT NULL, " +
-                "kind TEXT NOT NULL CHECK (kind IN ('int', 'text')), " +
-                "int_value INTEGER, " +
-                "text_value TEXT)");
+            // Read and checked before anything is written: a file that is refused is left exactly as it was.
             Load(connection);
+            _problem = WriteProblem(connection);
+            if (_problem is null) Prepare(connection);
         }
         catch (SqliteException e)
         {
             connection.Dispose();
-            throw Unreadable(DatabasePath, e.Message, e);
+            throw Explain(DatabasePath, e);
         }
         catch
         {
@@ -61,10 +68,24 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             throw;
         }
         _connection = connection;
-        PrepareUpsert();
+        if (_problem is not null) Debug.LogError($"Results cannot be saved: {_problem}.");
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
+        _writer.Start();
     }
 
     public string DatabasePath { get; }
+
+    /// <summary>Why the latest results are not yet in the file; null while every write gets there.</summary>
+    public string? SaveProblem
+    {
+        get { lock (_gate) return _problem; }
+    }
+
+    /// <summary>Writes not yet in the file.</summary>
+    public int PendingWrites
+    {
+        get { lock (_gate) return _pending.Count; }
+    }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -87,14 +108,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        Write(key, value);
+        Write(key, Op.Set, value);
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
         ArgumentNullException.ThrowIfNull(value);
-        Write(key, value);
+        Write(key, Op.Set, value);
+    }
+
+    /// <summary>Stores <paramref name="value"/> unless the file already holds an integer at least as large.</summary>
+    public void RaiseInt(string key, int value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Write(key, Op.Raise, value);
     }
 
     public IReadOnlyList<KeyValuePair<string, object>> All()
@@ -102,58 +130,253 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         lock (_gate) return _values.ToList();
     }
 
+    /// <summary>Waits until every write so far is in the file or <paramref name="timeout"/> has passed; true if all are.</summary>
+    public bool Flush(TimeSpan timeout)
+    {
+        var until = DateTime.UtcNow + timeout;
+        lock (_gate)
+        {
+            while (_pending.Count > 0 || _busy)
+            {
+                var left = until - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || _connection is null) return _pending.Count == 0;
+                _wake.Set();
+                Monitor.Wait(_gate, left < RetryDelay ? left : RetryDelay);
+            }
+            return true;
+        }
+    }
+
     public void Dispose()
     {
         lock (_gate)
         {
-            if (_connection is null) return;
-            _upsert.Dispose();
-            _connection.Dispose();
+            if (_connection is null || _closing) return;
+        }
+        Flush(SaveProblem is null ? FinalFlush : RetryDelay * 2);
+        lock (_gate)
+        {
+            _closing = true;
+            _wake.Set();
+        }
+        _writer.Join();
+        int lost;
+        string? why;
+        lock (_gate)
+        {
+            lost = _pending.Count;
+            why = _problem;
+            _connection!.Dispose();
             _connection = null;
         }
+        _wake.Dispose();
+        if (lost > 0) Debug.LogError($"{lost} stored value(s) could not be saved: {why ?? "the preference file could not be written"}.");
     }
 
-    void Write(string key, object value)
+    void Write(string key, Op op, object value)
     {
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_connection is null, this);
-            // Unchanged values are not written again: some callers write the same number every frame.
-            if (_values.TryGetValue(key, out var old) && old.Equals(value)) return;
-            _pKey.Value = key;
-            if (value is int i)
+            ObjectDisposedException.ThrowIf(_connection is null || _closing, this);
+            bool has = _values.TryGetValue(key, out var old);
+            if (op == Op.Raise)
             {
-                _pKind.Value = KindInt;
-                _pInt.Value = i;
-                _pText.Value = DBNull.Value;
+                // Nothing to raise when the copy already holds as much: some callers raise every frame.
+                if (has && old is int o && o >= (int)value) return;
             }
-            else
-            {
-                _pKind.Value = KindText;
-                _pInt.Value = DBNull.Value;
-                _pText.Value = (string)value;
-            }
-            _upsert.ExecuteNonQuery();
+            else if (has && old.Equals(value)) return;
             _values[key] = value;
+            if (_pending.TryGetValue(key, out var before))
+            {
+                // A raise after a set of the same key is a set of the larger value.
+                if (op == Op.Raise && before.Op == Op.Set) op = Op.Set;
+                if (op == Op.Raise && before is { Op: Op.Raise, Value: int r }) value = Math.Max(r, (int)value);
+            }
+            else _order.Add(key);
+            _pending[key] = new Pending(op, value);
+        }
+        _wake.Set();
+    }
+
+    void WriterLoop()
+    {
+        while (true)
+        {
+            bool failing;
+            lock (_gate)
+            {
+                if (_closing) return;
+                failing = _problem is not null;
+            }
+            _wake.WaitOne(failing ? RetryDelay : Timeout.InfiniteTimeSpan);
+            lock (_gate)
+            {
+                if (_closing) return;
+            }
+            WritePending();
         }
     }
 
-    void PrepareUpsert()
+    /// <summary>One attempt at every pending write, in one transaction; on failure they stay pending.</summary>
+    void WritePending()
     {
-        _upsert = _connection!.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
-            "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
-        _pKey = _upsert.Parameters.Add("$key", SqliteType.Text);
-        _pKind = _upsert.Parameters.Add("$kind", SqliteType.Text);
-        _pInt = _upsert.Parameters.Add("$int", SqliteType.Integer);
-        _pText = _upsert.Parameters.Add("$text", SqliteType.Text);
-        _upsert.Prepare();
+        List<(string Key, Pending Write)> batch;
+        lock (_gate)
+        {
+            if (_pending.Count == 0 && _problem is null) return;
+            batch = _order.Select(k => (k, _pending[k])).ToList();
+            _busy = true;
+        }
+        var raised = new List<(string Key, Pending Write, int Stored)>();
+        string? problem = null;
+        try
+        {
+            var c = _connection!;
+            // A read-only connection takes an empty write transaction without complaint.
+            if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
+                throw new IOException($"the preference file \"{DatabasePath}\" is read-only");
+            // With nothing to write, an empty write transaction finds out whether the file takes writes again.
+            using var tx = c.BeginTransaction(deferred: batch.Count > 0);
+            foreach (var (key, w) in batch)
+            {
+                using var cmd = c.CreateCommand();
+                cmd.Transaction = tx;
+                cmd.CommandTimeout = BusySeconds;
+                cmd.Parameters.AddWithValue("$key", key);
+                if (w.Op == Op.Raise)
+                {
+                    cmd.CommandText =
+                        "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, 'int', $int, NULL) " +
+                        "ON CONFLICT (key) DO UPDATE SET kind = 'int', text_value = NULL, int_value = " +
+                        "CASE WHEN prefs.kind = 'int' AND prefs.int_value >= excluded.int_value THEN prefs.int_value ELSE excluded.int_value END " +
+                        "RETURNING int_value";
+                    cmd.Parameters.AddWithValue("$int", (int)w.Value);
+                    raised.Add((key, w, Convert.ToInt32(cmd.ExecuteScalar())));
+                }
+                else
+                {
+                    cmd.CommandText =
+                        "INSERT INTO prefs (key, kind, int_value, text_value) VALUES ($key, $kind, $int, $text) " +
+                        "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, int_value = excluded.int_value, text_value = excluded.text_value";
+                    bool isInt = w.Value is int;
+                    cmd.Parameters.AddWithValue("$kind", isInt ? KindInt : KindText);
+                    cmd.Parameters.AddWithValue("$int", isInt ? w.Value : DBNull.Value);
+                    cmd.Parameters.AddWithValue("$text", isInt ? DBNull.Value : w.Value);
+                    cmd.ExecuteNonQuery();
+                }
+            }
+            tx.Commit();
+        }
+        catch (SqliteException e)
+        {
+            problem = Describe(e);
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException)
+        {
+            problem = e.Message;
+        }
+
+        string? report = null;
+        lock (_gate)
+        {
+            _busy = false;
+            if (problem is null)
+            {
+                foreach (var (key, w) in batch)
+                {
+                    // A newer write of the key that came in meanwhile stays pending.
+                    if (!ReferenceEquals(_pending.GetValueOrDefault(key), w)) continue;
+                    _pending.Remove(key);
+                    _order.Remove(key);
+                }
+                // Another game may have stored more: the copy follows the file.
+                foreach (var (key, w, stored) in raised)
+                    if (!_pending.ContainsKey(key)) _values[key] = stored;
+                if (_problem is not null) report = "Results are being saved again.";
+                _problem = null;
+            }
+            else
+            {
+                if (_problem != problem) report = $"Results cannot be saved: {problem}.";
+                _problem = problem;
+            }
+            Monitor.PulseAll(_gate);
+        }
+        if (report is null) return;
+        if (problem is null) Debug.Log(report);
+        else Debug.LogError(report);
+    }
+
+    string Describe(SqliteException e) => e.SqliteErrorCode switch
+    {
+        5 or 6 => $"the preference file \"{DatabasePath}\" is locked by another program",
+        8 => $"the preference file \"{DatabasePath}\" is read-only",
+        13 => $"the disk holding \"{DatabasePath}\" is full",
+        3 or 14 => $"the preference file \"{DatabasePath}\" cannot be opened for writing ({e.Message})",
+        _ => $"writing \"{DatabasePath}\" failed ({e.Message})",
+    };
+
+    static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
+    {
+        DataSource = path,
+        Mode = mode,
+        // Without pooling, disposing the store really closes the file.
+        Pooling = false,
+        DefaultTimeout = BusySeconds,
+    }.ToString());
+
+    /// <summary>Checks an existing file read-only, so a file that is refused is never changed first.</summary>
+    static void CheckReadOnly(string path)
+    {
+        using var c = Connect(path, SqliteOpenMode.ReadOnly);
+        try
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "PRAGMA quick_check";
+            var result = cmd.ExecuteScalar() as string;
+            if (result != "ok") throw Unreadable(path, "integrity check failed: " + result, null);
+        }
+        catch (SqliteException e)
+        {
+            throw Explain(path, e);
+        }
+    }
+
+    /// <summary>Why nothing could be written now (read-only, locked), or null. The game still plays with what it read.</summary>
+    string? WriteProblem(SqliteConnection c)
+    {
+        if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) return $"the preference file \"{DatabasePath}\" is read-only";
+        try
+        {
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "BEGIN IMMEDIATE; COMMIT;";
+            cmd.ExecuteNonQuery();
+            return null;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is 5 or 6 or 8)
+        {
+            return Describe(e);
+        }
+    }
+
+    static void Prepare(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode=WAL;");
+        Execute(connection, "PRAGMA synchronous=NORMAL;");
+        Execute(connection,
+            "CREATE TABLE IF NOT EXISTS prefs (" +
+            "key TEXT PRIMARY KEY NOT NULL, " +
+            "kind TEXT NOT NULL CHECK (kind IN ('int', 'text')), " +
+            "int_value INTEGER, " +
+            "text_value TEXT)");
     }
 
     void Load(SqliteConnection connection)
     {
         using var cmd = connection.CreateCommand();
+        cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+        if (cmd.ExecuteScalar() is null) return;
         cmd.CommandText = "SELECT key, kind, int_value, text_value FROM prefs";
         using var r = cmd.ExecuteReader();
         while (r.Read())
@@ -176,18 +399,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    static void Check(SqliteConnection connection)
+    static void CheckFile(string path)
     {
-        using var cmd = connection.CreateCommand();
-        cmd.CommandText = "PRAGMA quick_check";
-        var result = cmd.ExecuteScalar() as string;
-        if (result != "ok") throw new SqliteException("integrity check failed: " + result, 11);
-    }
-
-    static void CheckHeader(string path)
-    {
-        if (Directory.Exists(path)) throw new IOException($"Preference file \"{path}\" is a folder.");
-        if (!File.Exists(path)) return;
+        switch (FileKind.Of(path))
+        {
+            case FileKind.Kind.Missing: return;
+            case FileKind.Kind.Folder: throw new IOException($"Preference file \"{path}\" is a folder.");
+            case FileKind.Kind.Pipe or FileKind.Kind.Other: throw new IOException($"Preference file \"{path}\" is not a regular file (a pipe or a device); it was left as it is.");
+        }
         using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
         // An empty file is what SQLite itself creates before the first write.
         if (f.Length == 0) return;
@@ -196,6 +415,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (read < head.Length || !head.AsSpan().SequenceEqual(SqliteHeader))
             throw Unreadable(path, "it is not an SQLite database", null);
     }
+
+    /// <summary>Only a file that really is not a readable preference database gets the advice to move it away.</summary>
+    static Exception Explain(string path, SqliteException e) => e.SqliteErrorCode switch
+    {
+        11 or 26 => Unreadable(path, e.Message, e),
+        5 or 6 => new IOException($"Preference file \"{path}\" is locked by another program; close it and start again.", e),
+        13 => new IOException($"The disk holding \"{path}\" is full; free some space and start again.", e),
+        _ => new IOException($"Preference file \"{path}\" cannot be opened ({e.Message}); check the permissions of the file and its folder.", e),
+    };
 
     static Exception Unreadable(string path, string why, Exception? inner) =>
         new InvalidDataException($"Preference file \"{path}\" cannot be read ({why}); it was left as it is. Move it away to start with fresh preferences.", inner);

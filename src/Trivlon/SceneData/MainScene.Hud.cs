@@ -50,6 +50,8 @@ public static partial class MainScene
         warning.SetActive(false);
         ui.WarningPanel = warning;
 
+        BuildSaveProblemNotice(t);
+
         // Cover until the camera is ready; last, so it lies over everything of the HUD.
         var cover = UiKit.FullScreen("TotalHidePanel", t, Color.FromHex(0x0B1014));
         UiKit.Label("Text", cover.Transform, "Starting the camera\u2026", 64f, new Vector2(0f, 0.5f), new Vector2(1f, 0.58f));
@@ -194,5 +196,19 @@ public static partial class MainScene
         lt.Color = new Color(1f, 1f, 1f, 0.7f);
         label.AddComponent<RenderFixText>();
         return tm;
+    }
+
+    /// <summary>A thin band above the camera picture's buttons, shown only while results cannot be saved.</summary>
+    static void BuildSaveProblemNotice(Transform t)
+    {
+        var holder = new GameObject("SaveProblemNotice", t);
+        var band = UiKit.Panel("SaveProblemPanel", holder.Transform, new Color(UiKit.Red.R, UiKit.Red.G, UiKit.Red.B, 0.9f), 20f,
+            new Vector2(0.04f, 0.135f), new Vector2(0.96f, 0.175f));
+        band.GetComponent<Image>()!.RaycastTarget = false;
+        var text = UiKit.Label("Text", band.Transform, "", 26f, Vector2.Zero, Vector2.One);
+        band.SetActive(false);
+        var notice = holder.AddComponent<SaveProblemNotice>();
+        notice.Panel = band;
+        notice.Message = text;
     }
 }

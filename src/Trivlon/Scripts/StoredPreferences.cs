@@ -19,10 +19,13 @@ public static class StoredPreferences
     public static int Goals(int level) => PlayerPrefs.GetInt(GoalsKey(level), 0);
     public static int Score(int level) => PlayerPrefs.GetInt(ScoreKey(level), 0);
 
-    /// <summary>Writes <paramref name="value"/> only when it is larger than what is stored.</summary>
+    /// <summary>
+    /// Writes <paramref name="value"/> only when it is larger than what is stored; the store compares where it
+    /// writes, so another game on the same data folder cannot have its larger best lowered.
+    /// </summary>
     public static void RaiseInt(string key, int value)
     {
-        if (PlayerPrefs.GetInt(key, 0) < value) PlayerPrefs.SetInt(key, value);
+        if (PlayerPrefs.GetInt(key, 0) < value) PlayerPrefs.RaiseInt(key, value);
     }
 
     /// <summary>Unlocked only on the exact text "true"; "True" or "1" stay locked.</summary>

@@ -36,9 +36,12 @@ public sealed class TestGame : HeadlessGame
     }
 
     /// <summary>The game's four scenes; "Main" carries only what the HUD needs unless <paramref name="fullMain"/>. Nothing is loaded yet.</summary>
-    public static TestGame WithGameScenes(bool fullMain = false)
+    public static TestGame WithGameScenes(bool fullMain = false) => WithGameScenes(new HeadlessGameOptions(), fullMain);
+
+    /// <summary>The game's four scenes in a game made with <paramref name="options"/> (an SQLite store, a data folder).</summary>
+    public static TestGame WithGameScenes(HeadlessGameOptions options, bool fullMain = false)
     {
-        var game = new TestGame();
+        var game = new TestGame(options);
         GameScenes.RegisterAll(game.Engine);
         if (!fullMain) game.AddScene(GameScenes.Main, 3, HudOnlyMain);
         return game;

@@ -37,16 +37,39 @@ public class ColorBlobDetector : IDisposable
         mLowerBound = new Scalar(minH, s - mColorRadius.Val1, v - mColorRadius.Val2, 0);
         mUpperBound = new Scalar(maxH, s + mColorRadius.Val1, v + mColorRadius.Val2, 255);
 
-        int width = (int)(maxH - minH);
-        if (width <= 0)
+        int width = SpectrumWidth(minH, maxH);
+        if (width == 0)
         {
-            mSpectrum.Release();
+            // Release() disposes the Mat in this binding; the next colour still needs a spectrum to fill.
+            mSpectrum.Dispose();
+            mSpectrum = new Mat();
             return;
         }
-        using var spectrumHsv = new Mat(1, width, MatType.CV_8UC3);
-        for (int j = 0; j < width; j++)
-            spectrumHsv.Set(0, j, new Vec3b((byte)((int)Math.Floor(minH + j) & (HueSteps - 1)), 255, 255));
+        // Filled in managed memory, whose indexing is checked, and handed to OpenCV whole: no pixel is
+        // written through a pointer into the native buffer.
+        var hues = new Vec3b[width];
+        for (int j = 0; j < hues.Length; j++)
+            hues[j] = new Vec3b(HueAt(minH + j), 255, 255);
+        using var spectrumHsv = Mat.FromPixelData(1, hues.Length, MatType.CV_8UC3, hues);
         Cv2.CvtColor(spectrumHsv, mSpectrum, ColorConversionCodes.HSV2RGB_FULL, 4);
+    }
+
+    /// <summary>
+    /// Columns of the spectrum for a hue band: its width truncated, at most once round the circle, and 0 for an
+    /// empty, inverted or not-a-number band.
+    /// </summary>
+    public static int SpectrumWidth(double minH, double maxH)
+    {
+        double width = maxH - minH;
+        if (!(width >= 1)) return 0;
+        return width >= HueSteps ? HueSteps : (int)width;
+    }
+
+    /// <summary>A hue of any size folded onto the circle, 0 … 255.</summary>
+    static byte HueAt(double hue)
+    {
+        if (!double.IsFinite(hue)) return 0;
+        return (byte)((int)(Math.Floor(hue) % HueSteps) & (HueSteps - 1));
     }
 
     public void Process(Mat rgbaImage)

@@ -9,6 +9,9 @@ namespace Trivlon;
 // The display quad and the mappings between screen, frame and world. One frame pixel is one world unit.
 public partial class HandPoseEstimationExample_foot
 {
+    /// <summary>Width over height of the narrowest window the view is laid out for as it is.</summary>
+    public const float NarrowestAspect = 9f / 16f;
+
     /// <summary>Sizes the quad and the view from the first picture of a camera start.</summary>
     public void SetUpDisplay(int cols, int rows, Camera? cam)
     {
@@ -19,7 +22,14 @@ public partial class HandPoseEstimationExample_foot
         if (cam is null) return;
         float widthScale = (float)Screen.width / cols;
         float heightScale = (float)Screen.height / rows;
-        cam.OrthographicSize = widthScale < heightScale ? cols * (float)Screen.height / Screen.width * 0.5f : rows * 0.5f;
+        float size = widthScale < heightScale ? cols * (float)Screen.height / Screen.width * 0.5f : rows * 0.5f;
+        // A window wider than a 9:16 portrait one is laid out as one, with the picture's shorter side across it:
+        // the strip below the kick line keeps room for the shoe's run-up (filling a landscape window's height
+        // left less than a shoe's length of picture below the ball), and the pitch keeps the length in world
+        // units that a kick is tuned for, whatever the window's shape.
+        if ((float)Screen.width / Screen.height > NarrowestAspect)
+            size = MathF.Max(size, MathF.Min(cols, rows) / NarrowestAspect * 0.5f);
+        cam.OrthographicSize = size;
         var pos = Transform.LocalPosition;
         // The lowest third of the picture sits below the screen, whatever its shape.
         Transform.LocalPosition = new Vector3(pos.X, rows / 6f - cam.OrthographicSize, pos.Z);

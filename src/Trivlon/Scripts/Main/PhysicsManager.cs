@@ -7,7 +7,8 @@ namespace Trivlon;
 
 /// <summary>
 /// Gives the tracked shoe a shape in the physics world and kicks the resting ball with half the foot's
-/// velocity when that shape touches it while not moving down the screen.
+/// velocity when that shape touches it while moving up the screen fast enough: as it comes onto the ball, or in
+/// any later step while it still overlaps it (a shoe resting against the ball and flicked up).
 /// </summary>
 public class PhysicsManager : Behaviour
 {
@@ -15,6 +16,14 @@ public class PhysicsManager : Behaviour
     static readonly GameEvent onKick = new("PhysicsManager.OnKick");
 
     static readonly Vector2 FarAway = new(1000f, 10000f);
+
+    /// <summary>
+    /// Upward foot speed (world units a second) below which the foot does not kick. The tracker finds the shoe
+    /// on a grid of 4 picture pixels, so a still shoe's outline flickers by a cell edge and a slowly sliding one
+    /// moves in whole cells: the probe's spring turns a 2-pixel jump of the centre into about 45 units/s and a
+    /// 4-pixel one into about 90. The slowest push that should still roll the ball out goes about 120.
+    /// </summary>
+    public const float MIN_KICK_SPEED = 100f;
 
     public PolygonCollider2D polCollider = null!;
     public GameObject[] LocSphere = [];
@@ -68,13 +77,17 @@ public class PhysicsManager : Behaviour
         return vertices[best];
     }
 
-    protected override void OnTriggerEnter2D(Collider2D other)
+    protected override void OnTriggerEnter2D(Collider2D other) => Kick(other);
+
+    protected override void OnTriggerStay2D(Collider2D other) => Kick(other);
+
+    void Kick(Collider2D other)
     {
         if (!other.CompareTag("Ball")) return;
         var probe = targetJoint.GetComponent<Rigidbody2D>();
         if (probe is null) return;
         var footVelocity = probe.Velocity;
-        if (footVelocity.Y < 0f) return;
+        if (footVelocity.Y < MIN_KICK_SPEED) return;
         var ballBody = other.AttachedRigidbody;
         if (ballBody is null) return;
         if (ballBody.Velocity.Length() > 0f) return;

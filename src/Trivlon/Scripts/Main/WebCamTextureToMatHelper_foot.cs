@@ -41,7 +41,15 @@ public class WebCamTextureToMatHelper_foot : Behaviour
     protected override void Update()
     {
         if (hasInitDone && Screen.orientation != screenOrientation) StartCoroutine(_Initialize());
+        // A camera that stops delivering for good: no picture will come in time any more.
+        if (hasInitDone && webCamTexture is { Lost: true } && !_lostReported)
+        {
+            _lostReported = true;
+            onErrorOccurred?.Invoke(ErrorCode.TIMEOUT);
+        }
     }
+
+    bool _lostReported;
 
     protected override void OnDestroy() => Dispose();
 

@@ -71,3 +71,82 @@ public class CameraRecordingTests : IDisposable
         Assert.Null(p.Open("Webcam 97", 640, 480, 30));
     }
 }
+
+/// <summary>A camera file that goes away while it plays, and a recording that meets a full disk.</summary>
+public sealed class CameraFileFaultTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("trivlon-camfault").FullName;
+    readonly Trivlon.Platform.MemoryLogSink _log = new();
+
+    public CameraFileFaultTests() => Trivlon.Platform.Debug.AddSink(_log);
+
+    public void Dispose()
+    {
+        Trivlon.Platform.Debug.RemoveSink(_log);
+        Directory.Delete(_dir, true);
+    }
+
+    string Record(int pictures)
+    {
+        var path = Path.Combine(_dir, "session.mkv");
+        using var live = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = path })!;
+        var s = live.Open(live.Devices[0].Name, 640, 480, 30)!;
+        s.Play();
+        for (int f = 0; f < pictures * 2; f++) s.Tick(f / 60f);
+        s.Dispose();
+        return path;
+    }
+
+    [Theory]
+    [InlineData("deleted")]
+    [InlineData("cut short")]
+    public void Play_FileGoneWhilePlaying_LoggedOnceAndTheStreamStops(string fault)
+    {
+        var path = Record(20);
+        using var replay = CameraProviders.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
+        var s = replay.Open(replay.Devices[0].Name, 640, 480, 30)!;
+        s.Play();
+        int pictures = 0;
+        for (int f = 0; f < 400; f++)
+        {
+            if (f == 10)
+            {
+                if (fault == "deleted") File.Delete(path);
+                else using (var file = new FileStream(path, FileMode.Open)) file.SetLength(file.Length / 2);
+            }
+            s.Tick(f / 60f);
+            if (s.DidUpdateThisFrame) pictures++;
+        }
+
+        Assert.True(s.Lost);
+        Assert.False(s.IsPlaying);
+        Assert.InRange(pictures, 5, 20);
+        var error = Assert.Single(_log.Entries, e => e.Level == Trivlon.Platform.LogLevel.Error);
+        Assert.StartsWith($"Camera file \"{path}\" can no longer be read", error.Message);
+        s.Dispose();
+    }
+
+    [Fact]
+    public void Record_DiskNearlyFull_StopsWithOneLogLineAndPicturesKeepComing()
+    {
+        var recorder = new CameraRecorder(Path.Combine(_dir, "full.mkv"));
+        long free = long.MaxValue;
+        recorder.FreeSpace = () => free;
+        using var live = new RecordingCameraProvider(CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!, recorder);
+        var s = live.Open(live.Devices[0].Name, 640, 480, 30)!;
+        s.Play();
+        int pictures = 0;
+        for (int f = 0; f < 60; f++)
+        {
+            if (f == 20) free = 1 << 20;
+            s.Tick(f / 60f);
+            if (s.DidUpdateThisFrame) pictures++;
+        }
+
+        Assert.Equal(30, pictures);
+        Assert.Equal(10, recorder.PicturesWritten);
+        var error = Assert.Single(_log.Entries, e => e.Level == Trivlon.Platform.LogLevel.Error);
+        Assert.Contains("stopped after 10 pictures: the disk is nearly full", error.Message);
+        s.Dispose();
+    }
+}

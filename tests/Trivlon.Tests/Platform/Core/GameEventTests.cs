@@ -90,4 +90,21 @@ public class GameEventTests
         Assert.True(laterRan);
         Assert.Contains(game.Log.Entries, e => e.Level == Trivlon.Platform.LogLevel.Error && e.Message.Contains("T.Failing") && e.Message.Contains("boom"));
     }
+
+    [Fact]
+    public void Remove_ListenerRegisteredTwice_TakesAwayTheLatestRegistration()
+    {
+        var ev = new GameEvent("T.E");
+        var calls = new List<string>();
+        Action a = () => calls.Add("a");
+        Action b = () => calls.Add("b");
+        ev.Add(a);
+        ev.Add(b);
+        ev.Add(a);
+
+        ev.Remove(a);
+        ev.Raise();
+
+        Assert.Equal(["a", "b"], calls);
+    }
 }

@@ -57,6 +57,7 @@ public class CommandLineTests
     [InlineData("--scene MainMenu", "MainMenu", null, null)]
     [InlineData("--scene Main --level 8", "Main", 8, null)]
     [InlineData("--seconds 2.5", null, null, 2.5)]
+    [InlineData("--seconds 600000", null, null, 600000.0)]
     [InlineData("--level=1", null, 1, null)]
     public void Parse_StartAndLimits_AreRead(string line, string? scene, int? level, double? seconds)
     {
@@ -68,7 +69,8 @@ public class CommandLineTests
 
     [Theory]
     [InlineData("--bogus", "--bogus")]
-    [InlineData("stray", "stray")]
+    [InlineData("stray", "unexpected argument \"stray\"")]
+    [InlineData("-x", "unexpected argument \"-x\"")]
     [InlineData("--level", "--level needs a value")]
     [InlineData("--level --headless", "--level needs a value")]
     [InlineData("--level 0", "--level 0")]
@@ -81,6 +83,16 @@ public class CommandLineTests
     [InlineData("--frames 0", "--frames 0")]
     [InlineData("--seconds -1", "--seconds -1")]
     [InlineData("--seconds NaN", "--seconds NaN")]
+    [InlineData("--seconds 0", "--seconds 0")]
+    [InlineData("--seconds Infinity", "--seconds Infinity")]
+    [InlineData("--seconds 1e999", "--seconds 1e999")]
+    [InlineData("--window 540x0", "--window 540x0")]
+    [InlineData("--window 16385x960", "--window 16385x960")]
+    [InlineData("--window 540x16385", "--window 540x16385")]
+    [InlineData("--camera synthetics", "--camera synthetics")]
+    [InlineData("--camera Synthetic", "--camera Synthetic")]
+    [InlineData("--seconds 1e12", "--seconds 1e12: at most")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--window 540", "--window 540")]
     [InlineData("--window 0x960", "--window 0x960")]
     [InlineData("--window -540x960", "--window -540x960")]
@@ -120,8 +132,28 @@ public class CommandLineTests
     {
         var text = CommandLine.Usage("trivlon", Scenes, 8);
         foreach (var option in new[] { "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds",
-                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking",
+                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--verbose",
                      "--leaderboards" })
             Assert.Contains(option, text);
+    }
+
+    [Theory]
+    [InlineData("--frames 1", 1, null, 540, 960)]
+    [InlineData("--seconds 0.001", null, 0.001, 540, 960)]
+    [InlineData("--window 1x1", null, null, 1, 1)]
+    [InlineData("--window 16384X16384", null, null, 16384, 16384)]
+    public void Parse_LimitsAtTheirEdges_AreAccepted(string line, int? frames, double? seconds, int width, int height)
+    {
+        var o = Parse(line);
+        Assert.Equal((frames, seconds, width, height), (o.Frames, o.Seconds, o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData("-h")]
+    [InlineData("--help")]
+    [InlineData("--headless -h --frames 3")]
+    public void Parse_Help_ShortOrLong_AsksForHelp(string line)
+    {
+        Assert.True(Parse(line).Help);
     }
 }

@@ -22,6 +22,22 @@ public sealed partial class DisplayProbeTests
         }
     }
 
+    [SkippableFact]
+    public void StillThere_DisplayAnswers_ReturnsAndTheWindowStillOpens()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux() && !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")),
+            "needs an X display (./test provides a virtual one)");
+        Assert.Null(DisplayProbe.Problem());
+
+        // A round trip on the kept connection, with the I/O error handler in place; twice, as two starts would.
+        DisplayProbe.StillThere();
+        DisplayProbe.StillThere();
+
+        nint display = XOpenDisplay(0);
+        Assert.True(display != 0);
+        XCloseDisplay(display);
+    }
+
     [LibraryImport("libX11.so.6")]
     private static partial nint XOpenDisplay(nint name);
 

@@ -10,6 +10,9 @@ public class HeadlessHostTests
     {
         { 7, null, null, 7 },
         { null, 1.0, null, 60 },
+        { null, 0.5, null, 30 },
+        { null, 1000.0, null, 60000 },
+        { null, 0.01, null, 1 },
         { null, null, """{"steps":[{"t":0.5,"tap":[1,1]}]}""", 90 },
         { null, null, """{"steps":[{"t":0.5,"key":"back","hold":1}]}""", 150 },
         { null, null, null, LaunchOptions.DefaultHeadlessFrames },
@@ -28,6 +31,18 @@ public class HeadlessHostTests
         host.Run(_ => { });
 
         Assert.Equal(expected, engine.Clock.FrameCount);
+    }
+
+    [Theory]
+    [InlineData(1000.0, 60000)]
+    [InlineData(145 * 3600.0, 145 * 3600 * 60)]
+    [InlineData(200 * 3600.0, 200 * 3600 * 60)]
+    [InlineData(CommandLine.MaxSeconds, (int)CommandLine.MaxSeconds * 60)]
+    public void Seconds_AnyLength_BecomeAnExactFrameCount(double seconds, int frames)
+    {
+        using var game = new TestGame();
+        var host = new HeadlessHost(game.Engine, new LaunchOptions { Headless = true, Seconds = seconds });
+        Assert.Equal(frames, host.Loop.MaxFrames);
     }
 
     sealed class QuitAt(int frame) : Component

@@ -136,4 +136,21 @@ public class ScriptPlayerTests
         AssertNear(new Vector2(30, 60), shoe.ByFrame[60]);
         Assert.Equal(new Vector2(60, 120), shoe.ByFrame[100]);
     }
+
+    [Fact]
+    public void Pointer_LongScriptWithStepsBetweenFrames_FollowsEveryStepToTheEnd()
+    {
+        // 2000 points, 100 a second: up to two steps pass within one frame.
+        var steps = string.Join(",", Enumerable.Range(0, 2000).Select(i =>
+            $$"""{"t":{{(i / 100.0).ToString(System.Globalization.CultureInfo.InvariantCulture)}},"pointer":[{{i}},{{i % 2 * 10}}]}"""));
+        using var g = Game(steps);
+        var at = Record(g, 1300, Window);
+
+        foreach (var (frame, p) in at)
+        {
+            double t = Math.Min(frame / 60.0, 19.99);
+            Assert.True(Math.Abs(p.X - t * 100) < 0.05, $"frame {frame}: x {p.X}, expected {t * 100}");
+        }
+        Assert.Equal(new Vector2(1999, 10), at[1300]);
+    }
 }

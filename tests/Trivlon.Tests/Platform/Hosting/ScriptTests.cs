@@ -59,4 +59,25 @@ public class ScriptTests
         var e = Assert.Throws<UsageException>(() => Script.Load("/nonexistent/play.json"));
         Assert.Contains("/nonexistent/play.json", e.Message);
     }
+
+    [Theory]
+    [InlineData("{\"steps\":[\n  {\"t\":0,\"tap\":[1,2]},\n  {\"t\":1,,\"up\":true}\n]}", 3, 10)]
+    [InlineData("{\"steps\":[\n  {\"t\":0 \"tap\":[1,2]}\n]}", 2, 10)]
+    [InlineData("{\"steps\":[]} x", 1, 14)]
+    // Counted in characters, as an editor shows them, not in UTF-8 bytes.
+    [InlineData("{\"steps\":[\n  {\"t\":0,\"press\":\"Ballé→\",,}\n]}", 2, 27)]
+    public void Parse_BrokenJson_NamesTheLineAndPositionCountedFromOne(string json, int line, int position)
+    {
+        var e = Assert.Throws<UsageException>(() => Script.Parse(json, "play.json"));
+        Assert.Equal($"script play.json: not valid JSON (line {line}, position {position})", e.Message);
+    }
+
+    [Theory]
+    [InlineData("""{"steps":[{"t":0,"tap":[1,2]},{"t":1,"key":"back"}]}""", false)]
+    [InlineData("""{"steps":[{"t":0,"tap":[1,2]},{"t":1,"shoe":[3,4]}]}""", true)]
+    [InlineData("""{"steps":[]}""", false)]
+    public void DrivesShoe_OnlyWithAShoeStep(string json, bool drives)
+    {
+        Assert.Equal(drives, Script.Parse(json, "s.json").DrivesShoe);
+    }
 }

@@ -95,6 +95,45 @@ public class ContactTests
         Assert.Equal(["Ball"], footRec.Triggers);
     }
 
+    [Fact]
+    public void TriggerStay_ReshapedFootOverARestingBall_EveryLaterStepUntilItLeaves()
+    {
+        using var game = new TestGame();
+        var (ball, rb, _) = Ball("Ball", Vector2.Zero);
+        rb.Sleep();
+        var foot = new GameObject("Foot");
+        var poly = foot.AddComponent<PolygonCollider2D>();
+        poly.IsTrigger = true;
+        var footRec = foot.AddComponent<ContactRecorder>();
+
+        for (int i = 0; i < 10; i++)
+        {
+            poly.SetPath(Square(new Vector2(0f, i % 2), 30f));
+            game.Steps(1);
+        }
+        Assert.Single(footRec.Triggers);
+        Assert.Equal(Enumerable.Repeat("Ball", 9), footRec.Stays);
+        Assert.Equal(Enumerable.Repeat("Foot", 9), Rec(ball).Stays);
+
+        poly.SetPath(Square(new Vector2(0f, 500f), 30f));
+        game.Steps(3);
+        Assert.Equal(9, footRec.Stays.Count);
+    }
+
+    [Fact]
+    public void SolidContact_Lasting_IsNoTriggerStay()
+    {
+        using var game = new TestGame();
+        var (ball, rb, _) = Ball("Ball", new Vector2(-100f, 0f));
+        Box("Wall", Vector2.Zero, new Vector2(20f, 400f), trigger: false);
+        rb.Velocity = new Vector2(500f, 0f);
+
+        game.Steps(30);
+
+        Assert.Single(Rec(ball).Collisions);
+        Assert.Empty(Rec(ball).Stays);
+    }
+
     public static TheoryData<string> Restarts => ["collider off and on", "collider off and on in one frame", "object off and on"];
 
     [Theory]

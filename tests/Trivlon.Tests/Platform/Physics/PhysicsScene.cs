@@ -50,9 +50,12 @@ static class PhysicsScene
 sealed class ContactRecorder : Behaviour
 {
     public readonly List<string> Triggers = [];
+    public readonly List<string> Stays = [];
     public readonly List<Collision2D> Collisions = [];
 
     protected internal override void OnTriggerEnter2D(Collider2D other) => Triggers.Add(other.Name);
+
+    protected internal override void OnTriggerStay2D(Collider2D other) => Stays.Add(other.Name);
 
     protected internal override void OnCollisionEnter2D(Collision2D collision) => Collisions.Add(collision);
 }

@@ -24,6 +24,53 @@ public class ColorBlobDetectorTests
         Assert.Equal(FullColour((int)maxH - 1), spectrum.Get<Vec4b>(0, spectrumWidth - 1));
     }
 
+    [Theory]
+    // A band wider than the circle draws each hue once, from the lower bound on.
+    [InlineData(100, 200, -100, 256)]
+    [InlineData(100, 1e12, 100 - 1e12, 256)]
+    [InlineData(100, double.PositiveInfinity, double.NegativeInfinity, 256)]
+    // Far off the circle: folded back onto it.
+    [InlineData(1e15, 25, 1e15 - 25, 50)]
+    [InlineData(-300, 25, -325, 50)]
+    [InlineData(100.5, 25.2, 75.3, 50)]
+    // Empty, inverted or not a number: no spectrum.
+    [InlineData(100, 0, 100, 0)]
+    [InlineData(100, 0.4, 99.6, 0)]
+    [InlineData(100, -5, 105, 0)]
+    [InlineData(double.NaN, 25, double.NaN, 0)]
+    [InlineData(double.PositiveInfinity, 25, double.PositiveInfinity, 0)]
+    public void SetHsvColor_HueOrRadiusOutOfRange_SpectrumStaysWithinTheCircle(double h, double radius, double minH, int width)
+    {
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(new Scalar(100, 100, 100, 0));
+        d.SetColorRadius(new Scalar(radius, 50, 50, 0));
+
+        d.SetHsvColor(new Scalar(h, 100, 100, 0));
+
+        var spectrum = d.GetSpectrum();
+        if (width == 0)
+        {
+            Assert.True(spectrum.Empty());
+        }
+        else
+        {
+            Assert.Equal((width, 1, 4), (spectrum.Cols, spectrum.Rows, spectrum.Channels()));
+            for (int j = 0; j < width; j++)
+            {
+                double hue = minH + j;
+                int expected = double.IsFinite(hue) ? (int)(((Math.Floor(hue) % 256) + 256) % 256) : 0;
+                Assert.Equal(FullColour(expected), spectrum.Get<Vec4b>(0, j));
+            }
+        }
+        // The detector goes on working with whatever band it was given, and takes an ordinary colour after it.
+        using var frame = Frame(480, 640, new Scalar(200, 200, 200, 255));
+        d.Process(frame);
+        Assert.Empty(d.GetContours());
+        d.SetColorRadius(new Scalar(25, 50, 50, 0));
+        d.SetHsvColor(new Scalar(100, 100, 100, 0));
+        Assert.Equal(50, d.GetSpectrum().Cols);
+    }
+
     static Vec4b FullColour(int hue)
     {
         using var probe = new Mat(1, 1, MatType.CV_8UC3, new Scalar((hue % 256 + 256) % 256, 255, 255));

@@ -1,7 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text;
 using Trivlon.Platform.Capture;
+using Trivlon.Platform.Hosting;
+using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Testing;
+using Trivlon.Platform.UI;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
 using static Trivlon.Tests.Support.Scenario;
@@ -74,5 +78,116 @@ public class FootKickEndToEndTests : IDisposable
             Play(CameraProviders.Create(new CameraSpec(CameraKind.File, Path: recording), new CaptureOptions())!));
         static IEnumerable<string> Flow(List<string> lines) => lines.Where(l => l.Contains("OnKick") || l.Contains("OnGoal") || l.Contains("OnFinishCalibrationClick"));
         Step("the replay runs the same", () => Assert.Equal(Flow(live), Flow(replay)));
+    }
+
+    /// <summary>A game on the synthetic camera whose input is the window's polling logic, the mouse played by the test.</summary>
+    sealed class WindowPlay : IDisposable
+    {
+        public readonly TestGame Game;
+        public readonly FakeWindowDevice Mouse = new();
+
+        public WindowPlay(int width, int height)
+        {
+            Game = new TestGame(new HeadlessGameOptions
+            {
+                ScreenWidth = width,
+                ScreenHeight = height,
+                Scenes = GameScenes.RegisterAll,
+                StartScene = GameScenes.Main,
+                Camera = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!,
+            });
+            Game.Engine.Input.Source = new RaylibInput(() => Game.Engine.Cameras.Provider as IShoeDriver, Mouse);
+        }
+
+        public int Kicks => Game.Count("PhysicsManager.OnKick");
+
+        /// <summary>Moves the mouse in a straight line to <paramref name="to"/> (window pixels) over <paramref name="seconds"/>, a step a frame.</summary>
+        public void Glide(Vector2 to, float seconds)
+        {
+            var from = Mouse.Pointer;
+            int frames = Math.Max(1, TestGame.FramesIn(seconds));
+            for (int i = 1; i <= frames; i++)
+            {
+                Mouse.Pointer = Vector2.Lerp(from, to, i / (float)frames);
+                Game.Frames(1);
+            }
+        }
+
+        /// <summary>A click shorter than a frame, as a touchpad's tap gives: down and up again before the next poll.</summary>
+        public void TapWithinAFrame(Vector2 at)
+        {
+            Mouse.Pointer = at;
+            Mouse.Press();
+            Mouse.Release();
+            Game.Frames(3);
+        }
+
+        /// <summary>The window pixel over a world point.</summary>
+        public Vector2 WindowAt(float x, float y)
+        {
+            var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
+            return new Vector2(s.X, Game.Engine.ScreenHeight - s.Y);
+        }
+
+        public Vector2 CentreOf(string button)
+        {
+            var rect = RectTransform.RectOf(Game.Engine.Ui.FindButton(button)!.GameObject);
+            return new Vector2(rect.X + rect.Width / 2f, Game.Engine.ScreenHeight - (rect.Y + rect.Height / 2f));
+        }
+
+        public void Dispose() => Game.Dispose();
+    }
+
+    // The default portrait window, a landscape one and the lowest window the game allows.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(284, 160)]
+    public void WindowMouse_TapsRestFlickAndIdle_OneKickPerFlickAndNoneWhileResting(int width, int height)
+    {
+        using var play = new WindowPlay(width, height);
+        var game = play.Game;
+        game.Frames(3);
+        // World points: the view's half-height h, the kick line 15 % of the view above its bottom edge; the shoe
+        // is 160 long, so at `rest` its toe cap lies over the lower edge of the ball.
+        float h = Camera.Main!.OrthographicSize, kickLine = -0.7f * h;
+        var sample = play.WindowAt(0, -0.625f * h);
+        var rest = play.WindowAt(0, kickLine - 96);
+
+        Step("calibrate with taps shorter than a frame", () =>
+        {
+            play.Mouse.Pointer = sample;
+            game.Seconds(1f);
+            play.TapWithinAFrame(sample);
+            Assert.Contains(game.Log.Messages, m => m.StartsWith("Touched rgba color"));
+            play.Glide(play.WindowAt(-100, -h), 0.3f);
+            play.TapWithinAFrame(play.CentreOf("PressFinishCalibrationButton"));
+            Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
+        });
+
+        Step("slide the shoe up from the window's bottom edge until it rests against the ball, and wait", () =>
+        {
+            play.Glide(play.WindowAt(0, -h) - new Vector2(0, 1), 0.5f);
+            play.Glide(rest, 2f);
+            game.Seconds(2f);
+            Assert.True(play.Kicks == 0, $"a kick at {game.TimeOf("PhysicsManager.OnKick")} s");
+        });
+
+        Step("flick up through the ball: one kick, and a goal", () =>
+        {
+            play.Glide(play.WindowAt(0, kickLine + 400), 0.2f);
+            game.Seconds(0.5f);
+            Assert.Equal(1, play.Kicks);
+            play.Glide(rest, 0.3f);
+            Assert.True(game.RunUntil(() => game.Count("Ball.OnGoal") == 1, 5f), "the flick should score");
+        });
+
+        Step("idle 20 s while the ball comes back onto the shoe: no kick", () =>
+        {
+            int returns = game.Count("BallManager.OnBallPositionReset");
+            game.Seconds(20f);
+            Assert.True(game.Count("BallManager.OnBallPositionReset") > returns, "the ball should have come back");
+            Assert.Equal(1, play.Kicks);
+        });
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Reflection;
 using OpenCvSharp;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
+using Trivlon.Platform.UI;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
@@ -38,7 +40,10 @@ public class HandPoseEstimationExample_footTests
     [Theory]
     [InlineData(1080, 2340, 480, 640, 520f, -413.333f)]
     [InlineData(1080, 1920, 480, 640, 426.667f, -320f)]
-    [InlineData(2340, 1080, 640, 480, 240f, -160f)]
+    // Wider than 9:16: laid out as a 9:16 window with the picture's shorter side across it.
+    [InlineData(2340, 1080, 640, 480, 426.667f, -346.667f)]
+    [InlineData(1280, 720, 640, 480, 426.667f, -346.667f)]
+    [InlineData(600, 800, 480, 640, 426.667f, -320f)]
     public void SetUpDisplay_Screen_SizesViewAndPlacesQuadThirdBelowScreen(int sw, int sh, int cols, int rows, float ortho, float quadY)
     {
         using var d = new Display(sw, sh, cols, rows);
@@ -50,6 +55,30 @@ public class HandPoseEstimationExample_footTests
         Assert.Contains($"Screen.width {sw} Screen.height {sh} Screen.orientation {(sh > sw ? "Portrait" : "LandscapeLeft")}", d.Log.Messages);
     }
 
+    // The shoe's centre follows the pointer, so the lowest it can go is the window's bottom edge: from there the
+    // whole shoe must lie below the ball on the kick line, and the pointer must have at least the run-up of the
+    // 9:16 window the game is made for.
+    [Theory]
+    [InlineData(540, 960, 480, 640)]
+    [InlineData(1080, 2340, 480, 640)]
+    [InlineData(600, 800, 480, 640)]
+    [InlineData(800, 800, 640, 480)]
+    [InlineData(1280, 720, 640, 480)]
+    [InlineData(2340, 1080, 640, 480)]
+    [InlineData(16384, 160, 640, 480)]
+    public void SetUpDisplay_AnyWindowShape_LeavesTheShoeRoomBelowTheBall(int sw, int sh, int cols, int rows)
+    {
+        using var d = new Display(sw, sh, cols, rows);
+        float h = d.Cam.OrthographicSize;
+        float bottom = -h, kickLine = h * (2f * 0.15f - 1f);
+        float lowestToe = bottom + SyntheticFloorPainter.SoleLength / 2f;
+
+        Assert.True(lowestToe < kickLine - MainScene.BallRadius, $"{sw}×{sh}: toe {lowestToe}, kick line {kickLine}");
+        Assert.True(kickLine - bottom >= 0.3f * 426.66f, $"{sw}×{sh}: {kickLine - bottom} below the kick line");
+        // And that strip is picture, where the tracker can see the shoe.
+        var quad = d.Tracker.Transform.LocalPosition;
+        Assert.True(quad.Y - rows / 2f <= bottom && quad.Y + rows / 2f >= kickLine);
+    }
 
     [Theory]
     [InlineData(1080, 2340, 480, 640)]
@@ -103,6 +132,9 @@ public class HandPoseEstimationExample_footTests
     [InlineData(1080, 2340, 480, 640, 0.5f, 0.4f, false)]
     [InlineData(1080, 2340, 480, 640, 0.2f, 0.1f, false)]
     [InlineData(1080, 2340, 480, 640, 0.74f, 0.1f, true)]
+    // Right of the middle half: frame x 365 of 480, and in landscape 486 of 640.
+    [InlineData(1080, 2340, 480, 640, 0.76f, 0.1f, false)]
+    [InlineData(2340, 1080, 640, 480, 0.66f, 0.1f, false)]
     public void IsInSamplingBand_TouchOnScreen_MiddleHalfAndLowest30Percent(int sw, int sh, int cols, int rows, float fx, float fy, bool expected)
     {
         using var d = new Display(sw, sh, cols, rows);
@@ -111,6 +143,17 @@ public class HandPoseEstimationExample_footTests
         float worldY = d.Cam.ScreenToWorldPoint(new Vector3(touch, 0)).Y;
         Assert.Equal(expected, HandPoseEstimationExample_foot.IsInSamplingBand(p, worldY, cols, d.Cam.OrthographicSize));
     }
+
+    [Theory]
+    // The three comparisons are strict: on an edge is outside.
+    [InlineData(120, -300, false)]
+    [InlineData(120.01, -300, true)]
+    [InlineData(360, -300, false)]
+    [InlineData(359.99, -300, true)]
+    [InlineData(240, -208, false)]
+    [InlineData(240, -208.01, true)]
+    public void IsInSamplingBand_OnTheEdges_IsOutside(double x, float worldY, bool expected) =>
+        Assert.Equal(expected, HandPoseEstimationExample_foot.IsInSamplingBand(new Point2d(x, 300), worldY, 480, 520));
 
     sealed class Vec2Tolerance(float tol) : IEqualityComparer<Vector2>
     {
@@ -145,6 +188,24 @@ public class HandPoseEstimationExample_footTests
         Assert.True(d.Tracker.isColorSelected);
         Assert.Equal(0, d.Tracker.blobColorHsv.Val1, 1e-9);
         Assert.Equal(100 + 100.0 / (width * height), d.Tracker.blobColorHsv.Val2, 1e-9);
+    }
+
+    [Theory]
+    [InlineData(0, 300, true)]
+    [InlineData(300, 0, true)]
+    [InlineData(-1, 300, false)]
+    [InlineData(300, -1, false)]
+    [InlineData(481, 300, false)]
+    [InlineData(300, 641, false)]
+    public void onTouch_PointOnOrOffTheFrame_SamplesOnlyOnIt(int x, int y, bool sampled)
+    {
+        using var d = new Display(1080, 2340, 480, 640);
+        using var frame = new Mat(640, 480, MatType.CV_8UC4, new Scalar(40, 90, 225, 255));
+
+        d.Tracker.onTouch(frame, new Point2d(x, y));
+
+        Assert.Equal(sampled, d.Tracker.isColorSelected);
+        Assert.Equal(sampled, d.Log.Messages.Any(m => m.StartsWith("Touched rgba color")));
     }
 
     [Theory]
@@ -347,5 +408,276 @@ public class HandPoseEstimationExample_footTests
             Assert.True(view.VisibleCount >= 1);
         }
         finally { HandPoseEstimationExample_foot.ShowTracking = false; }
+    }
+
+    [Theory]
+    // 540 × 960 window, the picture's width fills it: the band is window x 135 … 405 and below window y 672.
+    [InlineData(270, 780, true)]
+    [InlineData(150, 700, true)]
+    [InlineData(390, 800, true)]
+    [InlineData(120, 780, false)]
+    [InlineData(420, 780, false)]
+    [InlineData(270, 650, false)]
+    public void TapOnShoe_AnywhereOnScreen_SampledOnlyInMiddleHalfOfLowest30Percent(int x, int y, bool sampled)
+    {
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        var at = new Vector2(x, y);
+        ShoeAt(game, camera, at);
+
+        TapAndWait(game, at);
+
+        Assert.Equal(sampled ? 1 : 0, Samples(game));
+        Assert.Equal(sampled, Tracker(game).isColorSelected);
+        Assert.Equal(sampled, game.Count(HullRaised) > 0);
+    }
+
+    [Fact]
+    public void HeldTouch_OnShoe_SampledOnlyWhenLifted()
+    {
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        ShoeAt(game, camera, ShoeInBand);
+
+        // Down, still, then moving within the band: several pictures arrive meanwhile.
+        game.PointerDown(ShoeInBand);
+        game.Frames(6);
+        game.MoveTo(ShoeInBand + new Vector2(10, 0));
+        game.MoveTo(ShoeInBand + new Vector2(20, 0));
+        game.Frames(6);
+        Assert.Equal(0, Samples(game));
+        Assert.Null(Tracker(game).storedTouchPoint);
+
+        game.PointerUp(ShoeInBand);
+        game.Frames(3);
+        Assert.Equal(1, Samples(game));
+        Assert.True(game.Count(HullRaised) > 0);
+    }
+
+    [Fact]
+    public void TapOnButton_OverTheBand_IsNoColourSample()
+    {
+        var camera = new SyntheticCameraProvider();
+        using var game = StartMain(camera);
+        ShoeAt(game, camera, ShoeInBand);
+        TapAndWait(game, ShoeInBand);
+        Assert.Equal(1, Samples(game));
+        var shoe = Tracker(game).blobColorHsv;
+
+        // The inner end of the corner button reaches into the band.
+        var reset = RectTransform.RectOf(game.Object("ResetBallPosition"));
+        var end = new Vector2(reset.Right - 3, Screen.height - (reset.Y + reset.Height / 2f));
+        Assert.True(HandPoseEstimationExample_foot.IsInSamplingBand(
+            Tracker(game).convertScreenPoint(new Vector2(end.X, Screen.height - end.Y), Tracker(game).GameObject, Camera.Main!),
+            WorldOf(end).Y, 480, Camera.Main!.OrthographicSize), "the button's end should lie in the band");
+        TapAndWait(game, end);
+        Assert.Contains("UIManager.OnResetBallPositionClick", game.Events);
+
+        Assert.Equal(1, Samples(game));
+        Assert.Null(Tracker(game).storedTouchPoint);
+        Assert.Equal(shoe, Tracker(game).blobColorHsv);
+        Assert.NotNull(Tracker(game).LastHull);
+    }
+
+    /// <summary>
+    /// The synthetic floor camera, with its streams watched (closed or not) and, if asked, a second patch of the
+    /// shoe's colour painted on the floor.
+    /// </summary>
+    sealed class WatchedCamera : ICameraProvider, IShoeDriver
+    {
+        readonly SyntheticCameraProvider _inner = new();
+        public List<WatchedStream> Opened { get; } = [];
+        /// <summary>A shoe-coloured square in stream pixels, top row first.</summary>
+        public Rect? Patch { get; set; }
+        public IReadOnlyList<CameraDeviceInfo> Devices => _inner.Devices;
+        public Func<Vector2, Vector2?>? WindowToStreamPixel { get => _inner.WindowToStreamPixel; set => _inner.WindowToStreamPixel = value; }
+        public void SetShoeWindowPosition(Vector2 windowPoint) => _inner.SetShoeWindowPosition(windowPoint);
+
+        public ICameraStream? Open(string name, int w, int h, int fps)
+        {
+            var s = _inner.Open(name, w, h, fps);
+            if (s is null) return null;
+            var watched = new WatchedStream(s, this);
+            Opened.Add(watched);
+            return watched;
+        }
+
+        public void Dispose() => _inner.Dispose();
+    }
+
+    [Fact]
+    public void CameraRestart_AfterCalibrationClosed_ReleasesOldCameraAndDetectorAndOpensSamplingAgain()
+    {
+        var camera = new WatchedCamera();
+        using var game = StartMain(camera);
+        camera.SetShoeWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+        UIManager.onFinishCalibrationClick.Raise();
+        TapAndWait(game, ShoeInBand);
+        Assert.Equal(2, Samples(game));
+        Assert.False(Tracker(game).allowTouch);
+        var oldDetector = NativeBuffers(Tracker(game).detector!);
+        Assert.NotEmpty(oldDetector);
+        var first = Assert.Single(camera.Opened);
+
+        // What a turn of the phone does: the frame source starts again.
+        Tracker(game).webCamTextureToMatHelper!.Initialize();
+        Assert.True(game.RunUntil(() => camera.Opened.Count == 2 && Tracker(game).webCamTextureToMatHelper!.IsInitialized(), 7f));
+        game.Frames(3);
+
+        Assert.True(first.Disposed, "the first stream should be closed");
+        Assert.Single(camera.Opened, s => !s.Disposed);
+        Assert.Empty(oldDetector.Where(b => !b.Released()).Select(b => b.Name));
+        // The new detector knows no colour yet; the game opens sampling again and the next tap gives it one.
+        Assert.Null(Tracker(game).LastHull);
+        Assert.True(Tracker(game).allowTouch);
+        TapAndWait(game, ShoeInBand);
+        Assert.Equal(3, Samples(game));
+        Assert.NotNull(Tracker(game).LastHull);
+    }
+
+    /// <summary>
+    /// The OpenCV objects (and their call wrappers) an object holds now, its own and those of the tracker's
+    /// per-picture helpers, each with a look at whether it has been released since.
+    /// </summary>
+    static List<(string Name, Func<bool> Released)> NativeBuffers(object owner, string path = "")
+    {
+        var found = new List<(string, Func<bool>)>();
+        for (var t = owner.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            {
+                switch (f.GetValue(owner))
+                {
+                    case DisposableObject o: found.Add((path + f.Name, () => o.IsDisposed)); break;
+                    case CvMat m: found.Add((path + f.Name, () => m.IsDisposed)); break;
+                    case ColorBlobDetector or FootTracker or FootHullFinder: found.AddRange(NativeBuffers(f.GetValue(owner)!, path + f.Name + ".")); break;
+                }
+            }
+        return found;
+    }
+
+    sealed class WatchedStream(ICameraStream inner, WatchedCamera owner) : ICameraStream
+    {
+        public bool Disposed { get; private set; }
+        public string Name => inner.Name;
+        public int Width => inner.Width;
+        public int Height => inner.Height;
+        public int RequestedFps => inner.RequestedFps;
+        public bool IsPlaying => inner.IsPlaying;
+        public bool DidUpdateThisFrame => inner.DidUpdateThisFrame;
+        public int VideoRotationAngle => inner.VideoRotationAngle;
+        public bool VideoVerticallyMirrored => inner.VideoVerticallyMirrored;
+        public void Play() => inner.Play();
+        public void Pause() => inner.Pause();
+        public void Stop() => inner.Stop();
+        public void Tick(float gameTime) => inner.Tick(gameTime);
+
+        public void GetPixels(Span<byte> rgba)
+        {
+            inner.GetPixels(rgba);
+            if (owner.Patch is not { } r) return;
+            var (cr, cg, cb) = SyntheticCameraProvider.DefaultShoeColour;
+            for (int y = r.Top; y < r.Bottom; y++)
+                for (int x = r.Left; x < r.Right; x++)
+                {
+                    // Bottom row first.
+                    int i = ((Height - 1 - y) * Width + x) * 4;
+                    rgba[i] = cr; rgba[i + 1] = cg; rgba[i + 2] = cb; rgba[i + 3] = 255;
+                }
+        }
+
+        public void Dispose()
+        {
+            Disposed = true;
+            inner.Dispose();
+        }
+    }
+
+    static TestGame StartMain(WatchedCamera camera, int w = 540, int h = 960)
+    {
+        var game = TestGame.WithScene(MainScene.Build, camera, w, h);
+        Assert.True(game.RunUntil(() => Tracker(game).webCamTextureToMatHelper?.IsInitialized() == true, 7f), "the camera should start");
+        return game;
+    }
+
+    [Fact]
+    public void LiveView_ShoeAndAnotherBlob_ChosenHullOnceInGreenOtherInGreyAndReopensOnRecalibration()
+    {
+        var camera = new WatchedCamera { Patch = new Rect(40, 40, 60, 60) };
+        using var game = StartMain(camera);
+        var view = game.Get<FootTrackingView>();
+        camera.SetShoeWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+
+        void AssertOutlines()
+        {
+            var tracker = Tracker(game);
+            Assert.Equal("Contours count: 2", game.Log.Messages.Last(m => m.StartsWith("Contours count")));
+            var shown = view.Lines.Where(l => l.Enabled).ToList();
+            Assert.Equal(2, view.VisibleCount);
+            Assert.Equal(2, shown.Count);
+            var green = Assert.Single(shown, l => l.Color == view.chosenColor);
+            Assert.Equal(tracker.LastHull, green.Points);
+            var grey = Assert.Single(shown, l => l.Color == view.otherColor);
+            // The grey one is the patch, well away from the shoe.
+            float greyX = grey.Points.Average(p => p.X), greenX = green.Points.Average(p => p.X);
+            float greyY = grey.Points.Average(p => p.Y), greenY = green.Points.Average(p => p.Y);
+            Assert.True(Vector2.Distance(new(greyX, greyY), new(greenX, greenY)) > 100, "the grey outline should be the other blob");
+        }
+        AssertOutlines();
+
+        game.Press("PressFinishCalibrationButton");
+        game.Frames(3);
+        Assert.Equal(0, view.VisibleCount);
+        Assert.All(view.Lines, l => Assert.False(l.Enabled));
+
+        game.Press("StartCalibararionClick");
+        game.Frames(3);
+        AssertOutlines();
+
+        // The patch goes: its outline does not linger.
+        camera.Patch = null;
+        game.Frames(3);
+        Assert.Equal(1, view.VisibleCount);
+        var only = Assert.Single(view.Lines, l => l.Enabled);
+        Assert.Equal(Tracker(game).LastHull, only.Points);
+        Assert.All(view.Lines.Where(l => !l.Enabled), l => Assert.Empty(l.Points));
+    }
+
+    [Theory]
+    // Portrait pictures are turned upright into a second buffer; landscape ones are the camera's own.
+    [InlineData(540, 960, 270, 780)]
+    [InlineData(960, 540, 480, 480)]
+    public void LeavingTheScene_ReleasesCameraAndNativeBuffers(int w, int h, int x, int y)
+    {
+        var camera = new WatchedCamera();
+        using var game = StartMain(camera, w, h);
+        game.AddScene("Elsewhere", 1, _ => new GameObject("Nothing"));
+        var shoe = new Vector2(x, y);
+        camera.SetShoeWindowPosition(shoe);
+        game.Pointer = shoe;
+        game.Frames(3);
+        TapAndWait(game, shoe);
+        Assert.Equal(1, Samples(game));
+        var tracker = Tracker(game);
+        var buffers = NativeBuffers(tracker).Concat(NativeBuffers(tracker.webCamTextureToMatHelper!)).ToList();
+        Assert.Contains(buffers, b => b.Name == "rgbaMat");
+        Assert.Contains(buffers, b => b.Name.StartsWith("detector."));
+        Assert.DoesNotContain(buffers, b => b.Released());
+        Assert.NotNull(camera.WindowToStreamPixel);
+        var stream = Assert.Single(camera.Opened);
+        Assert.True(stream.IsPlaying);
+
+        game.Load("Elsewhere");
+        game.Frames(2);
+
+        Assert.True(stream.Disposed, "the camera stream should be closed");
+        Assert.False(stream.IsPlaying);
+        Assert.Empty(buffers.Where(b => !b.Released()).Select(b => b.Name));
+        Assert.Null(camera.WindowToStreamPixel);
     }
 }

@@ -74,6 +74,13 @@ sealed class KickScene : IDisposable
     public void Sweep(Vector2 from, Vector2 to, float speed)
     {
         Hold(from, 0.7f);
+        Move(from, to, speed);
+        TakeShoeAway();
+    }
+
+    /// <summary>Moves the shoe in a straight line from <paramref name="from"/> to <paramref name="to"/> at <paramref name="speed"/> units/s and leaves it there.</summary>
+    public void Move(Vector2 from, Vector2 to, float speed)
+    {
         float duration = (to - from).Length() / speed;
         int pictures = Math.Max(1, (int)MathF.Ceiling(duration * 30f));
         for (int i = 1; i <= pictures; i++)
@@ -81,8 +88,10 @@ sealed class KickScene : IDisposable
             ShowShoe(Vector2.Lerp(from, to, i / (float)pictures));
             Game.Frames(2);
         }
-        TakeShoeAway();
     }
+
+    /// <summary>Camera pictures (30 a second) in <paramref name="seconds"/>; each takes two frames.</summary>
+    public static int PicturesIn(float seconds) => (int)MathF.Round(seconds * 30f);
 
     public static void TakeShoeAway() => ShowShoe(new Vector2(0, -2500));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Platform.Physics;
 
 namespace Trivlon.Tests.Scripts.Main;
 
@@ -11,8 +12,6 @@ public class PhysicsManagerTests
     [InlineData("straight up", 0f, -200f, 0f, 60f, 0, 1)]
     [InlineData("up and left", 160f, -160f, -40f, 40f, -1, 1)]
     [InlineData("up and right", -160f, -160f, 40f, 40f, 1, 1)]
-    [InlineData("level, to the right", -200f, 0f, 20f, 0f, 1, 0)]
-    [InlineData("level, to the left", 200f, 0f, -20f, 0f, -1, 0)]
     public void Foot_SweptThroughTheRestingBall_KicksItTheWayTheFootMoves(string move, float fromX, float fromY, float toX, float toY, int sideways, int forwards)
     {
         using var s = new KickScene();
@@ -37,6 +36,88 @@ public class PhysicsManagerTests
         var moved = s.BallPosition - at;
         Assert.Equal(sideways, Math.Sign(MathF.Round(moved.X)));
         Assert.Equal(forwards, Math.Sign(MathF.Round(moved.Y)));
+    }
+
+    // A foot that does not rise only touches the ball, however fast it moves sideways.
+    [Theory]
+    [InlineData("level, to the right", -200f, 20f)]
+    [InlineData("level, to the left", 200f, -20f)]
+    public void Foot_SweptLevelThroughTheRestingBall_DoesNotKick(string move, float fromX, float toX)
+    {
+        using var s = new KickScene();
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        s.Sweep(ball + new Vector2(fromX, 0), ball + new Vector2(toX, 0), 600f);
+
+        Assert.True(s.Kicks == 0, $"{move}: {s.Kicks} kicks");
+        Assert.Equal(Vector2.Zero, s.BallBody.Velocity);
+    }
+
+    // The shoe lies over the resting ball; its probe is let go at a set upward speed for one step.
+    [Theory]
+    [InlineData(0f, 0)]
+    [InlineData(PhysicsManager.MIN_KICK_SPEED - 1f, 0)]
+    [InlineData(PhysicsManager.MIN_KICK_SPEED + 1f, 1)]
+    public void Foot_OverTheRestingBall_KicksOnlyWhenRisingAtLeastTheThreshold(float upSpeed, int kicks)
+    {
+        using var s = new KickScene();
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        s.Hold(ball + new Vector2(-200, 0), 0.7f);
+        s.Move(ball + new Vector2(-200, 0), ball, 300f);
+        s.Hold(ball, 0.5f);
+        Assert.Equal(0, s.Kicks);
+
+        // No spring pull, so the probe keeps the speed through the step.
+        s.Probe.GetComponent<TargetJoint2D>()!.MaxForce = 0f;
+        s.Probe.Velocity = new Vector2(0f, upSpeed);
+        s.Game.Steps(1);
+
+        Assert.Equal(kicks, s.Kicks);
+        Assert.Equal(kicks * 0.5f * upSpeed, s.BallBody.Velocity.Y, 2);
+    }
+
+    [Fact]
+    public void RestingShoe_AgainstTheBall_FlickedUp_KicksOnceUpThePitch()
+    {
+        using var s = new KickScene();
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        // Slid slowly up until the toe cap lies over the lower edge of the ball, then held still.
+        var rest = ball + new Vector2(0, -95);
+        s.Hold(rest - new Vector2(0, 150), 0.7f);
+        s.Move(rest - new Vector2(0, 150), rest, 40f);
+        s.Hold(rest, 2f);
+        Assert.Equal(0, s.Kicks);
+
+        Vector2? foot = null, launch = null;
+        Action onKick = () => { foot = s.Probe.Velocity; launch = s.BallBody.Velocity; };
+        PhysicsManager.OnKick += onKick;
+        try { s.Sweep(rest, rest + new Vector2(0, 250), 900f); }
+        finally { PhysicsManager.OnKick -= onKick; }
+
+        Assert.Equal(1, s.Kicks);
+        Assert.True(foot!.Value.Y >= PhysicsManager.MIN_KICK_SPEED, $"foot {foot}");
+        Assert.Equal(0.5f * foot.Value.Y, launch!.Value.Y, 2);
+        Assert.True(launch.Value.Y > 100f, $"launched at {launch}");
+    }
+
+    [Fact]
+    public void RestingShoe_WithTheBallComingBackOntoIt_NeverKicks()
+    {
+        using var s = new KickScene();
+        var line = new Vector2(s.BallPosition.X, s.KickLineY);
+        var rest = line + new Vector2(0, -40);
+        s.Hold(rest - new Vector2(0, 100), 0.7f);
+        s.KickAt(new Vector2(0, 600));
+        s.Move(rest - new Vector2(0, 100), rest, 40f);
+        float restingFrom = s.Game.Now;
+        // The outline flickers by a couple of units from picture to picture, as the tracker's does on a still shoe.
+        for (int i = 0; i < KickScene.PicturesIn(20f); i++)
+        {
+            KickScene.ShowShoe(rest + new Vector2(0, i % 3 == 0 ? 2f : 0f));
+            s.Game.Frames(2);
+        }
+
+        Assert.True(s.Game.Timeline.Any(e => e.Name == "BallManager.OnBallPositionReset" && e.Time > restingFrom), "the ball should have come back onto the resting shoe");
+        Assert.Equal(1, s.Kicks);
     }
 
     [Fact]

@@ -331,4 +331,56 @@ public class UIManagerTests
         Assert.Equal("READ CAREFULLY! \\n To help you enjoy Trivlon \\n\\n IMPORTANT ", lines[0]);
         Assert.Equal(" Keep track of your scores on the Champion Board", lines[^1]);
     }
+
+    [Fact]
+    public void GameOverPanel_CameraReadyAgain_IsHiddenForTheNewCalibration()
+    {
+        using var game = new TestGame(new Trivlon.Platform.Testing.HeadlessGameOptions
+        {
+            Scenes = Trivlon.SceneData.GameScenes.RegisterAll,
+            StartScene = Trivlon.SceneData.GameScenes.Main,
+            Camera = new FakeCameraProvider(new Trivlon.Platform.Capture.CameraDeviceInfo("back", false)),
+        });
+        var ui = game.Get<UIManager>();
+        Assert.True(game.RunUntil(() => !ui.TotalHidePanel!.ActiveSelf, 5f));
+        game.Press("PressFinishCalibrationButton");
+        TestGame.Raise(typeof(GameManager), "OnGameOver");
+        Assert.NotNull(game.Engine.Ui.FindButton("PlayAgainClick"));
+
+        // Turning the phone restarts the camera.
+        (game.Engine.ScreenWidth, game.Engine.ScreenHeight) = (960, 540);
+        Assert.True(game.RunUntil(() => game.Count("GameManager.OnInitialized") == 2, 5f));
+
+        Assert.False(ui.GameOverPanel!.ActiveSelf);
+        Assert.Null(game.Engine.Ui.FindButton("PlayAgainClick"));
+        Assert.True(ui.CalibrationPanel!.GameObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("GameOverPanel", "BackToMenuClick", "MainMenu")]
+    [InlineData("GameOverPanel", "PlayAgainClick", "Main")]
+    [InlineData("LevelClearedPanel", "BackToMenuClick", "MainMenu")]
+    [InlineData("LevelClearedPanel", "PlayAgainClick", "Main")]
+    [InlineData("LevelClearedPanel", "NextLevel2Click", "Main")]
+    public void GoalCountedRightAfterTheChoiceToLeave_IsNotStored(string panel, string choice, string nextScene)
+    {
+        var (game, ui) = Start(LevelName.Level1, ("G1", 5), ("L1", 500));
+        using (game)
+        {
+            CalibrateAsAPlayer(game);
+            if (panel == "GameOverPanel") ui.GameOver();
+            else ui.LevelCleared();
+            var stored = game.Prefs.All().ToList();
+            // The ball was still rolling: its goal is counted in the frame of the press, before the scene changes.
+            var button = game.Object(panel).Transform.Find(choice)!.GetComponent<Button>()!;
+            button.OnClick += () => TestGame.Raise(typeof(Ball), "OnGoal");
+
+            game.Press(choice);
+            game.Frames(2);
+
+            Assert.Equal(nextScene, game.Scene);
+            if (choice == "PlayAgainClick") Assert.Equal((0, 0), (game.Prefs.GetInt("G1", -1), game.Prefs.GetInt("L1", -1)));
+            else Assert.Equal(stored, game.Prefs.All());
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using Trivlon.Platform;
+using Trivlon.Platform.UI;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.MainMenu;
@@ -61,5 +62,27 @@ public class MainMenuManagerTests
         Assert.True(menu.AboutPanel!.ActiveSelf);
         game.Press("ExitFromAboutPanel");
         Assert.False(menu.AboutPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("Save name", "Ada")]
+    [InlineData("enter key", "Ada")]
+    [InlineData("Enter button", "Zoë Ng")]
+    public void TypedName_ConfirmedAnyWay_IsShownAndKeptPastThePanels(string confirm, string typed)
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Load("MainMenu");
+        game.Frames(1);
+        var menu = game.Get<MainMenuManager>();
+        var rect = RectTransform.RectOf(menu.UserNameField!.GameObject);
+
+        game.Tap(new System.Numerics.Vector2(rect.X + rect.Width / 2, game.Engine.ScreenHeight - (rect.Y + rect.Height / 2)));
+        game.Type(typed + "x", backspace: true, enter: confirm == "enter key");
+        if (confirm == "Save name") game.Press("SetUsername");
+        game.Press("Enter");
+        game.Press("Play");
+
+        Assert.Equal(typed, menu.UserNameField.Value);
+        Assert.Equal(typed, menu.UserName!.Value);
     }
 }

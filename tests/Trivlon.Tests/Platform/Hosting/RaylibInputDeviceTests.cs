@@ -1,0 +1,37 @@
+using System.Diagnostics;
+
+namespace Trivlon.Tests.Platform.Hosting;
+
+/// <summary>The real window, clicked by the X server's test extension as a touchpad's tap would click it.</summary>
+public sealed class RaylibInputDeviceTests : IDisposable
+{
+    readonly string _dir = Directory.CreateTempSubdirectory("trivlon-click-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    static bool HasXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
+
+    [SkippableFact]
+    public void Window_ClickDownAndUpWithinOneFrame_SamplesTheShoeColour()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (./test provides a virtual one)");
+        Skip.If(!HasXdotool(), "needs xdotool (./test installs it)");
+        string events = Path.Combine(_dir, "events.jsonl");
+        var game = Task.Run(() => Program.Run(["--level", "1", "--data-dir", Path.Combine(_dir, "data"), "--events", events,
+            "--seconds", "4", "--window", "540x960"], TextWriter.Null, TextWriter.Null));
+
+        // The pointer carries the synthetic shoe into the sampling band, then one click: xdotool sends the press
+        // and the release back to back, well within one frame.
+        using var click = Process.Start(new ProcessStartInfo("xdotool",
+            ["search", "--sync", "--name", "^Trivlon$", "sleep", "1.5", "mousemove", "--window", "%1", "270", "780",
+             "sleep", "0.5", "click", "1"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
+        Assert.True(click.WaitForExit(15_000), "xdotool did not finish");
+        Assert.Equal(0, click.ExitCode);
+        Assert.True(game.Wait(30_000), "the game did not finish");
+        Assert.Equal(0, game.Result);
+
+        var lines = File.ReadAllLines(events);
+        Assert.Contains(lines, l => l.Contains("Touched rgba color"));
+    }
+}
