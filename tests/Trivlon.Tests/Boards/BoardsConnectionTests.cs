@@ -11,8 +11,13 @@ public sealed class BoardsConnectionTests : IDisposable
 {
     const string Service = "http://boards.test:5080/";
     readonly TempFolder _dir = new();
+    readonly List<BoardsConnection> _opened = [];
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        foreach (var boards in _opened) boards.Dispose();
+        _dir.Dispose();
+    }
 
     [Theory]
     [InlineData("", null, "", null)]
@@ -69,6 +74,7 @@ public sealed class BoardsConnectionTests : IDisposable
     {
         var game = TestGame.WithGameScenes();
         var boards = new BoardsConnection(_dir.Path, new Uri(Service), AccountFile.In(_dir.Path).For(Service), service);
+        _opened.Add(boards);
         game.Engine.Services = picture is null ? boards : new OtherPicture(boards, picture);
         game.Load("MainMenu");
         game.RunUntil(() => game.Log.Messages.Any(m => m.StartsWith("Signed in") || m == "Login Unsuccessful"), 5f);

@@ -10,8 +10,13 @@ namespace Trivlon.Tests.Scripts;
 public sealed class LeaderBoardControllerTests : IDisposable
 {
     readonly TempFolder _dir = new();
+    BoardsConnection? _boards;
 
-    public void Dispose() => _dir.Dispose();
+    public void Dispose()
+    {
+        _boards?.Dispose();
+        _dir.Dispose();
+    }
 
     (TestGame Game, LeaderBoardController Boards) Menu(Action<string>? seedMore = null)
     {
@@ -19,7 +24,7 @@ public sealed class LeaderBoardControllerTests : IDisposable
         seedMore?.Invoke(_dir.Path);
         var game = new TestGame(new HeadlessGameOptions { DataFolder = _dir.Path });
         GameScenes.RegisterAll(game.Engine);
-        game.Engine.Services = new BoardsConnection(_dir.Path, null, AccountFile.In(_dir.Path).For(BoardsConnection.LocalPlace));
+        game.Engine.Services = _boards = new BoardsConnection(_dir.Path, null, AccountFile.In(_dir.Path).For(BoardsConnection.LocalPlace));
         game.Load(GameScenes.MainMenu);
         Assert.True(game.RunUntil(() => GameServices.IsSignedIn, 5f));
         game.Seconds(0.6f);
