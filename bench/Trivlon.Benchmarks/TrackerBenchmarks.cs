@@ -8,9 +8,11 @@ namespace Trivlon.Benchmarks;
 /// <summary>
 /// The foot tracker's work per camera picture on 480 × 640 portrait frames: the display flip, then the game's
 /// own <see cref="FootTracker"/> (the 3 × 3 blur, the colour-blob detector, the choice of the foot, its hull
-/// and world points). One thread, and OpenCV's default threads.
+/// and world points). One thread, four (the game's default) and OpenCV's default threads. Each operation is one
+/// picture, so the Median column is the median time per picture, the figure --stats gives for the tracker.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class TrackerBenchmarks
 {
     const int Pictures = 8;
@@ -22,7 +24,7 @@ public class TrackerBenchmarks
     FootTracker _tracker = null!;
     int _next;
 
-    [Params(1, 0)]
+    [Params(1, 4, 0)]
     public int Threads;
 
     [GlobalSetup]

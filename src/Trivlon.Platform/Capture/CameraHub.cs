@@ -4,6 +4,7 @@ namespace Trivlon.Platform.Capture;
 public sealed class CameraHub : IDisposable
 {
     readonly List<ICameraStream> _streams = [];
+    readonly List<ICameraStream> _ticking = [];
 
     public CameraHub(ICameraProvider? provider = null) => Provider = provider;
 
@@ -26,13 +27,22 @@ public sealed class CameraHub : IDisposable
         stream.Dispose();
     }
 
-    public void Tick(float gameTime)
+    /// <summary>Ticks every open stream; true when one delivered a picture.</summary>
+    public bool Tick(float gameTime)
     {
-        foreach (var s in _streams.ToArray())
+        bool any = false;
+        // Over a copy kept between frames: a tap may close a stream, and a new copy per frame would be garbage.
+        _ticking.Clear();
+        _ticking.AddRange(_streams);
+        foreach (var s in _ticking)
         {
             s.Tick(gameTime);
-            if (s.DidUpdateThisFrame) PictureTap?.Invoke(s);
+            if (!s.DidUpdateThisFrame) continue;
+            any = true;
+            PictureTap?.Invoke(s);
         }
+        _ticking.Clear();
+        return any;
     }
 
     public void Dispose()

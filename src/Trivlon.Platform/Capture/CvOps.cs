@@ -59,16 +59,6 @@ public static class CvOps
         GC.KeepAlive(src); GC.KeepAlive(dst);
     }
 
-    /// <summary>Outer outlines, straight runs reduced to their ends (the array-returning call: the contours are new).</summary>
-    public static Point[][] FindExternalContours(CvMat image)
-    {
-        using var contours = new VectorOfVectorPoint();
-        NativeMethods.HandleException(NativeMethods.imgproc_findContours2_vector(image.In, contours.CvPtr,
-            (int)RetrievalModes.External, (int)ContourApproximationModes.ApproxSimple, default));
-        GC.KeepAlive(image);
-        return contours.ToArray();
-    }
-
     /// <summary>Non-oriented area of the first <paramref name="count"/> points.</summary>
     public static double ContourArea(Point[] points, int count)
     {

@@ -90,6 +90,8 @@ public sealed partial class Engine : IDisposable
     }
     IGameServices _services;
     public SceneRegistry Scenes { get; }
+    /// <summary>The last frame's time per phase, for the host's figures.</summary>
+    public FrameTimings Timings { get; } = new();
     /// <summary>Where awaited work comes back to; current while a frame runs or a scene loads.</summary>
     public MainThreadContext MainThread { get; } = new();
     public Scene ActiveScene { get; private set; }
@@ -128,11 +130,12 @@ public sealed partial class Engine : IDisposable
         c.UnscaledTime += unscaledDelta;
         c.DeltaTime = unscaledDelta * c.TimeScale;
         c.FrameSeconds += c.DeltaTime;
+        Timings.Clear();
 
         // 1. input
         Input.BeginFrame(c.FrameCount, ScreenHeight);
         // 2. cameras
-        Cameras.Tick(c.FrameTime);
+        using (Timings.Measure(FramePhase.Camera)) Timings.Picture = Cameras.Tick(c.FrameTime);
         // 3. before the first frame
         RunStarts();
         // 4. fixed steps
@@ -147,7 +150,7 @@ public sealed partial class Engine : IDisposable
             try
             {
                 ForEachLive(fixedUpdate: true);
-                Physics.Step(Time.FixedDeltaTime);
+                using (Timings.Measure(FramePhase.Physics)) Physics.Step(Time.FixedDeltaTime);
                 Physics.DispatchContacts();
             }
             finally { c.InFixedStep = false; }
@@ -367,19 +370,43 @@ public sealed partial class Engine : IDisposable
     internal void FlushPending()
     {
         if (_batchDepth > 0) return;
+        // Components on inactive objects stay pending; this runs several times a frame, so it makes no garbage.
         while (_pendingAwake.Count > 0)
         {
-            var batch = _pendingAwake.Where(c => !c.Destroyed && c.GameObject.ActiveInHierarchy).ToList();
-            _pendingAwake.RemoveAll(c => c.Destroyed || c.GameObject.ActiveInHierarchy);
-            if (batch.Count == 0) break;
-            foreach (var comp in batch)
+            var batch = RentBatch();
+            int kept = 0;
+            for (int i = 0; i < _pendingAwake.Count; i++)
             {
-                if (comp.Destroyed || comp.Awakened) continue;
-                comp.Awakened = true;
-                Guard(comp, "Awake", comp.Awake);
+                var c = _pendingAwake[i];
+                if (c.Destroyed) continue;
+                if (c.GameObject.ActiveInHierarchy) batch.Add(c);
+                else _pendingAwake[kept++] = c;
             }
-            foreach (var comp in batch) comp.RefreshEnabled();
+            _pendingAwake.RemoveRange(kept, _pendingAwake.Count - kept);
+            try
+            {
+                if (batch.Count == 0) break;
+                foreach (var comp in batch)
+                {
+                    if (comp.Destroyed || comp.Awakened) continue;
+                    comp.Awakened = true;
+                    Guard(comp, "Awake", comp.Awake);
+                }
+                foreach (var comp in batch) comp.RefreshEnabled();
+            }
+            finally { ReturnBatch(batch); }
         }
+    }
+
+    // An Awake may create objects and flush again from inside a flush: each depth has its own list.
+    readonly Stack<List<Component>> _spareBatches = new();
+
+    List<Component> RentBatch() => _spareBatches.Count > 0 ? _spareBatches.Pop() : [];
+
+    void ReturnBatch(List<Component> batch)
+    {
+        batch.Clear();
+        _spareBatches.Push(batch);
     }
 
     internal void NoteEnabled(Component comp)

@@ -30,13 +30,18 @@ public static class CommandLine
                               preferences as JSON lines (- for standard output)
           --window WxH        window size in pixels (default {{LaunchOptions.DefaultWindowWidth}}x{{LaunchOptions.DefaultWindowHeight}})
           --screenshot FILE   save the last drawn frame as PNG at exit (needs a window)
-          --stats             print frame count and median / 99th-percentile frame times at exit
+          --stats             print at exit the frame count and, for frames with and without a camera picture,
+                              the median / 99th-percentile milliseconds of each part of the frame, and the
+                              bytes allocated per frame
                               (on standard error when --events writes to standard output)
           --record FILE       write every camera picture into a video file (replay with --camera file:FILE)
           --shoe-colour R,G,B colour of the synthetic camera's shoe (0..255 each)
           --show-tracking     outline the tracked shoe outside calibration too
           --verbose           every log line on standard error too (by default only errors;
                               the log file in the data folder always has them all)
+          --cv-threads N|default
+                              OpenCV's threads for the tracker (default {{LaunchOptions.DefaultCvThreads}}; "default" lets
+                              OpenCV take one per core, which spins the processor for little gain)
           --leaderboards URL|local
                               the leaderboard service to play on (http or https), remembered for
                               later runs; local: this machine's own boards again (the default)
@@ -98,6 +103,7 @@ public static class CommandLine
                 "--record" => o with { Capture = o.Capture with { RecordPath = value } },
                 "--shoe-colour" => o with { Capture = o.Capture with { ShoeColour = ParseColour(value) } },
                 "--show-tracking" => o with { ShowTracking = true },
+                "--cv-threads" => o with { CvThreads = ParseCvThreads(value) },
                 "--leaderboards" => o with { Leaderboards = ParseLeaderboards(value) },
                 "--help" => o with { Help = true },
                 "--verbose" => o with { Verbose = true },
@@ -123,7 +129,7 @@ public static class CommandLine
     static readonly HashSet<string> Known =
     [
         "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds", "--script",
-        "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--help",
+        "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--cv-threads", "--help",
         "--verbose",
         "--leaderboards",
     ];
@@ -190,6 +196,14 @@ public static class CommandLine
             && w is >= 1 and <= 16384 && h is >= 1 and <= 16384)
             return o with { WindowWidth = w, WindowHeight = h };
         throw new UsageException($"--window {v}: expected WIDTHxHEIGHT in pixels, for example 540x960");
+    }
+
+    static int? ParseCvThreads(string v)
+    {
+        if (v == "default") return null;
+        if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LaunchOptions.MaxCvThreads)
+            return n;
+        throw new UsageException($"--cv-threads {v}: expected a number of threads 1..{LaunchOptions.MaxCvThreads} or \"default\"");
     }
 
     /// <summary>"local", or the service's address with a trailing slash; no user name or password in it.</summary>

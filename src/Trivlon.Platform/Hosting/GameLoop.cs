@@ -12,7 +12,6 @@ public sealed class GameLoop
     public const float ScriptTailSeconds = 1f;
 
     readonly Engine _engine;
-    readonly Stopwatch _watch = new();
     // Seconds run, in double: the engine's float clock drifts over a long run and stalls after days.
     double _elapsed;
 
@@ -44,21 +43,34 @@ public sealed class GameLoop
         }
     }
 
-    /// <summary>One frame of <paramref name="dt"/> seconds; <paramref name="draw"/> is step 10 (null headless).</summary>
+    /// <summary>
+    /// One frame of <paramref name="dt"/> seconds; <paramref name="draw"/> is step 10 (null headless). The host waits
+    /// for the next frame after this returns, so that wait is in neither figure.
+    /// </summary>
     public void RunFrame(float dt, Action? draw)
     {
-        _watch.Restart();
+        long bytes = GC.GetAllocatedBytesForCurrentThread();
+        long start = Stopwatch.GetTimestamp();
         _engine.Frame(dt);
-        double update = _watch.Elapsed.TotalMilliseconds;
+        long updated = Stopwatch.GetTimestamp();
         double? drawn = null;
         if (draw is not null)
         {
-            _watch.Restart();
             draw();
-            drawn = _watch.Elapsed.TotalMilliseconds;
+            drawn = Stopwatch.GetElapsedTime(updated).TotalMilliseconds;
         }
+        bytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Frames++;
         _elapsed += dt;
-        Stats?.Add(update, drawn);
+        if (Stats is null) return;
+        var t = _engine.Timings;
+        Stats.Add(new FrameSample(
+            Update: Stopwatch.GetElapsedTime(start, updated).TotalMilliseconds,
+            Camera: t.Milliseconds(FramePhase.Camera),
+            Tracker: t.Milliseconds(FramePhase.Tracker),
+            Physics: t.Milliseconds(FramePhase.Physics),
+            Draw: drawn,
+            Picture: t.Picture,
+            AllocatedBytes: bytes));
     }
 }

@@ -9,6 +9,9 @@ public sealed record LaunchOptions
     public const int DefaultWindowHeight = 960;
     /// <summary>A headless run with neither a limit nor a script stops after this many frames (10 s).</summary>
     public const int DefaultHeadlessFrames = 600;
+    /// <summary>OpenCV's threads unless --cv-threads says otherwise: as fast as its own pool here, without the spinning.</summary>
+    public const int DefaultCvThreads = 4;
+    public const int MaxCvThreads = 256;
     /// <summary>The --leaderboards value for this machine's own boards.</summary>
     public const string LocalLeaderboards = "local";
 
@@ -28,6 +31,8 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Stats { get; init; }
     public bool ShowTracking { get; init; }
+    /// <summary>OpenCV's worker threads; null lets OpenCV choose (one per core).</summary>
+    public int? CvThreads { get; init; } = DefaultCvThreads;
     /// <summary>The leaderboard service's address, <see cref="LocalLeaderboards"/>, or null for what was used last.</summary>
     public string? Leaderboards { get; init; }
     public bool Help { get; init; }

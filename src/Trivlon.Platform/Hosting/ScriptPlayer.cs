@@ -60,7 +60,9 @@ public sealed class ScriptPlayer : IInputSource
 
         if (PointerAt(now) is { } p) input.Pointer = p;
 
-        _keyHolds.RemoveAll(h => h.Frame != frame && now + Epsilon >= h.Until);
+        // A loop, not RemoveAll with a lambda: that would capture now and frame into garbage every frame.
+        for (int i = _keyHolds.Count - 1; i >= 0; i--)
+            if (_keyHolds[i].Frame != frame && now + Epsilon >= _keyHolds[i].Until) _keyHolds.RemoveAt(i);
         input.BackHeld = _keyHolds.Count > 0;
 
         var shoe = _shoeTrack.Count > 0 ? Track(_shoeTrack, ref _shoeAt, now, linearOnly: true) : ShoeFollowsPointer ? input.Pointer : (Vector2?)null;

@@ -12,6 +12,8 @@ namespace Trivlon.Platform.Hosting;
 public sealed class WindowHost
 {
     const float MaxFrameTime = 0.1f;
+    /// <summary>The host keeps the frame rate itself, after the frame is measured, so the wait is in no figure.</summary>
+    public const double TargetFps = 60;
     const string Advice = "use --headless, or run under xvfb-run -a";
 
     readonly Engine _engine;
@@ -24,6 +26,7 @@ public sealed class WindowHost
         _options = options;
         _script = script;
         Loop = new GameLoop(engine, options.Frames, options.Seconds, script, stats);
+        Capture.CvThreads.Set(options.CvThreads);
     }
 
     public GameLoop Loop { get; }
@@ -45,7 +48,8 @@ public sealed class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetTargetFPS(60);
+            // Raylib's own limiter waits inside EndDrawing, where it would count as drawing.
+            Raylib.SetTargetFPS(0);
             Raylib.SetWindowMinSize(120, 160);
             FollowWindowSize();
 
@@ -58,6 +62,8 @@ public sealed class WindowHost
 
             var clock = Stopwatch.StartNew();
             double last = 0;
+            double due = 0;
+            Action draw = () => renderer.Draw(_engine);
             while (!Loop.Done && !Raylib.WindowShouldClose())
             {
                 double now = clock.Elapsed.TotalSeconds;
@@ -65,7 +71,13 @@ public sealed class WindowHost
                 last = now;
                 FollowWindowSize();
                 keepAwake.Update(_engine.SleepTimeout, now);
-                Loop.RunFrame(dt, () => renderer.Draw(_engine));
+                Loop.RunFrame(dt, draw);
+                // Frames are due on a fixed beat, so a wake-up that comes late shortens the next wait instead of
+                // losing the frame; more than a frame behind, the beat starts again from now.
+                due += 1.0 / TargetFps;
+                double after = clock.Elapsed.TotalSeconds;
+                if (after - due > 1.0 / TargetFps) due = after;
+                WaitUntil(clock, due);
             }
             if (_options.ScreenshotPath is { } path) SaveScreenshot(path);
         }
@@ -73,6 +85,15 @@ public sealed class WindowHost
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Sleeps most of the way to <paramref name="deadline"/> (seconds on <paramref name="clock"/>), then spins the last bit.</summary>
+    static void WaitUntil(Stopwatch clock, double deadline)
+    {
+        const double SpinSeconds = 0.0015;
+        double left = deadline - clock.Elapsed.TotalSeconds;
+        if (left > SpinSeconds) Thread.Sleep(TimeSpan.FromSeconds(left - SpinSeconds));
+        while (clock.Elapsed.TotalSeconds < deadline) Thread.SpinWait(64);
     }
 
     void FollowWindowSize()

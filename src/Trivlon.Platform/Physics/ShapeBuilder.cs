@@ -25,7 +25,12 @@ sealed class ShapeBuilder
     AVector2[] _sorted = new AVector2[16];
     AVector2[] _hull = new AVector2[32];
     readonly Vertices _piece = new(Settings.MaxPolygonVertices);
-    static readonly Comparer<AVector2> ByXThenY = Comparer<AVector2>.Create(static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+    // Pieces collected instead of made into shapes, for a polygon rewritten in place.
+    readonly List<Vertices> _collected = [];
+    int _collectedCount;
+    bool _collecting;
+    // A comparison, not a Comparer: sorting with a Comparer wraps it in a new delegate on every call.
+    static readonly Comparison<AVector2> ByXThenY = static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y);
 
     public void AddCircle(Vector2 centerWorld, float radiusWorld, List<Shape> shapes)
     {
@@ -82,7 +87,7 @@ sealed class ShapeBuilder
     int Hull(AVector2[] pts, int n)
     {
         Array.Copy(pts, _sorted, n);
-        Array.Sort(_sorted, 0, n, ByXThenY);
+        _sorted.AsSpan(0, n).Sort(ByXThenY);
         var hull = _hull;
         int k = 0;
         for (int i = 0; i < n; i++)
@@ -143,11 +148,81 @@ sealed class ShapeBuilder
         AddPiece(_piece, shapes);
     }
 
-    static void AddPiece(Vertices piece, List<Shape> shapes)
+    void AddPiece(Vertices piece, List<Shape> shapes)
     {
         if (piece.Count < 3 || MathF.Abs(piece.GetSignedArea()) < MinArea) return;
+        if (_collecting)
+        {
+            if (_collectedCount == _collected.Count) _collected.Add(new Vertices(Settings.MaxPolygonVertices));
+            var kept = _collected[_collectedCount++];
+            kept.Clear();
+            for (int i = 0; i < piece.Count; i++) kept.Add(piece[i]);
+            return;
+        }
         // The shape copies the corners, so the scratch list can be reused.
         shapes.Add(new PolygonShape(piece, Density));
+    }
+
+    /// <summary>
+    /// The convex pieces <see cref="AddPolygon"/> would make shapes of, as corner lists valid until the next call;
+    /// null for an outline that needs the concave partition (which makes new lists anyway).
+    /// </summary>
+    public IReadOnlyList<Vertices>? CollectPieces(ReadOnlySpan<Vector2> outlineWorld, out int count)
+    {
+        count = 0;
+        int n = Clean(outlineWorld);
+        if (n >= 3)
+        {
+            int h = Hull(_points, n);
+            if (h >= 3 && Area(_hull, h) >= MinArea)
+            {
+                if (MathF.Abs(SignedArea(_points, n)) < Area(_hull, h) * 0.999f) return null;
+                _collecting = true;
+                _collectedCount = 0;
+                try { AddFan(_hull, h, _noShapes); }
+                finally { _collecting = false; }
+                count = _collectedCount;
+            }
+        }
+        return _collected;
+    }
+
+    readonly List<Shape> _noShapes = [];
+
+    /// <summary>
+    /// Rewrites a polygon shape to new corners as its constructor would set them (a convex counter-clockwise
+    /// outline, started at its rightmost corner), normals and mass included, without making new lists.
+    /// </summary>
+    public static void Rewrite(PolygonShape shape, Vertices corners)
+    {
+        var v = shape.Vertices;
+        v.Clear();
+        // The engine's copy of a shape is sized to its first corners; room for the most a piece has, once.
+        v.Capacity = Math.Max(v.Capacity, Settings.MaxPolygonVertices);
+        shape.Normals.Capacity = Math.Max(shape.Normals.Capacity, Settings.MaxPolygonVertices);
+        int n = corners.Count;
+        int start = 0;
+        if (n > 3)
+        {
+            for (int i = 1; i < n; i++)
+            {
+                var c = corners[i];
+                if (c.X > corners[start].X || (c.X == corners[start].X && c.Y < corners[start].Y)) start = i;
+            }
+        }
+        for (int i = 0; i < n; i++) v.Add(corners[(start + i) % n]);
+        if (n <= 3) v.ForceCounterClockWise();
+        var normals = shape.Normals;
+        normals.Clear();
+        for (int i = 0; i < v.Count; i++)
+        {
+            var edge = v[i + 1 < v.Count ? i + 1 : 0] - v[i];
+            var normal = new AVector2(edge.Y, -edge.X);
+            normal.Normalize();
+            normals.Add(normal);
+        }
+        // Setting the density recomputes the mass, centroid and inertia from the new corners.
+        shape.Density = shape.Density;
     }
 
     void AddConcave(int n, List<Shape> shapes)

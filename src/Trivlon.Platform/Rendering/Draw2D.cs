@@ -118,6 +118,24 @@ static class Draw2D
     }
 
     /// <summary>A texture stretched over a (possibly turned) rectangle around <paramref name="centre"/>.</summary>
+    /// <param name="opaque">
+    /// The picture has no transparent pixel and the tint none either: drawn without blending, which gives the same
+    /// pixels and, under a software renderer, spares reading back every pixel it covers.
+    /// </param>
+    public static void Texture(Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotationDeg, Color tint, bool opaque)
+    {
+        if (!opaque || tint.A < 1f)
+        {
+            Texture(tex, source, centre, size, rotationDeg, tint);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        Texture(tex, source, centre, size, rotationDeg, tint);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
     public static void Texture(Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotationDeg, Color tint)
     {
         if (tint.A <= 0) return;

@@ -58,27 +58,61 @@ static class FontCache
 
     public static float Spacing(float pixelSize) => pixelSize * 0.01f;
 
-    public static float Measure(Font font, string text, float pixelSize) =>
-        text.Length == 0 ? 0 : Raylib.MeasureTextEx(font, text, pixelSize, Spacing(pixelSize)).X;
+    public static unsafe float Measure(Font font, string text, float pixelSize)
+    {
+        if (text.Length == 0) return 0;
+        fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, pixelSize, Spacing(pixelSize)).X;
+    }
 
     /// <summary>One line of text whose top-left sits <paramref name="offsetFromPivot"/> from <paramref name="pivot"/>, the whole turned about the pivot.</summary>
-    public static void DrawLine(Font font, string line, Vector2 pivot, Vector2 offsetFromPivot, float rotationDeg, float pixelSize, RColor color)
+    public static unsafe void DrawLine(Font font, string line, Vector2 pivot, Vector2 offsetFromPivot, float rotationDeg, float pixelSize, RColor color)
     {
         if (line.Length == 0) return;
         // DrawTextPro puts the text's top-left at -origin in a frame turned about position.
-        Raylib.DrawTextPro(font, line, pivot, -offsetFromPivot, rotationDeg, pixelSize, Spacing(pixelSize), color);
+        fixed (byte* p = Utf8(line))
+            Raylib.DrawTextPro(font, (sbyte*)p, pivot, -offsetFromPivot, rotationDeg, pixelSize, Spacing(pixelSize), color);
+    }
+
+    // The interface draws the same few texts every frame: their UTF-8 forms and layouts are made once, not per frame
+    // (the string overloads of Raylib's calls encode anew on every call). Bounded: a flood of new texts starts afresh.
+    const int MaxCached = 1024;
+    static readonly Dictionary<string, byte[]> Utf8Texts = new(StringComparer.Ordinal);
+    static readonly Dictionary<(string Text, float Px, float MaxWidth, uint Font), List<string>> Layouts = [];
+
+    static byte[] Utf8(string text)
+    {
+        if (Utf8Texts.TryGetValue(text, out var bytes)) return bytes;
+        if (Utf8Texts.Count >= MaxCached) Utf8Texts.Clear();
+        bytes = new byte[System.Text.Encoding.UTF8.GetByteCount(text) + 1];
+        System.Text.Encoding.UTF8.GetBytes(text, bytes);
+        Utf8Texts[text] = bytes;
+        return bytes;
     }
 
     public static void UnloadAll()
     {
+        Layouts.Clear();
         var def = Raylib.GetFontDefault();
         foreach (var f in Loaded.Values)
             if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
         Loaded.Clear();
     }
 
-    /// <summary>Breaks text into lines: at line breaks, and (when <paramref name="maxWidth"/> is positive) between words that would overflow.</summary>
-    public static List<string> Layout(Font font, string text, float pixelSize, float maxWidth)
+    /// <summary>
+    /// Breaks text into lines: at line breaks, and (when <paramref name="maxWidth"/> is positive) between words that
+    /// would overflow. The list is shared by every caller with the same text and size: read it, do not change it.
+    /// </summary>
+    public static IReadOnlyList<string> Layout(Font font, string text, float pixelSize, float maxWidth)
+    {
+        var key = (text, pixelSize, maxWidth, font.Texture.Id);
+        if (Layouts.TryGetValue(key, out var cached)) return cached;
+        if (Layouts.Count >= MaxCached) Layouts.Clear();
+        var lines = BreakLines(font, text, pixelSize, maxWidth);
+        Layouts[key] = lines;
+        return lines;
+    }
+
+    static List<string> BreakLines(Font font, string text, float pixelSize, float maxWidth)
     {
         var lines = new List<string>();
         foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))

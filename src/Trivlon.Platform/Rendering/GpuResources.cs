@@ -8,6 +8,7 @@ namespace Trivlon.Platform.Rendering;
 static class GpuResources
 {
     static readonly List<WeakReference<GpuTexture>> Textures = [];
+    static readonly List<WeakReference<TextImage>> TextImages = [];
 
     /// <summary>The open context's texture calls; null without a window.</summary>
     public static ITextureDevice? Device { get; private set; }
@@ -25,9 +26,18 @@ static class GpuResources
         Textures.Add(new WeakReference<GpuTexture>(texture));
     }
 
+    public static void Track(TextImage image)
+    {
+        TextImages.RemoveAll(w => !w.TryGetTarget(out var t) || ReferenceEquals(t, image));
+        TextImages.Add(new WeakReference<TextImage>(image));
+    }
+
     /// <summary>Frees every texture and closes the context for textures.</summary>
     public static void ReleaseAll()
     {
+        foreach (var w in TextImages.ToArray())
+            if (w.TryGetTarget(out var t)) t.Release();
+        TextImages.Clear();
         foreach (var w in Textures.ToArray())
             if (w.TryGetTarget(out var t)) t.Release();
         Textures.Clear();

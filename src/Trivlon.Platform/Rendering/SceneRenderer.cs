@@ -47,8 +47,10 @@ public sealed class SceneRenderer : IDisposable
         foreach (var go in engine.Objects)
         {
             if (go.IsDestroyed || !go.ActiveInHierarchy) continue;
-            foreach (var comp in go.Components)
-                if (comp is Renderer r && r.IsDrawn) _renderers.Add(r);
+            // By index: foreach over the read-only list would box its enumerator for every object every frame.
+            var comps = go.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is Renderer r && r.IsDrawn) _renderers.Add(r);
         }
         _renderers.Sort(CompareDrawOrder);
         var ctx = new RenderContext { Camera = cam, ScreenWidth = engine.ScreenWidth, ScreenHeight = engine.ScreenHeight };

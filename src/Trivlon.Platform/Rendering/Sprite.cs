@@ -30,9 +30,27 @@ public sealed class Sprite
 
     readonly GpuTexture _gpu = new();
     bool _dirty;
+    bool? _opaque;
 
     /// <summary>Call after changing <see cref="Pixels"/> so the next draw uploads them again.</summary>
-    public void MarkChanged() => _dirty = true;
+    public void MarkChanged()
+    {
+        _dirty = true;
+        _opaque = null;
+    }
+
+    /// <summary>Whether every pixel is fully opaque (such a picture may be drawn without blending).</summary>
+    public bool IsOpaque
+    {
+        get
+        {
+            if (_opaque is { } known) return known;
+            bool opaque = true;
+            for (int i = 3; i < Pixels.Length && opaque; i += 4) opaque = Pixels[i] == 255;
+            _opaque = opaque;
+            return opaque;
+        }
+    }
 
     /// <summary>Paints a picture from a per-pixel function (x, y from the top-left) → colour.</summary>
     public static Sprite Paint(int width, int height, Func<int, int, Color> pixel)

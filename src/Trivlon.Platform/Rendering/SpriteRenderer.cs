@@ -31,7 +31,7 @@ public sealed class SpriteRenderer : Renderer
         switch (Shape)
         {
             case SpriteShape.Picture when Sprite is not null:
-                Draw2D.Texture(Sprite.GetTexture(), new Rectangle(0, 0, Sprite.Width, Sprite.Height), centre, size, rot, Color);
+                Draw2D.Texture(Sprite.GetTexture(), new Rectangle(0, 0, Sprite.Width, Sprite.Height), centre, size, rot, Color, Sprite.IsOpaque);
                 break;
             case SpriteShape.Picture:
             case SpriteShape.Rectangle:

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RColor = Raylib_cs.Color;
 
 namespace Trivlon.Platform.Rendering;
 
@@ -16,32 +15,17 @@ public sealed class TextMesh : Renderer
     public bool Outline { get; set; } = true;
     public bool Bold { get; set; } = true;
 
+    // Drawn once into a texture of its own; the score texts change a few times a game, not every frame.
+    readonly TextImage _image = new();
+
+    protected internal override void OnDestroy() => _image.Release();
+
     public override void Draw(RenderContext ctx)
     {
         if (string.IsNullOrEmpty(Text) || Color.A <= 0) return;
         var scale = Transform.LossyScale;
         float px = CharacterSize * MathF.Abs(scale.Y) * ctx.PixelsPerUnit;
         if (px < 1f) return;
-        var font = FontCache.Get(px, Bold);
-        var lines = FontCache.Layout(font, Text, px, 0);
-        var pivot = ctx.ToWindow(Transform.Position);
-        float rot = RenderContext.WindowRotation(Transform);
-        float top = -lines.Count * px * 0.5f;
-        var main = Draw2D.ToRaylib(Color);
-        var edge = new RColor((byte)10, (byte)14, (byte)18, (byte)(main.A * 0.75f));
-        float o = MathF.Max(1f, px * 0.045f);
-        for (int i = 0; i < lines.Count; i++)
-        {
-            float w = FontCache.Measure(font, lines[i], px);
-            float x = Alignment switch { TextAlign.Left => 0, TextAlign.Right => -w, _ => -w * 0.5f };
-            var at = new Vector2(x, top + i * px);
-            if (Outline)
-                for (int k = 0; k < 8; k++)
-                {
-                    float a = k * MathF.PI / 4f;
-                    FontCache.DrawLine(font, lines[i], pivot, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * o, rot, px, edge);
-                }
-            FontCache.DrawLine(font, lines[i], pivot, at, rot, px, main);
-        }
+        _image.Draw(Text, px, Bold, Outline, Alignment, Draw2D.ToRaylib(Color), ctx.ToWindow(Transform.Position), RenderContext.WindowRotation(Transform));
     }
 }

@@ -48,8 +48,9 @@ public sealed class TextureQuad : Renderer
         if (!SyncGpu()) return;
         var s = Transform.LossyScale;
         var size = new System.Numerics.Vector2(s.X, s.Y) * ctx.PixelsPerUnit;
+        // Camera pictures carry no transparency.
         Draw2D.Texture(_gpu.Texture, new Rectangle(0, 0, TextureWidth, TextureHeight), ctx.ToWindow(Transform.Position), size,
-            RenderContext.WindowRotation(Transform), Color);
+            RenderContext.WindowRotation(Transform), Color, opaque: true);
     }
 
     /// <summary>Brings the GPU copy up to the newest picture; false when there is nothing to draw.</summary>

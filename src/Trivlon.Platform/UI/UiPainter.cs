@@ -31,8 +31,9 @@ sealed class UiPainter(int screenHeight)
         float y = verticalCentre ? top + (r.Height - block) * 0.5f : top;
         var c = Draw2D.ToRaylib(color);
         float widest = 0;
-        foreach (var line in lines)
+        for (int i = 0; i < lines.Count; i++)
         {
+            var line = lines[i];
             float w = FontCache.Measure(font, line, px);
             widest = MathF.Max(widest, w);
             float x = align switch { TextAlign.Left => r.X, TextAlign.Right => r.Right - w, _ => r.X + (r.Width - w) * 0.5f };

@@ -152,13 +152,17 @@ public sealed class UiSystem
         if (!isRoot && go.GetComponent<Canvas>() is not null) return;
         var rect = RectTransform.RectOf(go);
         if (go.GetComponent<Button>() is { Enabled: true, Interactable: false }) dimmed = true;
-        foreach (var comp in go.Components)
-            if (comp is Graphic or Button or InputField && comp.Enabled)
-                _nodes.Add(new Node(comp, go, rect, clip, dimmed));
+        // By index: this walk runs every drawn frame, and foreach over the read-only lists would box their enumerators.
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic or Button or InputField && comps[i].Enabled)
+                _nodes.Add(new Node(comps[i], go, rect, clip, dimmed));
         if (go.GetComponent<ScrollRect>() is { Enabled: true })
             clip = clip is { } outer ? RectangleF.Intersect(outer, rect) : rect;
-        foreach (var child in go.Transform.Children.ToArray())
-            Walk(child.GameObject, clip, dimmed, false);
+        // Collecting changes no object, so the children need no copy.
+        var children = go.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            Walk(children[i].GameObject, clip, dimmed, false);
     }
 
     readonly record struct Hit(Component? Top, Component? Handler, ScrollRect? Scroll);

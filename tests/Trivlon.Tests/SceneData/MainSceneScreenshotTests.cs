@@ -2,7 +2,10 @@ using OpenCvSharp;
 
 namespace Trivlon.Tests.SceneData;
 
-/// <summary>What the player sees in level 1 once the camera is ready and calibration is done, read back from a screenshot.</summary>
+/// <summary>
+/// What the player sees in level 1 once the camera is ready and calibration is done, read back from one screenshot
+/// (one window per test run: a second one in the same process risks the test host).
+/// </summary>
 public sealed class MainSceneScreenshotTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("trivlon-shot-").FullName;
@@ -42,6 +45,12 @@ public sealed class MainSceneScreenshotTests : IDisposable
         // The gutters at the sides are darker than the pitch.
         var gutter = MeanBgr(image, 18, 450, 3);
         Assert.True(gutter.Val1 < pitch.Val1 - 30, $"gutter pixels {gutter} vs pitch {pitch}");
+        // The kicks count, a large "0" over the pitch: a light translucent fill over a dark edge, blended as when the
+        // glyphs were drawn straight onto the pitch (measured so).
+        var (textDark, textBright) = GreyRange(image, 270, 615, 15);
+        Assert.True(textBright > 190 && textDark < 70, $"kicks count grey range {textDark}..{textBright}");
+        var count = MeanBgr(image, 270, 615, 15);
+        Assert.True(Math.Abs(count.Val0 - 141.2) < 5 && Math.Abs(count.Val1 - 152.4) < 5 && Math.Abs(count.Val2 - 136.2) < 5, $"kicks count mean {count}");
     }
 
     static Scalar MeanBgr(Mat image, int x, int y, int half)

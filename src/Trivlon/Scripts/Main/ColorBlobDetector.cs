@@ -26,6 +26,7 @@ public class ColorBlobDetector : IDisposable
     // The part of the band that goes on past the other end of the hue circle.
     readonly CvMat mWrappedMask = new();
     readonly CvMat mDilatedMask = new();
+    readonly ContourBuffer mFound = new();
     // The caller's frame with its wrappers, rebuilt only when another Mat is passed in.
     CvMat? _input;
     Mat? _inputSource;
@@ -93,18 +94,20 @@ public class ColorBlobDetector : IDisposable
             CvOps.BitwiseOr(mMask, mWrappedMask, mMask);
         }
         CvOps.Dilate(mMask, mDilatedMask);
-        var contours = CvOps.FindExternalContours(mDilatedMask);
+        var contours = mFound.FindExternal(mDilatedMask);
 
         double maxArea = 0;
-        foreach (var c in contours)
+        for (int k = 0; k < contours.Count; k++)
         {
+            var c = contours[k];
             double area = CvOps.ContourArea(c, c.Length);
             if (area > maxArea) maxArea = area;
         }
 
         mContours.Clear();
-        foreach (var c in contours)
+        for (int k = 0; k < contours.Count; k++)
         {
+            var c = contours[k];
             if (CvOps.ContourArea(c, c.Length) > maxArea * mMinContourArea)
             {
                 for (int i = 0; i < c.Length; i++) c[i] = new Point(c[i].X * 4, c[i].Y * 4);
@@ -134,6 +137,7 @@ public class ColorBlobDetector : IDisposable
         mMask.Dispose();
         mWrappedMask.Dispose();
         mDilatedMask.Dispose();
+        mFound.Dispose();
         _input?.Dispose();
         _input = null;
         _inputSource = null;

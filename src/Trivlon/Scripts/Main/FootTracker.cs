@@ -15,6 +15,8 @@ public sealed class FootTracker : IDisposable
     static readonly Size BlurKernel = new(3, 3);
 
     readonly FootHullFinder _hull = new();
+    // One world outline per corner count, rewritten by every picture with that many corners.
+    readonly List<Vector2[]?> _worldByCount = [];
     // The frame source refills one Mat per camera start; its wrappers are rebuilt only when another comes.
     CvMat? _frame;
     Mat? _frameSource;
@@ -46,7 +48,8 @@ public sealed class FootTracker : IDisposable
 
     /// <summary>
     /// Blurs the picture in place and, given a detector, finds the foot in it. <paramref name="origin"/> is the
-    /// world point where frame pixel (0, 0) is drawn. Returns the hull, a new array the caller may keep.
+    /// world point where frame pixel (0, 0) is drawn. Returns the hull: the tracker's own array, rewritten by a
+    /// later picture with as many corners, so a caller that keeps it copies it.
     /// </summary>
     public Vector2[]? Track(Mat rgbaMat, ColorBlobDetector? detector, Vector2 origin)
     {
@@ -72,7 +75,8 @@ public sealed class FootTracker : IDisposable
         Box = CvOps.BoundingRect(foot, foot.Length);
         if (_hull.Build(foot) < 3) return null;
         var corners = _hull.Corners;
-        var world = new Vector2[corners.Length];
+        while (_worldByCount.Count <= corners.Length) _worldByCount.Add(null);
+        var world = _worldByCount[corners.Length] ??= new Vector2[corners.Length];
         ToWorld(corners, origin, world);
         return Hull = world;
     }

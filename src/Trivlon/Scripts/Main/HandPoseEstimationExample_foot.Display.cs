@@ -40,7 +40,8 @@ public partial class HandPoseEstimationExample_foot
     {
         // The texture takes the top row first, which the frame still is before its flip.
         texture?.Upload(CvOps.Bytes(frame.Mat));
-        CvOps.Flip(frame, frame, FlipMode.X);
+        // The flip is the tracker's first step in the benchmark too, so the two figures compare.
+        using (Profiler.Sample(FramePhase.Tracker)) CvOps.Flip(frame, frame, FlipMode.X);
     }
 
     /// <summary>A screen position to frame pixels, x from the quad's left edge and y down from its top edge; not clamped.</summary>

@@ -135,10 +135,10 @@ public partial class HandPoseEstimationExample_foot : Behaviour
 
     public void handPoseEstimationProcess(Mat rgbaMat)
     {
-        _tracker.Track(rgbaMat, isColorSelected ? detector : null, QuadOrigin());
+        using (Profiler.Sample(FramePhase.Tracker)) _tracker.Track(rgbaMat, isColorSelected ? detector : null, QuadOrigin());
         if (!_tracker.Searched) return;
 
-        Debug.Log("Contours count: " + _tracker.Contours.Count);
+        Debug.Log(ContoursCountText(_tracker.Contours.Count));
         if (onDetectedContours.HasListeners) onDetectedContours.Raise(_tracker.Found);
         if (!_tracker.Found) return;
 
@@ -149,6 +149,15 @@ public partial class HandPoseEstimationExample_foot : Behaviour
             onDrawRectangle.Raise(Transform, new Vector3((float)p1.X, (float)p1.Y, 0), new Vector3((float)p2.X, (float)p2.Y, 0));
 
         if (_tracker.Hull is { } world && onSetConvexHullPoint.HasListeners) onSetConvexHullPoint.Raise(world);
+    }
+
+    string[] _contoursCountTexts = [];
+
+    /// <summary>The log line for a count, made once per count: it is written for every picture.</summary>
+    internal string ContoursCountText(int count)
+    {
+        if (count >= _contoursCountTexts.Length) Array.Resize(ref _contoursCountTexts, Math.Max(count + 1, _contoursCountTexts.Length * 2));
+        return _contoursCountTexts[count] ??= "Contours count: " + count;
     }
 
     /// <summary>The index of the blob chosen as the foot in the last picture, −1 for none.</summary>

@@ -21,6 +21,16 @@ public class CommandLineTests
         Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
         Assert.Null(o.Frames);
         Assert.Null(o.Seconds);
+        Assert.Equal(LaunchOptions.DefaultCvThreads, o.CvThreads);
+    }
+
+    [Theory]
+    [InlineData("--cv-threads 1", 1)]
+    [InlineData("--cv-threads=4", 4)]
+    [InlineData("--cv-threads default", null)]
+    public void Parse_CvThreads_GivesTheCount(string line, int? expected)
+    {
+        Assert.Equal(expected, Parse(line).CvThreads);
     }
 
     [Fact]
@@ -105,6 +115,9 @@ public class CommandLineTests
     [InlineData("--level 2 --scene MainMenu", "--scene MainMenu")]
     [InlineData("--stats --stats", "--stats is given twice")]
     [InlineData("--headless=yes", "--headless takes no value")]
+    [InlineData("--cv-threads 0", "--cv-threads 0: expected a number of threads 1..256 or \"default\"")]
+    [InlineData("--cv-threads many", "--cv-threads many")]
+    [InlineData("--cv-threads", "--cv-threads needs a value")]
     [InlineData("--leaderboards boards.example", "--leaderboards boards.example")]
     [InlineData("--leaderboards ftp://boards.example/", "--leaderboards ftp://boards.example/")]
     [InlineData("--leaderboards file:///tmp/boards", "--leaderboards file:///tmp/boards")]
@@ -132,7 +145,7 @@ public class CommandLineTests
     {
         var text = CommandLine.Usage("trivlon", Scenes, 8);
         foreach (var option in new[] { "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds",
-                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--verbose",
+                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--cv-threads", "--verbose",
                      "--leaderboards" })
             Assert.Contains(option, text);
     }

@@ -1,5 +1,7 @@
 using Trivlon.Platform;
+using Trivlon.Platform.Capture;
 using Trivlon.Platform.Hosting;
+using Trivlon.Platform.Testing;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Hosting;
@@ -68,5 +70,37 @@ public class HeadlessHostTests
 
         Assert.Equal(12, engine.Clock.FrameCount);
         Assert.Equal((1080, 2160), (engine.ScreenWidth, engine.ScreenHeight));
+    }
+
+    [Fact]
+    public void Run_WithStats_TellsFramesWithACameraPictureFromTheRest()
+    {
+        using var game = new TestGame(new HeadlessGameOptions { Camera = new SyntheticCameraProvider() });
+        var engine = game.Engine;
+        var stats = new FrameStats();
+        var host = new HeadlessHost(engine, new LaunchOptions { Headless = true, Frames = 60 }, stats: stats);
+
+        host.Run(e => e.Cameras.Open(SyntheticCameraProvider.DeviceName, 640, 480, 30)!.Play());
+
+        // A 30 fps camera at 60 frames a second: every other frame carries a picture.
+        Assert.Equal(60, stats.Frames);
+        Assert.Equal(30, stats.Samples.Count(f => f.Picture));
+        Assert.All(stats.Samples, f => Assert.Null(f.Draw));
+    }
+
+    [Fact]
+    public void New_SetsOpenCvsThreads_NullGivesOpenCvItsOwnChoice()
+    {
+        using var game = new TestGame();
+        try
+        {
+            CvThreads.Set(null);
+            int own = CvThreads.Current;
+            _ = new HeadlessHost(game.Engine, new LaunchOptions { Headless = true, CvThreads = 3 });
+            Assert.Equal(3, CvThreads.Current);
+            _ = new HeadlessHost(game.Engine, new LaunchOptions { Headless = true, CvThreads = null });
+            Assert.Equal(own, CvThreads.Current);
+        }
+        finally { CvThreads.Set(LaunchOptions.DefaultCvThreads); }
     }
 }
