@@ -16,6 +16,8 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
 {
     public const int MaxPictureBytes = 256 * 1024;
     public static readonly TimeSpan RequestTimeout = TimeSpan.FromSeconds(10);
+    public const int MaxRetries = 3;
+    public static readonly TimeSpan MaxRetryWait = TimeSpan.FromSeconds(5);
 
     static readonly byte[] PngSignature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
@@ -49,7 +51,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
             var account = accounts.Load();
             if (account is null)
             {
-                using var created = await http.PostAsJsonAsync("/v1/players", new { displayName = LocalGameServices.DefaultName }, cancel);
+                using var created = await SendAsync(() => Post("/v1/players", new { displayName = LocalGameServices.DefaultName }), cancel);
                 if (!created.IsSuccessStatusCode) return SignInStatus.Failed;
                 var player = await ReadAsync(created, cancel);
                 account = new LeaderboardAccount(player.GetProperty("playerId").GetString()!, player.GetProperty("secret").GetString()!);
@@ -57,11 +59,11 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
             }
             var code = await AccessCodeAsync(account, cancel);
             if (code is null) return SignInStatus.Failed;
-            using var session = await http.PostAsJsonAsync("/v1/sessions", new { code }, cancel);
+            using var session = await SendAsync(() => Post("/v1/sessions", new { code }), cancel);
             if (!session.IsSuccessStatusCode) return SignInStatus.Failed;
             var token = (await ReadAsync(session, cancel)).GetProperty("token").GetString()!;
 
-            using var me = await http.SendAsync(Authorized(HttpMethod.Get, "/v1/me", token), cancel);
+            using var me = await SendAsync(() => Authorized(HttpMethod.Get, "/v1/me", token), cancel);
             if (!me.IsSuccessStatusCode) return SignInStatus.Failed;
             signedIn = new Signed(account.PlayerId, (await ReadAsync(me, cancel)).GetProperty("displayName").GetString()!, token);
             return SignInStatus.Success;
@@ -85,7 +87,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
     {
         if (signedIn is not { } s) return BoardLoad.Failure(BoardResponseStatus.NotSignedIn);
         if (!BoardIds.IsKnown(boardId)) return BoardLoad.Failure();
-        using var response = await http.SendAsync(Authorized(HttpMethod.Get, $"/v1/boards/{boardId}/me", s.Token), cancel);
+        using var response = await SendAsync(() => Authorized(HttpMethod.Get, $"/v1/boards/{boardId}/me", s.Token), cancel);
         if (response.StatusCode == HttpStatusCode.Unauthorized) return BoardLoad.Failure(BoardResponseStatus.NotSignedIn);
         if (!response.IsSuccessStatusCode) return BoardLoad.Failure();
         var entry = (await ReadAsync(response, cancel)).GetProperty("entry");
@@ -98,7 +100,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
     {
         if (!BoardIds.IsKnown(boardId)) return BoardLoad.Failure();
         if (count <= 0) return new BoardLoad(BoardResponseStatus.Success, [], null);
-        using var response = await http.GetAsync($"/v1/boards/{boardId}/top?count={Math.Min(count, 100)}", cancel);
+        using var response = await SendAsync(() => new HttpRequestMessage(HttpMethod.Get, $"/v1/boards/{boardId}/top?count={Math.Min(count, 100)}"), cancel);
         if (!response.IsSuccessStatusCode) return BoardLoad.Failure();
         var me = signedIn?.PlayerId;
         var rows = (await ReadAsync(response, cancel)).GetProperty("rows").EnumerateArray().Select(r => Row(r, me)).ToList();
@@ -108,18 +110,24 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
     public async Task<bool> SubmitAsync(string boardId, long value, CancellationToken cancel = default)
     {
         if (signedIn is not { } s || !BoardIds.IsKnown(boardId) || value is < 0 or > BoardRules.MaxValue) return false;
-        var request = Authorized(HttpMethod.Post, $"/v1/boards/{boardId}/scores", s.Token);
-        request.Content = JsonContent.Create(new { value });
-        using var response = await http.SendAsync(request, cancel);
+        using var response = await SendAsync(() =>
+        {
+            var request = Authorized(HttpMethod.Post, $"/v1/boards/{boardId}/scores", s.Token);
+            request.Content = JsonContent.Create(new { value });
+            return request;
+        }, cancel);
         return response.IsSuccessStatusCode;
     }
 
     public async Task<bool> SetDisplayNameAsync(string displayName, CancellationToken cancel = default)
     {
         if (signedIn is not { } s || !BoardRules.IsValidName(displayName)) return false;
-        var request = Authorized(HttpMethod.Put, "/v1/me/name", s.Token);
-        request.Content = JsonContent.Create(new { displayName });
-        using var response = await http.SendAsync(request, cancel);
+        using var response = await SendAsync(() =>
+        {
+            var request = Authorized(HttpMethod.Put, "/v1/me/name", s.Token);
+            request.Content = JsonContent.Create(new { displayName });
+            return request;
+        }, cancel);
         if (!response.IsSuccessStatusCode) return false;
         signedIn = s with { Name = displayName };
         return true;
@@ -169,9 +177,28 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
 
     async Task<string?> AccessCodeAsync(LeaderboardAccount account, CancellationToken cancel)
     {
-        using var response = await http.PostAsJsonAsync("/v1/access-codes", new { playerId = account.PlayerId, secret = account.Secret }, cancel);
+        using var response = await SendAsync(() => Post("/v1/access-codes", new { playerId = account.PlayerId, secret = account.Secret }), cancel);
         return response.IsSuccessStatusCode ? (await ReadAsync(response, cancel)).GetProperty("code").GetString() : null;
     }
+
+    /// <summary>
+    /// Sends the request <paramref name="make"/> builds; a 429 is sent again after its Retry-After (at most
+    /// <see cref="MaxRetryWait"/>, <see cref="MaxRetries"/> times), since one menu visit asks for every board at once.
+    /// </summary>
+    async Task<HttpResponseMessage> SendAsync(Func<HttpRequestMessage> make, CancellationToken cancel)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var response = await http.SendAsync(make(), cancel);
+            if (response.StatusCode != HttpStatusCode.TooManyRequests || attempt == MaxRetries) return response;
+            var wait = response.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1);
+            response.Dispose();
+            await Task.Delay(wait < MaxRetryWait ? wait : MaxRetryWait, cancel);
+        }
+    }
+
+    static HttpRequestMessage Post(string path, object body) =>
+        new(HttpMethod.Post, path) { Content = JsonContent.Create(body) };
 
     static HttpRequestMessage Authorized(HttpMethod method, string path, string token) =>
         new(method, path) { Headers = { Authorization = new AuthenticationHeaderValue("Bearer", token) } };

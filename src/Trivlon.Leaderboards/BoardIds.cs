@@ -8,12 +8,16 @@ public static class BoardIds
 {
     public const string OverallGoals = "CgkItrivlonLb26QAA";
     public const string OverallScore = "CgkItrivlonLb26QAB";
+    /// <summary>A level's score board is this and the level's digit.</summary>
+    public const string LevelScorePrefix = "CgkItrivlonLb26QS";
+    /// <summary>A level's goals board is this and the level's digit.</summary>
+    public const string LevelGoalsPrefix = "CgkItrivlonLb26QG";
 
     /// <summary>The score board of level 1 … 8.</summary>
-    public static string LevelScore(int level) => "CgkItrivlonLb26QS" + CheckLevel(level);
+    public static string LevelScore(int level) => LevelScorePrefix + CheckLevel(level);
 
     /// <summary>The goals board of level 1 … 8.</summary>
-    public static string LevelGoals(int level) => "CgkItrivlonLb26QG" + CheckLevel(level);
+    public static string LevelGoals(int level) => LevelGoalsPrefix + CheckLevel(level);
 
     /// <summary>All eighteen, in the order the web page shows them: overall goals and score, then per level.</summary>
     public static IReadOnlyList<string> All { get; } =

@@ -57,5 +57,7 @@ public static class ClassWideState
         BallsLevelManager.instance = null;
         KeptAlive<BackToPrevious>.Instance = null;
         KeptAlive<DontDestroy>.Instance = null;
+        KeptAlive<LeaderboardManager>.Instance = null;
+        GoogleIntegration.Clock = TimeProvider.System;
     }
 }

@@ -152,6 +152,8 @@ sealed class GameLaunch : IDisposable
 
     void StartEngine()
     {
+        var boards = BoardsConnection.Open(_options.Leaderboards, _prefs!, _dataDir);
+        _opened.Push(boards);
         var engine = new Engine(new EngineOptions
         {
             ScreenWidth = _options.WindowWidth,
@@ -160,6 +162,7 @@ sealed class GameLaunch : IDisposable
             Audio = new AudioSystem(AudioBackends.Create(_options.Headless)),
             Cameras = new CameraHub(_camera),
             DataFolder = _dataDir,
+            Services = boards,
         });
         _camera = null;
         _engine = engine;

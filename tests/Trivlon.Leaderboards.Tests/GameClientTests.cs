@@ -56,6 +56,34 @@ public sealed class GameClientTests : IAsyncLifetime
         Assert.Equal(Credentials.AccessCodeLength, code?.Length);
     }
 
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(ServiceGameServices.MaxRetries + 1, false)]
+    public async Task ServiceClient_RateLimited_SendsAgainAfterRetryAfter(int refusals, bool taken)
+    {
+        var limiter = new Refusing(refusals, "/scores") { InnerHandler = new SocketsHttpHandler() };
+        using var client = new ServiceGameServices(node.Address, new MemoryAccountKeeper(), limiter);
+        Assert.Equal(SignInStatus.Success, await client.AuthenticateAsync());
+
+        Assert.Equal(taken, await client.SubmitAsync(BoardIds.OverallGoals, 7));
+        Assert.Equal(taken ? 7 : null, (await client.LoadPlayerEntryAsync(BoardIds.OverallGoals)).PlayerValue);
+    }
+
+    /// <summary>Answers the first <paramref name="refusals"/> requests to paths ending so with 429, Retry-After 0.</summary>
+    sealed class Refusing(int refusals, string pathEnd) : DelegatingHandler
+    {
+        int left = refusals;
+
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken cancel)
+        {
+            if (!request.RequestUri!.AbsolutePath.EndsWith(pathEnd) || Interlocked.Decrement(ref left) < 0)
+                return base.SendAsync(request, cancel);
+            var refused = new HttpResponseMessage(HttpStatusCode.TooManyRequests);
+            refused.Headers.RetryAfter = new System.Net.Http.Headers.RetryConditionHeaderValue(TimeSpan.Zero);
+            return Task.FromResult(refused);
+        }
+    }
+
     [Fact]
     public async Task ServiceClient_OwnPictureAddress_LoadsThePng()
     {

@@ -42,6 +42,9 @@ public static class CommandLine
           --cv-threads N|default
                               OpenCV's threads for the tracker (default {{LaunchOptions.DefaultCvThreads}}; "default" lets
                               OpenCV take one per core, which spins the processor for little gain)
+          --leaderboards URL|local
+                              the leaderboard service to play on (http or https), remembered for
+                              later runs; local: this machine's own boards again (the default)
           --help              this text
         """;
 
@@ -101,6 +104,7 @@ public static class CommandLine
                 "--shoe-colour" => o with { Capture = o.Capture with { ShoeColour = ParseColour(value) } },
                 "--show-tracking" => o with { ShowTracking = true },
                 "--cv-threads" => o with { CvThreads = ParseCvThreads(value) },
+                "--leaderboards" => o with { Leaderboards = ParseLeaderboards(value) },
                 "--help" => o with { Help = true },
                 "--verbose" => o with { Verbose = true },
                 _ => throw new UsageException($"unknown option {name}"),
@@ -127,6 +131,7 @@ public static class CommandLine
         "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds", "--script",
         "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--cv-threads", "--help",
         "--verbose",
+        "--leaderboards",
     ];
 
     // "-" alone is a value (standard output), and so is a negative number, which then gets its own error.
@@ -199,6 +204,20 @@ public static class CommandLine
         if (int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n is >= 1 and <= LaunchOptions.MaxCvThreads)
             return n;
         throw new UsageException($"--cv-threads {v}: expected a number of threads 1..{LaunchOptions.MaxCvThreads} or \"default\"");
+    }
+
+    /// <summary>"local", or the service's address with a trailing slash; no user name or password in it.</summary>
+    static string ParseLeaderboards(string v)
+    {
+        if (v == LaunchOptions.LocalLeaderboards) return v;
+        if (!Uri.TryCreate(v, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https") || uri.Host.Length == 0)
+            throw new UsageException($"--leaderboards {v}: expected local or an http or https address, for example http://boards.example:5080/");
+        if (uri.UserInfo.Length > 0)
+            throw new UsageException("--leaderboards: the address may not carry a user name or password");
+        if (uri.Query.Length > 0 || uri.Fragment.Length > 0)
+            throw new UsageException($"--leaderboards {v}: the address takes no query or fragment");
+        var text = uri.GetLeftPart(UriPartial.Path);
+        return text.EndsWith('/') ? text : text + "/";
     }
 
     static (byte, byte, byte) ParseColour(string v)

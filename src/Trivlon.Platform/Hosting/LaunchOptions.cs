@@ -12,6 +12,8 @@ public sealed record LaunchOptions
     /// <summary>OpenCV's threads unless --cv-threads says otherwise: as fast as its own pool here, without the spinning.</summary>
     public const int DefaultCvThreads = 4;
     public const int MaxCvThreads = 256;
+    /// <summary>The --leaderboards value for this machine's own boards.</summary>
+    public const string LocalLeaderboards = "local";
 
     public CameraSpec Camera { get; init; } = CameraSpec.Synthetic;
     public CaptureOptions Capture { get; init; } = new();
@@ -31,6 +33,8 @@ public sealed record LaunchOptions
     public bool ShowTracking { get; init; }
     /// <summary>OpenCV's worker threads; null lets OpenCV choose (one per core).</summary>
     public int? CvThreads { get; init; } = DefaultCvThreads;
+    /// <summary>The leaderboard service's address, <see cref="LocalLeaderboards"/>, or null for what was used last.</summary>
+    public string? Leaderboards { get; init; }
     public bool Help { get; init; }
     /// <summary>Every log line on standard error too, not only errors.</summary>
     public bool Verbose { get; init; }

@@ -184,7 +184,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 // Nothing to raise when the copy already holds as much: some callers raise every frame.
                 if (has && old is int o && o >= (int)value) return;
             }
-            else if (has && old.Equals(value)) return;
+            else if (has && value.Equals(old)) return;
             _values[key] = value;
             if (_pending.TryGetValue(key, out var before))
             {

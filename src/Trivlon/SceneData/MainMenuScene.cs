@@ -6,7 +6,7 @@ using Trivlon.Platform.UI;
 namespace Trivlon.SceneData;
 
 /// <summary>The main menu: name, play, levels, about and leaders panels over a pitch-green background.</summary>
-public static class MainMenuScene
+public static partial class MainMenuScene
 {
     public const string AboutText =
         "Trivlon is soccer played with your real foot.\n\n" +
@@ -52,17 +52,13 @@ public static class MainMenuScene
         (board.Level_1_Score, board.Level_2_Score, board.Level_3_Score, board.Level_4_Score) = (scores[0], scores[1], scores[2], scores[3]);
         (board.Level_5_Score, board.Level_6_Score, board.Level_7_Score, board.Level_8_Score) = (scores[4], scores[5], scores[6], scores[7]);
         var leaders = UiKit.Panel("LeadersPanel", t, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
-        UiKit.Button("OpenLeadersPanel", levels.Transform, "Best results", UiKit.Blue, playGames.ShowLeaderboard,
+        UiKit.Button("OpenLeadersPanel", levels.Transform, "Leaderboards", UiKit.Blue, playGames.ShowLeaderboard,
             new Vector2(0.28f, 0.07f), new Vector2(400f, 110f), 46f);
         UiKit.Button("OpenFromAboutPanel", levels.Transform, "About", UiKit.Blue, manager.OpenFromAboutPanel,
             new Vector2(0.72f, 0.07f), new Vector2(400f, 110f), 46f);
         levels.SetActive(false);
 
-        // Leaders: the best results kept on this machine.
-        UiKit.Label("Title", leaders.Transform, "Best results", 72f, new Vector2(0f, 0.87f), new Vector2(1f, 0.98f));
-        playGames.LeadersRows = UiKit.Label("Rows", leaders.Transform, "", 46f, new Vector2(0.08f, 0.22f), new Vector2(0.92f, 0.86f), align: TextAlign.Left);
-        UiKit.Button("ExitFromLeadersPanel", leaders.Transform, "Back", UiKit.Red, manager.ExitFromLeadersPanel,
-            new Vector2(0.5f, 0.1f), new Vector2(400f, 120f), 50f);
+        BuildBoards(t, leaders, manager, playGames);
         leaders.SetActive(false);
 
         // Play: one big round button.

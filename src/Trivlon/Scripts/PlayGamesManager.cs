@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Globalization;
-using System.Text;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Services;
@@ -35,8 +34,8 @@ public partial class PlayGamesManager : Behaviour
     public long Online_Score_1, Online_Score_2, Online_Score_3, Online_Score_4, Online_Score_5, Online_Score_6, Online_Score_7, Online_Score_8;
     public long Online_Goals_1, Online_Goals_2, Online_Goals_3, Online_Goals_4, Online_Goals_5, Online_Goals_6, Online_Goals_7, Online_Goals_8;
 
-    /// <summary>Where <see cref="ShowLeaderboard"/> writes the merged results; the leaders panel's rows.</summary>
-    public Text? LeadersRows;
+    /// <summary>The boards screen <see cref="ShowLeaderboard"/> opens.</summary>
+    public LeaderBoardController? boards;
 
     /// <summary>The fetch sequence whose answers are awaited for the one submission; a later sequence replaces it.</summary>
     FetchRound? round;
@@ -56,14 +55,17 @@ public partial class PlayGamesManager : Behaviour
     protected override void Start()
     {
         ShowPlayer();
-        if (GameServices.IsSignedIn && manager is not null)
-        {
-            // A saved name is the service's name for the player.
-            var name = GameServices.DisplayName;
-            if (manager.UserNameField is not null) manager.UserNameField.Value = name;
-            if (manager.UserName is not null) manager.UserName.Value = name;
-        }
+        ShowServiceName();
         StartCoroutine(FetchSequence(FETCH_DELAY));
+    }
+
+    void ShowServiceName()
+    {
+        if (!GameServices.IsSignedIn || manager is null) return;
+        // A saved name is the service's name for the player.
+        var name = GameServices.DisplayName;
+        if (manager.UserNameField is not null) manager.UserNameField.Value = name;
+        if (manager.UserName is not null) manager.UserName.Value = name;
     }
 
     protected override void Update()
@@ -220,19 +222,12 @@ public partial class PlayGamesManager : Behaviour
         });
     }
 
-    /// <summary>The boards: the merged results of every level, in the leaders panel.</summary>
+    /// <summary>The game's own boards screen, in place of the levels panel.</summary>
     public void ShowLeaderboard()
     {
-        if (LeadersRows is not null)
-        {
-            var sb = new StringBuilder();
-            sb.Append(CultureInfo.InvariantCulture, $"All levels:  {Words.Count(Total_Goals, "goal")},  {Words.Count(Total_Score, "point")}\n");
-            for (int n = 1; n <= 8; n++)
-                sb.Append(CultureInfo.InvariantCulture, $"Level {n}:  {Words.Count(TotalGoals(n), "goal")},  {Words.Count(TotalScore(n), "point")}\n");
-            LeadersRows.Value = sb.ToString().TrimEnd('\n');
-        }
         manager?.LevelsPanel?.SetActive(false);
         manager?.LeadersPanel?.SetActive(true);
+        boards?.Show();
     }
 
     // Test aids for the boards; bound to no button of the game.

@@ -304,16 +304,14 @@ public class PlayGamesManagerTests
     }
 
     [Theory]
-    [InlineData(1, 1, "goal", "point", "Level 1:  1 goal,  1 point")]
-    [InlineData(2, 200, "goals", "points", "Level 1:  2 goals,  200 points")]
-    public void Totals_OneOrMore_CountedWordsAgree(int goals, int points, string goalWord, string pointWord, string row)
+    [InlineData(1, 1, "goal", "point")]
+    [InlineData(2, 200, "goals", "points")]
+    public void Totals_OneOrMore_CountedWordsAgree(int goals, int points, string goalWord, string pointWord)
     {
         var (game, sync) = Menu(null, ("G1", goals), ("L1", points));
         using var _ = game;
         PastFetch(game);
         Assert.Equal(goalWord, sync.GoalsCaption!.Value);
         Assert.Equal(pointWord, sync.ScoreCaption!.Value);
-        sync.ShowLeaderboard();
-        Assert.Contains(row, sync.LeadersRows!.Value.Split('\n'));
     }
 }

@@ -118,6 +118,11 @@ public class CommandLineTests
     [InlineData("--cv-threads 0", "--cv-threads 0: expected a number of threads 1..256 or \"default\"")]
     [InlineData("--cv-threads many", "--cv-threads many")]
     [InlineData("--cv-threads", "--cv-threads needs a value")]
+    [InlineData("--leaderboards boards.example", "--leaderboards boards.example")]
+    [InlineData("--leaderboards ftp://boards.example/", "--leaderboards ftp://boards.example/")]
+    [InlineData("--leaderboards file:///tmp/boards", "--leaderboards file:///tmp/boards")]
+    [InlineData("--leaderboards http://ann:pw@boards.example/", "user name or password")]
+    [InlineData("--leaderboards http://boards.example/?key=1", "no query")]
     public void Parse_BadInput_NamesIt(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => Parse(line));
@@ -125,12 +130,23 @@ public class CommandLineTests
         Assert.DoesNotContain('\n', e.Message);
     }
 
+    [Theory]
+    [InlineData("--leaderboards http://boards.example:5080", "http://boards.example:5080/")]
+    [InlineData("--leaderboards https://boards.example/trivlon", "https://boards.example/trivlon/")]
+    [InlineData("--leaderboards local", "local")]
+    [InlineData("", null)]
+    public void Parse_Leaderboards_GivesTheServiceAddress(string line, string? expected)
+    {
+        Assert.Equal(expected, Parse(line).Leaderboards);
+    }
+
     [Fact]
     public void Usage_ListsEveryOption()
     {
         var text = CommandLine.Usage("trivlon", Scenes, 8);
         foreach (var option in new[] { "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds",
-                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--cv-threads", "--verbose" })
+                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--cv-threads", "--verbose",
+                     "--leaderboards" })
             Assert.Contains(option, text);
     }
 
