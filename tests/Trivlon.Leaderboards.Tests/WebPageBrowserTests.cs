@@ -66,6 +66,9 @@ public sealed class WebPageBrowserTests : IAsyncLifetime
         Assert.Equal(expected.Select(s => s.Value.ToString()), values);
         Assert.Equal(["1", "2", "3", "4", "5"], await rows.Locator(".rank").AllTextContentsAsync());
         Assert.Equal(0, await page.Locator("section.board svg, section.board img[src='x']").CountAsync());
+        // The rows are in once the page says so; their pictures may still be on their way.
+        await page.WaitForFunctionAsync("sel => [...document.querySelectorAll(sel)].every(i => i.complete)",
+            $"section[data-board='{board}'] li.row img.avatar");
         Assert.All(await rows.Locator("img.avatar").EvaluateAllAsync<bool[]>("imgs => imgs.map(i => i.complete && i.naturalWidth === 64)"), Assert.True);
         Assert.Equal(0, dialogs);
         // Nothing runs off the side on a phone.
