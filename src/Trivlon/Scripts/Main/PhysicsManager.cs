@@ -34,9 +34,26 @@ public class PhysicsManager : Behaviour
         Transform.Position = Vector3.Zero;
     }
 
-    protected override void OnEnable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint += SetVertices;
+    // A shoe that comes back into the picture starts its probe where it is seen: pulled there from where it was
+    // lost, the probe would move as fast as a kick without the foot moving at all.
+    bool footLost = true;
 
-    protected override void OnDisable() => HandPoseEstimationExample_foot.OnSetConvexHullPoint -= SetVertices;
+    protected override void OnEnable()
+    {
+        HandPoseEstimationExample_foot.OnSetConvexHullPoint += SetVertices;
+        HandPoseEstimationExample_foot.OnDetectedContours += OnDetectedContoursHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        HandPoseEstimationExample_foot.OnSetConvexHullPoint -= SetVertices;
+        HandPoseEstimationExample_foot.OnDetectedContours -= OnDetectedContoursHandler;
+    }
+
+    void OnDetectedContoursHandler(bool found)
+    {
+        if (!found) footLost = true;
+    }
 
     public void SetVertices(Vector2[] vertices)
     {
@@ -48,7 +65,14 @@ public class PhysicsManager : Behaviour
             var p = polCollider.Points[i];
             LocSphere[i].Transform.Position = new Vector3(p.X, p.Y, 0f);
         }
-        targetJoint.Target = GetCenterOfRegion(vertices);
+        var centre = GetCenterOfRegion(vertices);
+        if (footLost && vertices.Length > 0)
+        {
+            footLost = false;
+            targetJoint.Transform.Position = new Vector3(centre, 0f);
+            if (targetJoint.GetComponent<Rigidbody2D>() is { } probe) probe.Velocity = Vector2.Zero;
+        }
+        targetJoint.Target = centre;
     }
 
     /// <summary>Centre of the points' bounding box; far outside the view when there are none.</summary>

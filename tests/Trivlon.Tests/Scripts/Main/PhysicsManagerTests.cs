@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trivlon.Platform.Physics;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts.Main;
 
@@ -117,6 +118,27 @@ public class PhysicsManagerTests
         }
 
         Assert.True(s.Game.Timeline.Any(e => e.Name == "BallManager.OnBallPositionReset" && e.Time > restingFrom), "the ball should have come back onto the resting shoe");
+        Assert.Equal(1, s.Kicks);
+    }
+
+    // The shoe is lost low in the picture and found again, standing still, against the ball (a webcam's tracker
+    // loses a shoe now and then; a mouse leaves the picture and comes back elsewhere).
+    [Theory]
+    [InlineData(-300f)]
+    [InlineData(-150f)]
+    public void Shoe_LostBelowAndFoundStillAgainstTheBall_DoesNotKick(float lostBelow)
+    {
+        using var s = new KickScene();
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        s.Hold(ball + new Vector2(0, lostBelow), 0.7f);
+        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnDetectedContours", false);
+        s.Game.Frames(6);
+        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnDetectedContours", true);
+        s.Hold(ball + new Vector2(0, -40), 1f);
+
+        Assert.Equal(0, s.Kicks);
+        // Found again, the shoe still kicks when it is flicked.
+        s.Move(ball + new Vector2(0, -40), ball + new Vector2(0, 60), 600f);
         Assert.Equal(1, s.Kicks);
     }
 
