@@ -14,11 +14,18 @@ public class SteadyFrameTests
         protected internal override void Awake() => Awakes++;
     }
 
+    // The runtime's own tier-up of hot methods allocates on the calling thread now and then, once its call
+    // counting starts; garbage of the game's shows in every round. So: the fewest bytes of three rounds.
     static long BytesOf(Action a)
     {
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        a();
-        return GC.GetAllocatedBytesForCurrentThread() - before;
+        long fewest = long.MaxValue;
+        for (int round = 0; round < 3; round++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            a();
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return fewest;
     }
 
     [Fact]
