@@ -33,7 +33,7 @@ public static class LeaderboardApp
 
         var store = await StoreLocation.OpenAsync(options.Database, options.DataFolder, cancel: cancel);
         builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(new RateLimits(options.RatePerAddress, options.RatePerPlayer));
+        builder.Services.AddSingleton(new RateLimits(options.RatePerAddress, options.RatePerPlayer, options.RatePeriod));
 
         var app = builder.Build();
         app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());

@@ -11,10 +11,10 @@ public sealed class RateLimits : IDisposable
     readonly PartitionedRateLimiter<string>? perAddress;
     readonly PartitionedRateLimiter<string>? perPlayer;
 
-    public RateLimits(int perAddressPerSecond, int perPlayerPerSecond)
+    public RateLimits(int perAddressPerPeriod, int perPlayerPerPeriod, TimeSpan period)
     {
-        perAddress = Bucket(perAddressPerSecond);
-        perPlayer = Bucket(perPlayerPerSecond);
+        perAddress = Bucket(perAddressPerPeriod, period);
+        perPlayer = Bucket(perPlayerPerPeriod, period);
     }
 
     public void CheckAddress(HttpContext context) =>
@@ -31,14 +31,14 @@ public sealed class RateLimits : IDisposable
         throw new RateLimited(Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)));
     }
 
-    static PartitionedRateLimiter<string>? Bucket(int perSecond) => perSecond <= 0
+    static PartitionedRateLimiter<string>? Bucket(int perPeriod, TimeSpan period) => perPeriod <= 0
         ? null
         : PartitionedRateLimiter.Create<string, string>(key => RateLimitPartition.GetTokenBucketLimiter(key,
             _ => new TokenBucketRateLimiterOptions
             {
-                TokenLimit = 2 * perSecond,
-                TokensPerPeriod = perSecond,
-                ReplenishmentPeriod = TimeSpan.FromSeconds(1),
+                TokenLimit = 2 * perPeriod,
+                TokensPerPeriod = perPeriod,
+                ReplenishmentPeriod = period,
                 QueueLimit = 0,
                 AutoReplenishment = true,
             }));

@@ -23,6 +23,12 @@ public sealed record ServiceOptions
     /// <summary>Requests per second one address may make (twice that in a burst); 0 turns the limit off.</summary>
     public int RatePerAddress { get; init; } = 50;
 
+    /// <summary>
+    /// How often a bucket gets its rate back. One second in service; tests that count refusals stretch it, so no
+    /// refill lands between their requests on a slow machine.
+    /// </summary>
+    public TimeSpan RatePeriod { get; init; } = TimeSpan.FromSeconds(1);
+
     public const string Usage =
         "usage: trivlon serve-leaderboards [--port N] [--data-dir DIR] [--database postgres:CONNECTION]\n" +
         "                                  [--urls URLS] [--rate-per-player N] [--rate-per-address N]";

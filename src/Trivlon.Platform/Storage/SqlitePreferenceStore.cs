@@ -279,7 +279,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         string? report = null;
         lock (_gate)
         {
-            _busy = false;
             if (problem is null)
             {
                 foreach (var (key, w) in batch)
@@ -300,11 +299,21 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (_problem != problem) report = $"Results cannot be saved: {problem}.";
                 _problem = problem;
             }
-            Monitor.PulseAll(_gate);
         }
-        if (report is null) return;
-        if (problem is null) Debug.Log(report);
-        else Debug.LogError(report);
+        // Still busy while the change is logged: whoever a flush lets go finds it in the log already.
+        try
+        {
+            if (report is not null && problem is null) Debug.Log(report);
+            else if (report is not null) Debug.LogError(report);
+        }
+        finally
+        {
+            lock (_gate)
+            {
+                _busy = false;
+                Monitor.PulseAll(_gate);
+            }
+        }
     }
 
     string Describe(SqliteException e) => e.SqliteErrorCode switch

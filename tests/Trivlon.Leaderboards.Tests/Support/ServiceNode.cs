@@ -23,7 +23,8 @@ public sealed class ServiceNode : IAsyncDisposable
 
     /// <summary>
     /// A node on <paramref name="database"/> (null: SQLite in <paramref name="dataFolder"/>). Rate limits are off
-    /// unless given, so tests that hammer one player measure the store, not the limiter.
+    /// unless given, so tests that hammer one player measure the store, not the limiter. Given, their buckets
+    /// refill once an hour: a test's requests meet the burst it counted on however slowly the machine serves them.
     /// </summary>
     public static async Task<ServiceNode> StartAsync(string dataFolder, string? database = null,
         int ratePerPlayer = 0, int ratePerAddress = 0)
@@ -36,6 +37,7 @@ public sealed class ServiceNode : IAsyncDisposable
             Database = database,
             RatePerPlayer = ratePerPlayer,
             RatePerAddress = ratePerAddress,
+            RatePeriod = TimeSpan.FromHours(1),
         }, logging =>
         {
             // The service's own levels stay: the capture sees what an operator's log would hold.

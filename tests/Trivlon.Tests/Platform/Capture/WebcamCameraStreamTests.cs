@@ -29,8 +29,10 @@ public sealed class WebcamCameraStreamTests : IDisposable
         // The camera is asked for another size than it gives.
         var stream = new WebcamCameraStream("cam", capture, 640, 480, 30);
         stream.Play();
+        // The capture thread is real: wait for its first picture, however slow a loaded machine makes it.
         bool delivered = false;
-        for (int i = 0; i < 400 && !delivered; i++)
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        for (int i = 0; !delivered && waited.ElapsedMilliseconds < 30000; i++)
         {
             Thread.Sleep(5);
             stream.Tick(i / 60f);
@@ -73,7 +75,7 @@ public sealed class WebcamCameraStreamTests : IDisposable
             // The frame loop stalls while the camera reads the whole clip.
             var read = typeof(WebcamCameraStream).GetField("_newestSeq", BindingFlags.NonPublic | BindingFlags.Instance)!;
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while ((long)read.GetValue(stream)! < pictures && waited.ElapsedMilliseconds < 10000) Thread.Sleep(5);
+            while ((long)read.GetValue(stream)! < pictures && waited.ElapsedMilliseconds < 30000) Thread.Sleep(5);
             Assert.Equal(pictures, (long)read.GetValue(stream)!);
 
             stream.Tick(1f);

@@ -21,10 +21,17 @@ public sealed class RaylibInputDeviceTests : IDisposable
         var game = Task.Run(() => Program.Run(["--level", "1", "--data-dir", Path.Combine(_dir, "data"), "--events", events,
             "--seconds", "4", "--window", "540x960"], TextWriter.Null, TextWriter.Null));
 
+        // The click counts once the level asks for the shoe's colour, however long a loaded machine takes to get
+        // there: the event log says when.
+        var waited = Stopwatch.StartNew();
+        while (!game.IsCompleted && !Logged(events, "GameManager.OnStartFirstCalibration") && waited.Elapsed < TimeSpan.FromSeconds(60))
+            Thread.Sleep(10);
+        Assert.False(game.IsCompleted, "the game ended before it asked for the shoe's colour");
+
         // The pointer carries the synthetic shoe into the sampling band, then one click: xdotool sends the press
         // and the release back to back, well within one frame.
         using var click = Process.Start(new ProcessStartInfo("xdotool",
-            ["search", "--sync", "--name", "^Trivlon$", "sleep", "1.5", "mousemove", "--window", "%1", "270", "780",
+            ["search", "--sync", "--name", "^Trivlon$", "mousemove", "--window", "%1", "270", "780",
              "sleep", "0.5", "click", "1"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         Assert.True(click.WaitForExit(15_000), "xdotool did not finish");
         Assert.Equal(0, click.ExitCode);
@@ -33,5 +40,13 @@ public sealed class RaylibInputDeviceTests : IDisposable
 
         var lines = File.ReadAllLines(events);
         Assert.Contains(lines, l => l.Contains("Touched rgba color"));
+    }
+
+    // Read beside the game, which holds the file open for writing.
+    static bool Logged(string path, string text)
+    {
+        if (!File.Exists(path)) return false;
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        return new StreamReader(stream).ReadToEnd().Contains(text);
     }
 }
