@@ -5,9 +5,10 @@ namespace Trivlon.Platform.Rendering;
 /// <summary>Everything a renderer needs to draw itself: the camera and the world-to-screen mapping.</summary>
 public sealed class RenderContext
 {
-    public required Camera Camera { get; init; }
-    public int ScreenWidth { get; init; }
-    public int ScreenHeight { get; init; }
+    // Settable, so the scene renderer keeps one for every frame instead of making one per draw.
+    public required Camera Camera { get; set; }
+    public int ScreenWidth { get; set; }
+    public int ScreenHeight { get; set; }
 
     /// <summary>World point to window pixels from the top-left corner (what Raylib draws in).</summary>
     public Vector2 ToWindow(Vector3 world)

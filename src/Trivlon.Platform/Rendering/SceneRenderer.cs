@@ -12,6 +12,7 @@ public sealed class SceneRenderer : IDisposable
     static readonly Color NoCameraBackground = new(0.05f, 0.06f, 0.07f);
 
     readonly List<Renderer> _renderers = [];
+    RenderContext? _context;
     bool _disposed;
 
     /// <summary>Made once the window's GL context exists; textures are made in it from then on.</summary>
@@ -53,7 +54,10 @@ public sealed class SceneRenderer : IDisposable
                 if (comps[i] is Renderer r && r.IsDrawn) _renderers.Add(r);
         }
         _renderers.Sort(CompareDrawOrder);
-        var ctx = new RenderContext { Camera = cam, ScreenWidth = engine.ScreenWidth, ScreenHeight = engine.ScreenHeight };
+        var ctx = _context ??= new RenderContext { Camera = cam };
+        ctx.Camera = cam;
+        ctx.ScreenWidth = engine.ScreenWidth;
+        ctx.ScreenHeight = engine.ScreenHeight;
         foreach (var r in _renderers)
         {
             try { r.Draw(ctx); }
