@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using static Trivlon.SceneData.ArtShapes;
 
 namespace Trivlon.SceneData;
 
@@ -61,28 +62,6 @@ public static class FixtureArt
             case LevelName.Level7: _ = Ring; _ = RingFrame; break;
             case LevelName.Level8: _ = PoleBall; _ = Pole; _ = Blocker; break;
         }
-    }
-
-    static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
-
-    static Color Over(Color dst, Color src, float cover)
-    {
-        float a = src.A * cover;
-        float outA = a + dst.A * (1f - a);
-        if (outA <= 0f) return Color.Clear;
-        return new Color(
-            (src.R * a + dst.R * dst.A * (1f - a)) / outA,
-            (src.G * a + dst.G * dst.A * (1f - a)) / outA,
-            (src.B * a + dst.B * dst.A * (1f - a)) / outA,
-            outA);
-    }
-
-    static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A);
-
-    static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r)
-    {
-        var q = Vector2.Abs(p - c) - half + new Vector2(r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
     }
 
     /// <summary>A lit sphere of radius 29 on a 64-pixel square, with a soft shadow; <paramref name="surface"/> colours its points.</summary>

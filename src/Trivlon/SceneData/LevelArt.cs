@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using static Trivlon.SceneData.ArtShapes;
 
 namespace Trivlon.SceneData;
 
@@ -57,47 +58,6 @@ public static class LevelArt
     static readonly Color Hair = Color.FromHex(0x2B1B10);
 
     // ---------------- shapes ----------------
-
-    static float Circle(Vector2 p, Vector2 c, float r) => Vector2.Distance(p, c) - r;
-
-    static float Ellipse(Vector2 p, Vector2 c, Vector2 r)
-    {
-        var q = (p - c) / r;
-        return (q.Length() - 1f) * MathF.Min(r.X, r.Y);
-    }
-
-    static float Capsule(Vector2 p, Vector2 a, Vector2 b, float r)
-    {
-        var pa = p - a;
-        var ba = b - a;
-        float h = Math.Clamp(Vector2.Dot(pa, ba) / Vector2.Dot(ba, ba), 0f, 1f);
-        return (pa - ba * h).Length() - r;
-    }
-
-    static float RoundBox(Vector2 p, Vector2 c, Vector2 half, float r)
-    {
-        var q = Vector2.Abs(p - c) - half + new Vector2(r);
-        return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
-    }
-
-    static float Union(float a, float b) => MathF.Min(a, b);
-
-    /// <summary>Coverage of a pixel by a shape at distance <paramref name="d"/> (one pixel of soft edge).</summary>
-    static float Cover(float d) => Math.Clamp(0.5f - d, 0f, 1f);
-
-    static Color Over(Color dst, Color src, float cover)
-    {
-        float a = src.A * cover;
-        float outA = a + dst.A * (1f - a);
-        if (outA <= 0f) return Color.Clear;
-        return new Color(
-            (src.R * a + dst.R * dst.A * (1f - a)) / outA,
-            (src.G * a + dst.G * dst.A * (1f - a)) / outA,
-            (src.B * a + dst.B * dst.A * (1f - a)) / outA,
-            outA);
-    }
-
-    static Color Shade(Color c, float k) => new(Math.Clamp(c.R * k, 0, 1), Math.Clamp(c.G * k, 0, 1), Math.Clamp(c.B * k, 0, 1), c.A);
 
     /// <summary>A layer: a shape, its outline width and its colour at a point.</summary>
     readonly record struct Layer(Func<Vector2, float> Shape, float Outline, Func<Vector2, Color> Fill);

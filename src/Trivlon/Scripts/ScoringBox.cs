@@ -7,24 +7,24 @@ namespace Trivlon;
 /// run is worth 100 more than the one before, and every completed cycle adds 700 to each. The balls blink,
 /// 2 s shown and 2 s hidden, and stay hidden once the ball has passed the spawn barrier.
 /// </summary>
-public class ScoringBox : Behaviour, IResettableFixture
+public class ScoringBox : BlinkingFixture
 {
     public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [], Balls_Set_3 = [];
     public static int initial_balls_scored;
     public static int balls_scored;
     public static int score_multiplier = 1;
     public static int cycle;
-    public float delay = 2.0f;
-    public float startTime;
-    public float currentTime;
-    public bool showBalls = true;
 
     /// <summary>Counts at which stages 1 … 7 start; 28 completes a cycle.</summary>
     public static readonly int[] StageStarts = [0, 1, 3, 6, 10, 15, 21];
     public const int CycleHits = 28;
 
-    /// <summary>The seven balls in the order the stages show them.</summary>
-    public GameObject?[] Targets => [.. Balls_Set_1.Take(3), .. Balls_Set_2.Take(3), .. Balls_Set_3.Take(1)];
+    GameObject?[]? _targets;
+
+    /// <summary>The seven balls in the order the stages show them (gathered once: the blink reads them every frame).</summary>
+    public GameObject?[] Targets => _targets ??= [.. Balls_Set_1.Take(3), .. Balls_Set_2.Take(3), .. Balls_Set_3.Take(1)];
+
+    protected override GameObject?[] BlinkTargets => Targets;
 
     protected override void Start()
     {
@@ -33,30 +33,10 @@ public class ScoringBox : Behaviour, IResettableFixture
         balls_scored = 0;
         score_multiplier = 1;
         cycle = 0;
-        Ball.spawnBlock = false;
-        startTime = currentTime;
-        showBalls = true;
-        ResetBalls();
+        StartBlink();
     }
 
-    protected override void Update()
-    {
-        currentTime += Time.deltaTime;
-        if (Ball.spawnBlock)
-        {
-            // The phase stands still, so the ball's return picks it up where the ball's run left it.
-            startTime += Time.deltaTime;
-            FixtureTargets.HideAll(Targets);
-            return;
-        }
-        if (currentTime <= startTime + delay) return;
-        startTime = currentTime;
-        showBalls = !showBalls;
-        if (showBalls) ResetBalls();
-        else FixtureTargets.HideAll(Targets);
-    }
-
-    public void ResetBalls()
+    public override void ResetBalls()
     {
         score_multiplier = 1;
         Ball.spawnBlock = false;

@@ -27,7 +27,10 @@ public class ScoringPole : Behaviour, IResettableFixture
     public static readonly int[] StageStarts = [0, 1, 3, 6, 10];
     public const int CycleHits = 15;
 
-    public GameObject?[] Targets => [.. Balls_Set_1.Take(3), .. Balls_Set_2.Take(2)];
+    GameObject?[]? _targets;
+
+    /// <summary>The five balls in the order the stages show them, gathered once.</summary>
+    public GameObject?[] Targets => _targets ??= [.. Balls_Set_1.Take(3), .. Balls_Set_2.Take(2)];
 
     protected override void Start()
     {

@@ -8,7 +8,7 @@ namespace Trivlon;
 /// stage was shown. The rings blink, 2 s shown and 2 s hidden, and stay hidden once the ball has passed the
 /// spawn barrier.
 /// </summary>
-public class ScoringRing : Behaviour, IResettableFixture
+public class ScoringRing : BlinkingFixture
 {
     public GameObject?[] Rings_Set = [];
     public static int initial_balls_scored;
@@ -16,10 +16,6 @@ public class ScoringRing : Behaviour, IResettableFixture
     public static int score_multiplier = 1;
     public static int cycle;
     public bool repeatcycle;
-    public float delay = 2.0f;
-    public float startTime;
-    public float currentTime;
-    public bool showBalls = true;
 
     public const int CycleHits = 18;
 
@@ -29,31 +25,13 @@ public class ScoringRing : Behaviour, IResettableFixture
         balls_scored = 0;
         score_multiplier = 1;
         cycle = 0;
-        Ball.spawnBlock = false;
         repeatcycle = false;
-        startTime = currentTime;
-        showBalls = true;
-        ResetBalls();
+        StartBlink();
     }
 
-    protected override void Update()
-    {
-        currentTime += Time.deltaTime;
-        if (Ball.spawnBlock)
-        {
-            // The phase stands still, so the ball's return picks it up where the ball's run left it.
-            startTime += Time.deltaTime;
-            FixtureTargets.HideAll(Rings_Set);
-            return;
-        }
-        if (currentTime <= startTime + delay) return;
-        startTime = currentTime;
-        showBalls = !showBalls;
-        if (showBalls) ResetBalls();
-        else FixtureTargets.HideAll(Rings_Set);
-    }
+    protected override GameObject?[] BlinkTargets => Rings_Set;
 
-    public void ResetBalls()
+    public override void ResetBalls()
     {
         score_multiplier = 1;
         Ball.spawnBlock = false;
