@@ -19,7 +19,9 @@ _trivlon_missing() {
     local entry alt found all=()
     for entry in "$@"; do IFS='|' read -r -a alts <<<"$entry"; all+=("${alts[@]}"); done
     local installed
-    installed=" $(dpkg-query -W -f='${Package}:${Status}\n' "${all[@]}" 2>/dev/null \
+    # dpkg-query exits 1 when any name is unknown to it; under the callers' errexit and pipefail that would end
+    # this function with no output, and nothing would ever be installed.
+    installed=" $( { dpkg-query -W -f='${Package}:${Status}\n' "${all[@]}" 2>/dev/null || true; } \
         | awk -F: '/install ok installed/ { printf "%s ", $1 }') "
     for entry in "$@"; do
         found=""
