@@ -27,6 +27,8 @@ sealed class GameLaunch : IDisposable
     IPreferenceStore? _prefs;
     Engine? _engine;
     EventLog? _events;
+    // The run's log from the first step: the store's writer thread, started before the engine, writes to it too.
+    readonly DebugLog _log = new();
 
     GameLaunch(TextWriter stdout, TextWriter stderr)
     {
@@ -38,6 +40,7 @@ sealed class GameLaunch : IDisposable
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         using var launch = new GameLaunch(stdout, stderr);
+        using var log = launch._log.MakeCurrent();
         try
         {
             if (!launch.ParseOptions(args)) return 0;
@@ -163,6 +166,7 @@ sealed class GameLaunch : IDisposable
             Cameras = new CameraHub(_camera),
             DataFolder = _dataDir,
             Services = boards,
+            Log = _log,
         });
         _camera = null;
         _engine = engine;

@@ -1,5 +1,6 @@
 using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
+using Trivlon.Platform.Events;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Physics;
 using Trivlon.Platform.Services;
@@ -10,33 +11,47 @@ using Trivlon.Platform.UI;
 namespace Trivlon.Platform;
 
 /// <summary>
-/// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host.
-/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …), which read
-/// <see cref="Current"/>; the engine's own parts never do: an object knows its scene, the scene its engine, and a
-/// subsystem is given what it needs when the engine creates it.
+/// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host; one engine is one
+/// run of the game. Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …),
+/// which read <see cref="Current"/>, the engine of the calling thread; the engine's own parts never do: an object
+/// knows its scene, the scene its engine, and a subsystem is given what it needs when the engine creates it.
+/// So two games run at once on two threads, each hearing only its own.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    static Engine? _current;
+    // Flows with the work (awaits, threads and tasks a behaviour starts keep their game).
+    static readonly AsyncLocal<Engine?> _current = new();
 
     /// <summary>
-    /// The engine the facades read and a new parentless object joins: the one whose frame is running or whose scene
-    /// or template is being built; between frames, the one that ran the last frame or was created last.
+    /// The engine the facades read and a new parentless object joins, on the calling thread: the one whose frame is
+    /// running or whose scene or template is being built; between frames, the one that ran the last frame or was
+    /// created last there.
     /// </summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No game engine is running.");
-    public static Engine? TryCurrent => _current;
+    public static Engine Current => _current.Value ?? throw new InvalidOperationException("No game engine is running.");
+    public static Engine? TryCurrent => _current.Value;
 
-    /// <summary>Makes this engine current until the returned scope ends (a build from outside its frame).</summary>
+    /// <summary>Makes this engine (and its log) current on the calling thread until the returned scope ends.</summary>
     internal CurrentScope MakeCurrent()
     {
-        var previous = _current;
-        _current = this;
-        return new CurrentScope(previous);
+        var previous = _current.Value;
+        var previousLog = DebugLog.Current;
+        BecomeCurrent();
+        return new CurrentScope(previous, previousLog);
     }
 
-    internal readonly struct CurrentScope(Engine? previous) : IDisposable
+    void BecomeCurrent()
     {
-        public void Dispose() => _current = previous;
+        _current.Value = this;
+        Log.BecomeCurrent();
+    }
+
+    internal readonly struct CurrentScope(Engine? previous, DebugLog? previousLog) : IDisposable
+    {
+        public void Dispose()
+        {
+            _current.Value = previous;
+            if (previousLog is not null) previousLog.BecomeCurrent();
+        }
     }
 
     public const int MaxFixedStepsPerFrame = 5;
@@ -54,7 +69,9 @@ public sealed partial class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        _current = this;
+        Log = options.Log ?? new DebugLog();
+        Events = new GameEventLists();
+        BecomeCurrent();
         Clock = new GameClock();
         Coroutines = new CoroutineRunner(Clock);
         Tweens = new TweenRunner(Clock);
@@ -74,6 +91,10 @@ public sealed partial class Engine : IDisposable
     }
 
     public GameClock Clock { get; }
+    /// <summary>Where this run's debug lines go.</summary>
+    public DebugLog Log { get; }
+    /// <summary>This run's listeners of the class-wide game events, and the hook that hears every raise.</summary>
+    public GameEventLists Events { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public InputState Input { get; }
@@ -106,6 +127,15 @@ public sealed partial class Engine : IDisposable
     /// <summary>Enabled cameras, in the order they were enabled (for <see cref="Rendering.Camera.Main"/>).</summary>
     internal readonly List<Rendering.Camera> EnabledCameras = [];
 
+    readonly object?[] _runState = new object?[RunSlots.Capacity];
+
+    /// <summary>
+    /// The game's own state for this run: one object of each type asked for, made on first use and kept until the
+    /// engine ends. The engine only holds it; what it carries is the game's business.
+    /// </summary>
+    public T RunState<T>() where T : class, new() =>
+        (T)(_runState[RunSlot<T>.Index] ??= new T());
+
     /// <summary>Called when a scene has become active (the event log writes it out).</summary>
     public event Action<Scene>? SceneActivated;
 
@@ -123,7 +153,7 @@ public sealed partial class Engine : IDisposable
 
     void Step(float unscaledDelta)
     {
-        _current = this;
+        BecomeCurrent();
         var c = Clock;
         c.FrameCount++;
         c.UnscaledDeltaTime = unscaledDelta;
@@ -302,6 +332,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Replaces the active scene now (the host's first scene, and the end-of-frame loads).</summary>
     public void LoadSceneNow(string name)
     {
+        using var current = MakeCurrent();
         using (MainThread.Enter()) ActivateScene(Scenes.Get(name));
     }
 
@@ -510,12 +541,20 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        // The objects' last calls (disabled, destroyed) belong to this run, whichever game ran last here.
+        var previous = _current.Value;
+        using (MakeCurrent()) Teardown();
+        if (!ReferenceEquals(previous, this) && previous is not null) previous.BecomeCurrent();
+        else _current.Value = null;
+    }
+
+    void Teardown()
+    {
         MainThread.Close();
         foreach (var go in _objects.Where(o => o.Transform.Parent is null).ToArray()) DestroyNow(go);
         Coroutines.Clear();
         Physics.Dispose();
         Audio.Dispose();
         Cameras.Dispose();
-        if (ReferenceEquals(_current, this)) _current = null;
     }
 }

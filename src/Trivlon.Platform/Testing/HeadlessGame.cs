@@ -50,12 +50,17 @@ public class HeadlessGame : IDisposable
         options ??= new HeadlessGameOptions();
         _dataFolder = options.DataFolder;
         _ownsDataFolder = options.DataFolder is null;
-        Debug.AddSink(Log);
-        IPreferenceStore prefs = options.SqlitePrefs
-            ? new SqlitePreferenceStore(Path.Combine(DataFolder, "prefs.db"))
-            : new MemoryPreferenceStore();
+        var log = new DebugLog();
+        log.AddSink(Log);
+        IPreferenceStore prefs;
+        // The store's writer thread reports to this game's log.
+        using (log.MakeCurrent())
+            prefs = options.SqlitePrefs
+                ? new SqlitePreferenceStore(Path.Combine(DataFolder, "prefs.db"))
+                : new MemoryPreferenceStore();
         Engine = new Engine(new EngineOptions
         {
+            Log = log,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Prefs = prefs,
@@ -68,7 +73,7 @@ public class HeadlessGame : IDisposable
             Events.Add(name);
             Timeline.Add((name, Engine.Clock.InFixedStep ? Engine.Clock.FixedTime : Engine.Clock.FrameTime));
         };
-        GameEventBase.Trace += _trace;
+        Engine.Events.Trace += _trace;
         if (options.CaptureEvents)
         {
             _events = new EventLog(_eventLines.Add);
@@ -352,11 +357,11 @@ public class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        GameEventBase.Trace -= _trace;
+        Engine.Events.Trace -= _trace;
         _events?.Detach();
         Engine.Dispose();
         Engine.Prefs.Dispose();
-        Debug.RemoveSink(Log);
+        Engine.Log.RemoveSink(Log);
         if (_ownsDataFolder && _dataFolder is not null)
         {
             try { Directory.Delete(_dataFolder, recursive: true); }

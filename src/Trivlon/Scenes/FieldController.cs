@@ -9,7 +9,7 @@ namespace Trivlon;
 public class FieldController : Behaviour
 {
     public static event Action OnFieldInited { add => onFieldInited.Add(value); remove => onFieldInited.Remove(value); }
-    static readonly GameEvent onFieldInited = new("FieldController.OnFieldInited");
+    internal static readonly GameEvent onFieldInited = new(typeof(FieldController), nameof(OnFieldInited));
 
     /// <summary>How much the last layout changed the picture's x scale; 0 until the first layout of the run.</summary>
     public static float ScaleFactor { get; internal set; }

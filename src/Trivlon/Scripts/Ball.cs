@@ -11,12 +11,12 @@ public class Ball : Behaviour
 {
     /// <summary>The ball entered a gutter (one list per ball).</summary>
     public event Action<Gutter> OnGutterHit { add => onGutterHit.Add(value); remove => onGutterHit.Remove(value); }
-    readonly GameEvent<Gutter> onGutterHit = new("Ball.OnGutterHit");
+    internal readonly GameEvent<Gutter> onGutterHit = new(typeof(Ball), nameof(OnGutterHit), EventScope.Object);
 
     public static event Action OnGoal { add => onGoal.Add(value); remove => onGoal.Remove(value); }
     public static event Action<Transform> OnTargetBallHit { add => onTargetBallHit.Add(value); remove => onTargetBallHit.Remove(value); }
-    static readonly GameEvent onGoal = new("Ball.OnGoal");
-    static readonly GameEvent<Transform> onTargetBallHit = new("Ball.OnTargetBallHit");
+    internal static readonly GameEvent onGoal = new(typeof(Ball), nameof(OnGoal));
+    internal static readonly GameEvent<Transform> onTargetBallHit = new(typeof(Ball), nameof(OnTargetBallHit));
 
     public Vector3 originalScale = Vector3.One;
     public AudioSource? BallHitAudioSource;

@@ -23,7 +23,7 @@ public class GoogleIntegration : Behaviour
 
     /// <summary>The game service has signed the player in (the authentication step may still be running).</summary>
     public static event Action OnSignedIn { add => onSignedIn.Add(value); remove => onSignedIn.Remove(value); }
-    static readonly GameEvent onSignedIn = new("GoogleIntegration.OnSignedIn");
+    internal static readonly GameEvent onSignedIn = new(typeof(GoogleIntegration), nameof(OnSignedIn));
 
     Task? _running;
 

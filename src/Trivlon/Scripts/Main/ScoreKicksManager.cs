@@ -37,8 +37,8 @@ public class ScoreKicksManager : Behaviour
     public static ScoreKicksManager? Instance { get; internal set; }
     public static event Action<int, int, int> OnUpdated { add => onUpdated.Add(value); remove => onUpdated.Remove(value); }
     public static event Action OnLastKick { add => onLastKick.Add(value); remove => onLastKick.Remove(value); }
-    static readonly GameEvent<int, int, int> onUpdated = new("ScoreKicksManager.OnUpdated");
-    static readonly GameEvent onLastKick = new("ScoreKicksManager.OnLastKick");
+    internal static readonly GameEvent<int, int, int> onUpdated = new(typeof(ScoreKicksManager), nameof(OnUpdated));
+    internal static readonly GameEvent onLastKick = new(typeof(ScoreKicksManager), nameof(OnLastKick));
     public static int ONE_GOAL_REWARD = 100;
     public static int MAX_KICK_COUNT = 21;
     public static int SCORINGBALLS_REWARD;

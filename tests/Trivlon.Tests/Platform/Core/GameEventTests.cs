@@ -52,17 +52,18 @@ public class GameEventTests
     }
 
     [Fact]
-    public void Raise_RunsInRegistrationOrderAndReportsToTrace()
+    public void Raise_RunsInRegistrationOrderAndReportsToTheRunsTrace()
     {
+        using var game = new Trivlon.Tests.Support.TestGame();
         var ev = new GameEvent<int, int, int>("Owner.OnUpdated");
         var order = new List<int>();
         ev.Add((a, _, _) => order.Add(1));
         ev.Add((a, _, _) => order.Add(2));
         var traced = new List<(string, object?[])>();
         Action<string, object?[]> trace = (n, p) => traced.Add((n, p));
-        GameEventBase.Trace += trace;
+        game.Engine.Events.Trace += trace;
         try { ev.Raise(7, 8, 9); }
-        finally { GameEventBase.Trace -= trace; }
+        finally { game.Engine.Events.Trace -= trace; }
 
         Assert.Equal([1, 2], order);
         var (name, payload) = Assert.Single(traced);
