@@ -30,8 +30,11 @@ public sealed partial class Engine : IDisposable
     public static Engine Current => _current.Value ?? throw new InvalidOperationException("No game engine is running.");
     public static Engine? TryCurrent => _current.Value;
 
-    /// <summary>Makes this engine (and its log) current on the calling thread until the returned scope ends.</summary>
-    internal CurrentScope MakeCurrent()
+    /// <summary>
+    /// Makes this engine (and its log) current on the calling thread until the returned scope ends: for work on a
+    /// game from outside its frames (a host starting it, a test acting on one of two games).
+    /// </summary>
+    public CurrentScope MakeCurrent()
     {
         var previous = _current.Value;
         var previousLog = DebugLog.Current;
@@ -45,7 +48,7 @@ public sealed partial class Engine : IDisposable
         Log.BecomeCurrent();
     }
 
-    internal readonly struct CurrentScope(Engine? previous, DebugLog? previousLog) : IDisposable
+    public readonly struct CurrentScope(Engine? previous, DebugLog? previousLog) : IDisposable
     {
         public void Dispose()
         {

@@ -133,11 +133,28 @@ public class HeadlessGame : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FrameCount => Engine.Clock.FrameCount;
 
-    public int Count(string eventName) => Events.Count(e => e == eventName);
+    /// <summary>How often the event was raised in this game.</summary>
+    public int Count(GameEventBase ev) => Events.Count(e => e == ev.Name);
 
     /// <summary>The game time of the <paramref name="occurrence"/>-th raise of an event; NaN if there was none.</summary>
-    public float TimeOf(string eventName, int occurrence = 0) =>
-        Timeline.Where(e => e.Name == eventName).Skip(occurrence).Select(e => e.Time).DefaultIfEmpty(float.NaN).First();
+    public float TimeOf(GameEventBase ev, int occurrence = 0) =>
+        Timeline.Where(e => e.Name == ev.Name).Skip(occurrence).Select(e => e.Time).DefaultIfEmpty(float.NaN).First();
+
+    /// <summary>Raises the event in this game, as its raiser would.</summary>
+    public void Raise(GameEvent ev)
+    {
+        using (Engine.MakeCurrent()) ev.Raise();
+    }
+
+    public void Raise<T>(GameEvent<T> ev, T arg)
+    {
+        using (Engine.MakeCurrent()) ev.Raise(arg);
+    }
+
+    public void Raise<T1, T2, T3>(GameEvent<T1, T2, T3> ev, T1 a, T2 b, T3 c)
+    {
+        using (Engine.MakeCurrent()) ev.Raise(a, b, c);
+    }
 
     // ---------------- running ----------------
 

@@ -33,6 +33,7 @@ public static class GameScenes
     /// </summary>
     public static void Start(Engine engine, LaunchOptions options)
     {
+        using var current = engine.MakeCurrent();
         // A run starts from fresh class-wide values, also when it is not the first in this process.
         ClassWideState.Reset();
         RegisterAll(engine);

@@ -12,7 +12,7 @@ public class FieldController : Behaviour
     internal static readonly GameEvent onFieldInited = new(typeof(FieldController), nameof(OnFieldInited));
 
     /// <summary>How much the last layout changed the picture's x scale; 0 until the first layout of the run.</summary>
-    public static float ScaleFactor { get; internal set; }
+    public static float ScaleFactor { get => GameRun.Current.ScaleFactor; internal set => GameRun.Current.ScaleFactor = value; }
 
     /// <summary>
     /// The widest window shape (width over height) the picture follows: a portrait phone's. Wider windows keep the

@@ -23,7 +23,7 @@ public class Ball : Behaviour
     public AudioSource? GoalieHit;
     public Template? TextPopup, TextPopup2, TextPopup3, TextPopup4, TextPopup5;
     public bool isScaleSet;
-    public static bool spawnBlock;
+    public static bool spawnBlock { get => GameRun.Current.spawnBlock; set => GameRun.Current.spawnBlock = value; }
 
     /// <summary>How the fixtures score a hit; the level content sets it.</summary>
     public static Action<Ball, Collider2D>? FixtureHit;

@@ -16,7 +16,7 @@ public class GoogleIntegration : Behaviour
     public const string RETRIEVE_ERROR = "Failed to retrieve GPG auth code";
 
     /// <summary>The real-time clock the wait for the access code reads.</summary>
-    public static TimeProvider Clock = TimeProvider.System;
+    public static TimeProvider Clock { get => GameRun.Current.SignInClock; set => GameRun.Current.SignInClock = value; }
 
     public string GooglePlayToken = "";
     public string GooglePlayError = "";

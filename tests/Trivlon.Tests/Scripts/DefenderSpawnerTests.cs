@@ -66,7 +66,6 @@ public class DefenderSpawnerTests
         finally
         {
             DefenderSpawner.DefenderSpawnerCount = 0;
-            LevelsDataManager.CurrentLevel = LevelName.Level1;
         }
     }
 }

@@ -1,8 +1,5 @@
-using System.Reflection;
-using System.Runtime.ExceptionServices;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
-using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Testing;
 using Trivlon.SceneData;
@@ -56,21 +53,5 @@ public sealed class TestGame : HeadlessGame
         ctx.BallVisual = new GameObject("Soccer_Ball", ctx.Ball.Transform);
         new GameObject("GameManager").AddComponent<GameManager>();
         MainScene.BuildHud(ctx);
-    }
-
-    /// <summary>Raises a class-wide game event through its backing field (whatever its visibility), as its raiser would.</summary>
-    public static void Raise(Type owner, string eventName, params object?[] args)
-    {
-        var field = owner.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
-            .FirstOrDefault(f => typeof(GameEventBase).IsAssignableFrom(f.FieldType)
-                                 && ((GameEventBase)f.GetValue(null)!).Name == owner.Name + "." + eventName)
-            ?? throw new InvalidOperationException($"{owner.Name} has no event {eventName}");
-        var ev = field.GetValue(null)!;
-        try { ev.GetType().GetMethod("Raise")!.Invoke(ev, args); }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            // A listener's own exception, not the reflection wrapper.
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
     }
 }

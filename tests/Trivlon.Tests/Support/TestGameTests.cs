@@ -192,7 +192,7 @@ public class TestGameTests
         game.Load("Pitch");
         Step("warm up", () => game.Seconds(0.5f));
 
-        var e = Assert.Throws<StepFailedException>(() => Step("kick", () => Assert.Equal(1, game.Count("PhysicsManager.OnKick"))));
+        var e = Assert.Throws<StepFailedException>(() => Step("kick", () => Assert.Equal(1, game.Count(PhysicsManager.onKick))));
 
         Assert.StartsWith("Step \"kick\" failed (game time 0.5 s, scene \"Pitch\"): Assert.Equal() Failure", e.Message);
         Assert.IsType<Xunit.Sdk.EqualException>(e.InnerException);

@@ -14,7 +14,7 @@ namespace Trivlon;
 /// </summary>
 public class BallManager : Behaviour
 {
-    internal static BallManager? instance;
+    internal static BallManager? instance { get => GameRun.Current.BallManager; set => GameRun.Current.BallManager = value; }
 
     public static BallManager? Instance
     {

@@ -16,7 +16,7 @@ public class ColorBlobDetector : IDisposable
 
     public Scalar mLowerBound = new(0, 0, 0, 0);
     public Scalar mUpperBound = new(0, 0, 0, 0);
-    public static double mMinContourArea = 0.1;
+    public static double mMinContourArea { get => GameRun.Current.mMinContourArea; set => GameRun.Current.mMinContourArea = value; }
     public Scalar mColorRadius = new(25, 50, 50, 0);
     public Mat mSpectrum = new();
     public List<Point[]> mContours = [];

@@ -5,7 +5,7 @@ namespace Trivlon;
 
 public class GameManager : Behaviour
 {
-    public static GameManager? Instance { get; internal set; }
+    public static GameManager? Instance { get => GameRun.Current.GameManager; internal set => GameRun.Current.GameManager = value; }
 
     public static event Action OnInitialized { add => onInitialized.Add(value); remove => onInitialized.Remove(value); }
     public static event Action OnStartFirstCalibration { add => onStartFirstCalibration.Add(value); remove => onStartFirstCalibration.Remove(value); }

@@ -28,7 +28,7 @@ public partial class HandPoseEstimationExample_foot : Behaviour
     internal static readonly GameEvent<WebCamTextureToMatHelper_foot.ErrorCode> onCameraFailed = new(typeof(HandPoseEstimationExample_foot), nameof(OnCameraFailed));
 
     /// <summary>Outline the blobs outside calibration too (the command line's --show-tracking).</summary>
-    public static bool ShowTracking;
+    public static bool ShowTracking { get => GameRun.Current.ShowTracking; set => GameRun.Current.ShowTracking = value; }
 
     public TextureQuad? texture;
     public Scalar blobColorHsv;

@@ -23,17 +23,17 @@ public partial class LevelsDataManager : Behaviour
 {
     public const string FileName = "Status.json";
 
-    public static LevelName CurrentLevel { get; set; } = LevelName.Level1;
-    public static LevelName NextLevel { get; set; } = LevelName.Level2;
+    public static LevelName CurrentLevel { get => GameRun.Current.CurrentLevel; set => GameRun.Current.CurrentLevel = value; }
+    public static LevelName NextLevel { get => GameRun.Current.NextLevel; set => GameRun.Current.NextLevel = value; }
 
-    static LevelsDataManager? instance;
+    static LevelsDataManager? instance { get => GameRun.Current.LevelsDataManager; set => GameRun.Current.LevelsDataManager = value; }
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     // Moments the store reads from outside: the time in a corrupt file's new name, and (for tests) the point
     // between the temporary file's being written and its rename.
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
-    internal static Action? BeforeRename { get; set; }
+    internal static TimeProvider Clock { get => GameRun.Current.StoreClock; set => GameRun.Current.StoreClock = value; }
+    internal static Action? BeforeRename { get => GameRun.Current.BeforeRename; set => GameRun.Current.BeforeRename = value; }
 
     /// <summary>The level's number 1 … 8, or 0 when <paramref name="level"/> is no level.</summary>
     public static int Number(LevelName level) => LevelTable.Of(level)?.Number ?? 0;
@@ -57,9 +57,6 @@ public partial class LevelsDataManager : Behaviour
             instance = value;
         }
     }
-
-    /// <summary>Forgets the registered store (a fresh start of the game's class-wide values).</summary>
-    internal static void ForgetInstance() => instance = null;
 
     string? Path
     {

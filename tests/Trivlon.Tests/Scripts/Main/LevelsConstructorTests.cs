@@ -46,7 +46,7 @@ public class LevelsConstructorTests
         return go;
     });
 
-    static void StartPlay() => TestGame.Raise(typeof(GameManager), "OnStartPlay");
+    static void StartPlay(TestGame game) => game.Raise(GameManager.onStartPlay);
 
     static int Copies(TestGame game, string name) => game.Engine.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
@@ -77,7 +77,7 @@ public class LevelsConstructorTests
         Assert.Equal(2.9f, game.Object("RodRight").Transform.LocalPosition.Y);
 
         Assert.Null(game.Engine.Objects.FirstOrDefault(o => o.Name.EndsWith("(Clone)")));
-        StartPlay();
+        StartPlay(game);
         game.Frames(1);
         var made = game.Engine.Objects.Where(o => o.Name.EndsWith("(Clone)") && !o.IsDestroyed).ToList();
         if (content is null) { Assert.Empty(made); return; }
@@ -108,10 +108,10 @@ public class LevelsConstructorTests
     {
         using var game = Scene(LevelName.Level3);
         game.Frames(1);
-        StartPlay();
+        StartPlay(game);
         game.Frames(1);
         var first = GameObject.Find("ScoringBalls(Clone)");
-        StartPlay();
+        StartPlay(game);
         // Found by its name at once, so the old copy must be gone before the frame ends.
         Assert.NotSame(first, GameObject.Find("ScoringBalls(Clone)"));
         game.Frames(1);
@@ -125,7 +125,7 @@ public class LevelsConstructorTests
         using var game = Scene(LevelName.Level2);
         game.Frames(1);
         game.Get<LevelsConstructor>().Enabled = false;
-        StartPlay();
+        StartPlay(game);
         game.Frames(1);
         Assert.Equal(0, Copies(game, "Gloves(Clone)"));
     }
