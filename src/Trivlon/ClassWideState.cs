@@ -2,7 +2,8 @@ namespace Trivlon;
 
 /// <summary>
 /// The fixtures' and the rack's class-wide values, put back as a fresh process has them (everything else the game
-/// keeps for a run lives in <see cref="GameRun"/>, one per engine).
+/// keeps for a run lives in <see cref="GameRun"/>, one per engine). Until they live on the fixtures themselves,
+/// each thread keeps its own, so games on two threads do not share them.
 /// </summary>
 public static class ClassWideState
 {

@@ -26,7 +26,7 @@ public class Ball : Behaviour
     public static bool spawnBlock { get => GameRun.Current.spawnBlock; set => GameRun.Current.spawnBlock = value; }
 
     /// <summary>How the fixtures score a hit; the level content sets it.</summary>
-    public static Action<Ball, Collider2D>? FixtureHit;
+    [ThreadStatic] public static Action<Ball, Collider2D>? FixtureHit;
 
     protected override void OnEnable()
     {

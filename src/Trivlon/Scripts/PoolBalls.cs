@@ -6,7 +6,7 @@ namespace Trivlon;
 public class PoolBalls : Behaviour, IResettableFixture
 {
     /// <summary>Pool balls collected since the rack was last built.</summary>
-    public static int j;
+    [ThreadStatic] public static int j;
 
     public const int Count = 21;
 

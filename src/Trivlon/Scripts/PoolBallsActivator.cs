@@ -11,12 +11,12 @@ namespace Trivlon;
 /// </summary>
 public class PoolBallsActivator : Behaviour
 {
-    public static bool canKick;
+    [ThreadStatic] public static bool canKick;
     public GameObject?[] balls = [];
     public Vector3[] ball_positions = [];
     public int k;
-    public static bool triggered;
-    public static bool reset;
+    [ThreadStatic] public static bool triggered;
+    [ThreadStatic] public static bool reset;
 
     /// <summary>A ball further than √10 world units from its spot counts as away.</summary>
     public const float AwaySquared = 10.0f;

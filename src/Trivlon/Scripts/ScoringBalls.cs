@@ -11,8 +11,8 @@ public class ScoringBalls : Behaviour, IResettableFixture
 {
     public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [], Balls_Set_3 = [], Balls_Set_4 = [], Balls_Set_5 = [];
     public int initial_balls_scored;
-    public static int balls_scored;
-    public static int reward = 100;
+    [ThreadStatic] public static int balls_scored;
+    [ThreadStatic] public static int reward = 100;
     public float delay = 4.0f;
     public float startTime;
     public float currentTime;

@@ -10,10 +10,10 @@ namespace Trivlon;
 public class ScoringBox : BlinkingFixture
 {
     public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [], Balls_Set_3 = [];
-    public static int initial_balls_scored;
-    public static int balls_scored;
-    public static int score_multiplier = 1;
-    public static int cycle;
+    [ThreadStatic] public static int initial_balls_scored;
+    [ThreadStatic] public static int balls_scored;
+    [ThreadStatic] public static int score_multiplier = 1;
+    [ThreadStatic] public static int cycle;
 
     /// <summary>Counts at which stages 1 … 7 start; 28 completes a cycle.</summary>
     public static readonly int[] StageStarts = [0, 1, 3, 6, 10, 15, 21];

@@ -10,10 +10,10 @@ namespace Trivlon;
 public class ScoringPole : Behaviour, IResettableFixture
 {
     public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [];
-    public static int initial_balls_scored;
-    public static int balls_scored;
-    public static int score_multiplier = 1;
-    public static int cycle;
+    [ThreadStatic] public static int initial_balls_scored;
+    [ThreadStatic] public static int balls_scored;
+    [ThreadStatic] public static int score_multiplier = 1;
+    [ThreadStatic] public static int cycle;
     public float delay = 2.0f;
     public float startTime;
     public float currentTime;

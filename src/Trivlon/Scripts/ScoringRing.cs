@@ -11,10 +11,10 @@ namespace Trivlon;
 public class ScoringRing : BlinkingFixture
 {
     public GameObject?[] Rings_Set = [];
-    public static int initial_balls_scored;
-    public static int balls_scored;
-    public static int score_multiplier = 1;
-    public static int cycle;
+    [ThreadStatic] public static int initial_balls_scored;
+    [ThreadStatic] public static int balls_scored;
+    [ThreadStatic] public static int score_multiplier = 1;
+    [ThreadStatic] public static int cycle;
     public bool repeatcycle;
 
     public const int CycleHits = 18;
