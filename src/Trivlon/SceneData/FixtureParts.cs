@@ -8,8 +8,8 @@ namespace Trivlon.SceneData;
 /// <summary>Pieces the fixture templates share (field-picture units).</summary>
 public static class FixtureParts
 {
-    /// <summary>A pass-through target: a round picture kept round on the stretched field, and its trigger; hidden until its fixture shows it.</summary>
-    public static GameObject Target(Transform parent, string name, string tag, Vector2 at, float radius, Sprite art, float drawnRadius)
+    /// <summary>A pass-through target of <paramref name="fixture"/>: a round picture kept round on the stretched field, and its trigger; hidden until its fixture shows it.</summary>
+    public static GameObject Target(ScoringFixture fixture, Transform parent, string name, string tag, Vector2 at, float radius, Sprite art, float drawnRadius)
     {
         var go = new GameObject(name, parent) { Tag = tag };
         go.Transform.LocalPosition = new Vector3(at, 0);
@@ -18,6 +18,7 @@ public static class FixtureParts
         var hit = go.AddComponent<CircleCollider2D>();
         hit.IsTrigger = true;
         hit.Radius = radius;
+        go.AddComponent<FixtureTarget>().fixture = fixture;
         go.SetActive(false);
         return go;
     }

@@ -37,7 +37,6 @@ public static partial class MainScene
         ball.TextPopup3 = PopupTemplates.TextPopup3();
         ball.TextPopup4 = PopupTemplates.TextPopup4();
         ball.TextPopup5 = PopupTemplates.TextPopup5();
-        Ball.FixtureHit = FixtureHits.Hit;
 
         var gfx = new GameObject("GfxManager").AddComponent<GfxManager>();
         gfx.HitPickPS = EffectTemplates.HitPick();

@@ -47,7 +47,7 @@ public static class ScoringRingTemplate
                 slot.AddComponent<ScaleCompensator>();
                 var mark = slot.GetComponent<SpriteRenderer>()!;
                 mark.Color = new Color(1f, 1f, 1f, 0.22f);
-                rings.Add(FixtureParts.Target(root.Transform, $"Ring{g + 1}_{i + 1}", "ScoringRing", spots[i], RingRadius, FixtureArt.Ring, RingRadius * 1.35f));
+                rings.Add(FixtureParts.Target(fixture, root.Transform, $"Ring{g + 1}_{i + 1}", "ScoringRing", spots[i], RingRadius, FixtureArt.Ring, RingRadius * 1.35f));
             }
         }
         fixture.Rings_Set = [.. rings];

@@ -40,12 +40,8 @@ public class LevelsConstructor : Behaviour
     Vector3? _goalScale, _goalPosition;
     float? _rodLeftX, _rodRightX;
     GameObject? _content;
-
-    protected override void Awake()
-    {
-        // The defender of the previous game scene is destroyed with it.
-        DefenderSpawner.currentDefender = null;
-    }
+    // The cushions follow the rack, once play has made one; before, they are solid.
+    PoolBallsActivator? _rack;
 
     protected override void OnEnable()
     {
@@ -84,7 +80,6 @@ public class LevelsConstructor : Behaviour
             _rodRightX ??= t.LocalPosition.X;
             t.LocalPosition = t.LocalPosition with { X = _rodRightX.Value - l.Rod };
         }
-        if (LevelsDataManager.CurrentLevel == LevelName.Level5) PoolBallsActivator.triggered = false;
     }
 
     /// <summary>Creates the level's content under <see cref="parent"/>, replacing a copy made by an earlier play start.</summary>
@@ -95,6 +90,7 @@ public class LevelsConstructor : Behaviour
         // A second play start (the camera was started again) would otherwise leave two copies found by one name.
         if (_content is { IsDestroyed: false }) GameObject.DestroyImmediate(_content);
         _content = template.Instantiate(parent);
+        _rack = _content.GetComponent<PoolBallsActivator>();
     }
 
     Template? TemplateNamed(string? name)
@@ -111,7 +107,7 @@ public class LevelsConstructor : Behaviour
         foreach (var o in objs)
         {
             var box = o?.GetComponent<BoxCollider2D>();
-            if (box is not null) box.IsTrigger = PoolBallsActivator.triggered;
+            if (box is not null) box.IsTrigger = _rack is { IsAlive: true, triggered: true };
         }
     }
 }

@@ -135,7 +135,6 @@ public class ScoreKicksManager : Behaviour
     public void KickHandler()
     {
         currentKickCount++;
-        PoolBallsActivator.canKick = true;
         kicked = true;
         UpdateResults();
     }
@@ -187,13 +186,14 @@ public class ScoreKicksManager : Behaviour
 
     static void SetDefenderAnimation(bool on)
     {
-        var animator = DefenderSpawner.currentDefender is { IsDestroyed: false } d ? d.GetComponent<Animator>() : null;
+        var shown = GameObject.FindObjectOfType<DefenderSpawner>()?.currentDefender;
+        var animator = shown is { IsDestroyed: false } d ? d.GetComponent<Animator>() : null;
         if (animator is not null) animator.Enabled = on;
     }
 
     public void ResetScore()
     {
-        PoolBallsActivator.triggered = false;
+        if (GameObject.FindObjectOfType<PoolBallsActivator>() is { } rack) rack.triggered = false;
         _currentScore = 0;
         currentGoals = 0;
         currentKickCount = 0;

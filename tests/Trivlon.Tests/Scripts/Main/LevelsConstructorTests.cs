@@ -136,31 +136,29 @@ public class LevelsConstructorTests
         BoxCollider2D? box = null;
         using var game = Scene(LevelName.Level5, b =>
         {
-            PoolBallsActivator.triggered = true;
             var go = new GameObject("RackWall");
             box = go.AddComponent<BoxCollider2D>();
             b.objs = [go, new GameObject("NoCollider")];
+            b.PoolBallsPrefab = new Template("PoolBalls", () =>
+            {
+                var rack = new GameObject("PoolBalls");
+                rack.AddComponent<PoolBallsActivator>();
+                return rack;
+            });
         });
         game.Frames(1);
-        // Enabling the builder clears the flag, so the colliders start solid.
-        Assert.False(PoolBallsActivator.triggered);
+        // No rack before play starts: the colliders are solid.
         Assert.False(box!.IsTrigger);
-        PoolBallsActivator.triggered = true;
+        StartPlay();
+        game.Frames(1);
+        var rack = game.Get<PoolBallsActivator>();
+        Assert.False(box.IsTrigger);
+        rack.triggered = true;
         game.Frames(1);
         Assert.True(box.IsTrigger);
-        PoolBallsActivator.triggered = false;
+        rack.triggered = false;
         game.Frames(1);
         Assert.False(box.IsTrigger);
-    }
-
-    [Fact]
-    public void GameSceneStart_ForgetsTheDefenderOfTheSceneBefore()
-    {
-        using var game = Scene(LevelName.Level4);
-        game.Frames(1);
-        DefenderSpawner.currentDefender = new GameObject("Defender0");
-        game.Load("Test");
-        Assert.Null(DefenderSpawner.currentDefender);
     }
 
     [Fact]
