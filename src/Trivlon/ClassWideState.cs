@@ -1,3 +1,5 @@
+using Trivlon.Levels;
+
 namespace Trivlon;
 
 /// <summary>

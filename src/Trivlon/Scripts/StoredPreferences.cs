@@ -1,5 +1,5 @@
+using Trivlon.Levels;
 using Trivlon.Platform.Storage;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 

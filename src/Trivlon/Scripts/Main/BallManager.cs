@@ -1,10 +1,10 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Physics;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Tweening;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 

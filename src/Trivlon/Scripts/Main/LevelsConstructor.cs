@@ -1,7 +1,7 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 

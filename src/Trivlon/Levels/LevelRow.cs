@@ -1,4 +1,4 @@
-namespace Trivlon.SceneData;
+namespace Trivlon.Levels;
 
 /// <summary>One level's values.</summary>
 /// <param name="GoalReward">Points per goal.</param>

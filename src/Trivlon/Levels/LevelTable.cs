@@ -1,4 +1,4 @@
-namespace Trivlon.SceneData;
+namespace Trivlon.Levels;
 
 /// <summary>
 /// The eight levels, one row each. Every per-level rule of the game reads its row here: change a level in this
