@@ -28,7 +28,12 @@ public static class PoolBallsTemplate
         [16, 17, 18, 19, 20, 21],
     ];
 
-    public static Template Create() => new(Name, Build);
+    /// <summary>The template, its pictures painted now: the scene load pays for them, not the frame play starts in.</summary>
+    public static Template Create()
+    {
+        for (int i = 1; i <= 21; i++) _ = FixtureArt.PoolBall(i);
+        return new(Name, Build);
+    }
 
     static GameObject Build()
     {

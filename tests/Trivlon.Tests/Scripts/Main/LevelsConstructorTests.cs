@@ -12,7 +12,7 @@ public class LevelsConstructorTests
 {
     const float RodX = 1.1f;
 
-    /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder whose templates are bare named objects.</summary>
+    /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder given them and a bare named object for every kind of content.</summary>
     static TestGame Scene(LevelName level, Action<LevelsConstructor>? tune = null)
     {
         // The level is set once the game exists: a new test game starts from a fresh process's values.
@@ -20,13 +20,16 @@ public class LevelsConstructorTests
         LevelsDataManager.CurrentLevel = level;
         game.AddScene("Test", 0, _ =>
         {
-            new GameObject("GoalPost");
-            new GameObject("RodLeft").Transform.LocalPosition = new Vector3(-RodX, 2.9f, 0);
-            new GameObject("RodRight").Transform.LocalPosition = new Vector3(RodX, 2.9f, 0);
+            var goal = new GameObject("GoalPost");
+            var left = new GameObject("RodLeft");
+            left.Transform.LocalPosition = new Vector3(-RodX, 2.9f, 0);
+            var right = new GameObject("RodRight");
+            right.Transform.LocalPosition = new Vector3(RodX, 2.9f, 0);
             var content = new GameObject("LevelContent");
             content.Transform.LocalPosition = new Vector3(0, 5, 0);
             var b = new GameObject("LevelsConstructor").AddComponent<LevelsConstructor>();
             b.parent = content.Transform;
+            (b.GoalPost, b.RodLeft, b.RodRight) = (goal, left, right);
             b.GlovesPrefab = Bare("Gloves");
             b.TargetBallsPrefab = Bare("ScoringBalls");
             b.GoaliePrefab = Bare("Goalie");
