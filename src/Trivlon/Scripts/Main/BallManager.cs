@@ -83,14 +83,11 @@ public class BallManager : Behaviour
     /// <summary>The kick line: <see cref="partOfScreenForBallPosition"/> of the view's height above its bottom edge.</summary>
     public Vector3 KickLinePosition => new(0f, HalfHeight * (2f * partOfScreenForBallPosition - 1f), Transform.Position.Z);
 
-    /// <summary>The level's ball size factor; 0 for no level.</summary>
-    public static float SizeFactor(LevelName level) => LevelTable.Of(level)?.BallSize ?? 0f;
-
+    /// <summary>Sizes the ball by the level's row; a value that is no level leaves it as the scene made it.</summary>
     public void SetBallSize()
     {
-        float f = SizeFactor(LevelsDataManager.CurrentLevel);
-        if (f == 0f) return;
-        float s = f * HalfHeight / 853f;
+        if (LevelTable.Current is not { } level) return;
+        float s = level.BallSize * HalfHeight / 853f;
         ball.Transform.LocalScale = new Vector3(s, s, s);
     }
 

@@ -49,9 +49,6 @@ public class ScoreKicksManager : Behaviour
 
     public const float GoalTextSeconds = 2.0f;
 
-    /// <summary>Points per goal of level 1 … 8; 0 for no level.</summary>
-    public static int GoalRewardOf(LevelName level) => LevelTable.Of(level)?.GoalReward ?? 0;
-
     // The level this score keeper counts for (the next-level button changes the current one before this scene ends).
     LevelRow? _level = LevelTable.Of(LevelName.Level1);
 
@@ -98,7 +95,7 @@ public class ScoreKicksManager : Behaviour
     void LoadLevelValues()
     {
         if (_level is null) return;
-        ONE_GOAL_REWARD = GoalRewardOf(_level.Name);
+        ONE_GOAL_REWARD = _level.GoalReward;
         currentGoals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(_level.Number), 0);
         _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(_level.Number), 0);
     }

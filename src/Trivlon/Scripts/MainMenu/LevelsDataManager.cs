@@ -29,9 +29,6 @@ public partial class LevelsDataManager : Behaviour
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
     internal static Action? BeforeRename { get; set; }
 
-    /// <summary>The level's number 1 … 8, or 0 when <paramref name="level"/> is no level.</summary>
-    public static int Number(LevelName level) => LevelTable.Of(level)?.Number ?? 0;
-
     public static LevelsDataManager Instance
     {
         get
