@@ -1,5 +1,4 @@
 using System.Numerics;
-using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using static Trivlon.SceneData.ArtShapes;
@@ -9,7 +8,7 @@ namespace Trivlon.SceneData;
 /// <summary>
 /// Pictures of the scoring fixtures and the pool-ball rack, painted once as lit spheres and soft-edged shapes with
 /// a dark outline, like the rest of the level art: scoring balls, box balls and their tray, rings and their
-/// frame, the pole and its balls, the pole's blocker, pool balls, the pool table's cushions and the fade ring.
+/// frame, the pole and its balls, the pole's blocker, pool balls and the fade ring.
 /// </summary>
 public static class FixtureArt
 {

@@ -15,12 +15,7 @@ public static class GlovesTemplate
     public const float PinY = 0.35f, PinWidth = 0.16f;
     public static readonly float[] PinX = [-1.1f, -0.55f, 0f, 0.55f, 1.1f];
 
-    /// <summary>The template, its pictures painted now: the scene load pays for them, not the frame play starts in.</summary>
-    public static Template Create()
-    {
-        _ = LevelArt.GloveLeft; _ = LevelArt.GloveRight; _ = LevelArt.Pin;
-        return new(Name, Build);
-    }
+    public static Template Create() => FixtureParts.Content(Name, Build, LevelArt.GloveLeft, LevelArt.GloveRight, LevelArt.Pin);
 
     static GameObject Build()
     {

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using static Trivlon.SceneData.ArtShapes;

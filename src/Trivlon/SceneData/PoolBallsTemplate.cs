@@ -28,12 +28,7 @@ public static class PoolBallsTemplate
         [16, 17, 18, 19, 20, 21],
     ];
 
-    /// <summary>The template, its pictures painted now: the scene load pays for them, not the frame play starts in.</summary>
-    public static Template Create()
-    {
-        for (int i = 1; i <= 21; i++) _ = FixtureArt.PoolBall(i);
-        return new(Name, Build);
-    }
+    public static Template Create() => FixtureParts.Content(Name, Build, [.. Enumerable.Range(1, PoolBalls.Count).Select(FixtureArt.PoolBall)]);
 
     static GameObject Build()
     {

@@ -22,12 +22,7 @@ public static class ScoringBallsTemplate
     public static readonly float[] GroupSlopes = [0f, -0.16f, 0.16f, -0.08f, 0.08f];
     public static readonly float[] RowY = [-1.4f, -0.95f, -0.5f];
 
-    /// <summary>The template, its pictures painted now: the scene load pays for them, not the frame play starts in.</summary>
-    public static Template Create()
-    {
-        _ = LevelArt.TargetBall; _ = FixtureArt.ScoringBall;
-        return new(Name, Build);
-    }
+    public static Template Create() => FixtureParts.Content(Name, Build, LevelArt.TargetBall, FixtureArt.ScoringBall);
 
     static GameObject Build()
     {

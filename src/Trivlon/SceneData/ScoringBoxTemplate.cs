@@ -13,12 +13,7 @@ public static class ScoringBoxTemplate
 
     public const float BallRadius = 0.09f, FirstY = -1.2f, Spacing = 0.34f, BarrierY = 2.35f;
 
-    /// <summary>The template, its pictures painted now: the scene load pays for them, not the frame play starts in.</summary>
-    public static Template Create()
-    {
-        _ = FixtureArt.BoxBall; _ = FixtureArt.Tray;
-        return new(Name, Build);
-    }
+    public static Template Create() => FixtureParts.Content(Name, Build, FixtureArt.BoxBall, FixtureArt.Tray);
 
     static GameObject Build()
     {

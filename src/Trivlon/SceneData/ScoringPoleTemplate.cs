@@ -17,12 +17,7 @@ public static class ScoringPoleTemplate
     /// <summary>The blocker covers this stretch of the level-8 goal mouth (half width 0.35); the rest stays open.</summary>
     public const float BlockerLeft = -0.04f, BlockerRight = 0.36f, BlockerY = MainScene.GoalY - 0.16f;
 
-    /// <summary>The template, its pictures painted now: the scene load pays for them, not the frame play starts in.</summary>
-    public static Template Create()
-    {
-        _ = FixtureArt.PoleBall; _ = FixtureArt.Pole; _ = FixtureArt.Blocker;
-        return new(Name, Build);
-    }
+    public static Template Create() => FixtureParts.Content(Name, Build, FixtureArt.PoleBall, FixtureArt.Pole, FixtureArt.Blocker);
 
     static GameObject Build()
     {

@@ -17,12 +17,7 @@ public static class ScoringRingTemplate
     public static readonly float[] GroupSlopes = [0f, -0.13f, 0.13f];
     public static readonly float[] RowY = [-0.9f, -0.15f, 0.6f];
 
-    /// <summary>The template, its pictures painted now: the scene load pays for them, not the frame play starts in.</summary>
-    public static Template Create()
-    {
-        _ = FixtureArt.Ring; _ = FixtureArt.RingFrame;
-        return new(Name, Build);
-    }
+    public static Template Create() => FixtureParts.Content(Name, Build, FixtureArt.Ring, FixtureArt.RingFrame);
 
     static GameObject Build()
     {
