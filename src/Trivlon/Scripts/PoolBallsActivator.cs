@@ -24,8 +24,6 @@ public class PoolBallsActivator : Behaviour
 
     protected override void Awake()
     {
-        triggered = false;
-        reset = false;
         ball_positions = new Vector3[balls.Length];
         for (int i = 0; i < balls.Length; i++)
             if (balls[i] is { } b) ball_positions[i] = b.Transform.Position;

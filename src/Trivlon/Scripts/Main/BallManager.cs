@@ -231,10 +231,7 @@ public class BallManager : Behaviour
     {
         var level = LevelTable.Current;
         if (level?.FixtureName is not { } name || !level.ResetsFixture(afterGoal)) return;
-        var fixture = GameObject.Find(name);
-        if (fixture is null) return;
-        foreach (var c in fixture.Components)
-            if (c is IResettableFixture r) { r.ResetBalls(); return; }
+        GameObject.Find(name)?.GetComponent<IResettableFixture>()?.ResetBalls();
     }
 
     public void LastKickHandler() => lastKick = true;
