@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
