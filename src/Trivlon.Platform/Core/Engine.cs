@@ -141,22 +141,22 @@ public sealed partial class Engine : IDisposable
         // 4. fixed steps
         c.Accumulator += c.DeltaTime;
         int steps = 0;
-        while (c.Accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        while (c.Accumulator >= Time.fixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
-            c.Accumulator -= Time.FixedDeltaTime;
-            c.FixedSeconds += Time.FixedDeltaTime;
+            c.Accumulator -= Time.fixedDeltaTime;
+            c.FixedSeconds += Time.fixedDeltaTime;
             steps++;
             c.InFixedStep = true;
             try
             {
                 ForEachLive(fixedUpdate: true);
-                using (Timings.Measure(FramePhase.Physics)) Physics.Step(Time.FixedDeltaTime);
+                using (Timings.Measure(FramePhase.Physics)) Physics.Step(Time.fixedDeltaTime);
                 Physics.DispatchContacts();
             }
             finally { c.InFixedStep = false; }
             FlushPending();
         }
-        if (steps == MaxFixedStepsPerFrame && c.Accumulator > Time.FixedDeltaTime) c.Accumulator = 0f;
+        if (steps == MaxFixedStepsPerFrame && c.Accumulator > Time.fixedDeltaTime) c.Accumulator = 0f;
         // 5. presses and clicks
         DispatchPointer();
         // 6. every frame
