@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
+using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
 
-namespace Trivlon.Platform.Rendering;
+namespace Trivlon;
 
 /// <summary>
 /// The ball: a lit sphere with the classic pattern of twelve black pentagons among white hexagons, turned by its
@@ -98,7 +99,7 @@ public sealed class BallRenderer : Renderer
         // The picture's ball spans size-2 texels; scale so it spans exactly 2 rPx on screen.
         float pxPerTexel = rPx * 2 / (size - 2);
         var dst = new Vector2(size * pxPerTexel, size * pxPerTexel);
-        Draw2D.Texture(_gpu.Texture, new Rectangle(0, 0, size, size), centre, dst, 0, Color);
+        Draw2D.Texture(_gpu, size, size, centre, dst, 0, Color);
     }
 
     /// <summary>Shades the ball into the top-left size × size texels when the size or turn changed, and brings the GPU copy up to it.</summary>
@@ -209,5 +210,5 @@ public sealed class BallRenderer : Renderer
         return t * t * (3f - 2f * t);
     }
 
-    protected internal override void OnDestroy() => _gpu.Release();
+    protected override void OnDestroy() => _gpu.Release();
 }
