@@ -1,3 +1,4 @@
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform;
 using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
@@ -162,8 +163,8 @@ sealed class GameLaunch : IDisposable
             Audio = new AudioSystem(AudioBackends.Create(_options.Headless)),
             Cameras = new CameraHub(_camera),
             DataFolder = _dataDir,
-            Services = boards,
         });
+        engine.Services.Set<IGameServices>(boards);
         _camera = null;
         _engine = engine;
         _opened.Push(engine);

@@ -4,7 +4,6 @@ using Trivlon.Leaderboards;
 using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform;
 using Trivlon.Platform.Hosting;
-using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 
 namespace Trivlon;
