@@ -80,7 +80,7 @@ sealed class GameLaunch : IDisposable
 
     void OpenCamera()
     {
-        try { _camera = CameraProviders.Create(_options.Camera, _options.Capture); }
+        try { _camera = GameCamera.Create(_options.Camera, _options.Capture, _options.ShoeColour); }
         catch (ArgumentException e) { throw new UsageException($"--camera: {e.Message}"); }
         // Until the engine's camera hub takes it over.
         _opened.Push(new Closing(() => _camera?.Dispose()));
@@ -185,7 +185,7 @@ sealed class GameLaunch : IDisposable
         var player = _script is null ? null : new ScriptPlayer(_script, () => engine.Clock.FrameTime)
         {
             PressButton = name => PressButton(engine, name),
-            Shoe = () => engine.Cameras.Provider as IShoeDriver,
+            Subject = () => engine.Cameras.Provider as ISubjectCamera,
         };
         var stats = _options.Stats ? new FrameStats() : null;
         void Start(Engine e) => GameScenes.Start(e, _options);

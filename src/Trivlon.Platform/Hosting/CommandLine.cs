@@ -101,7 +101,7 @@ public static class CommandLine
                 "--screenshot" => o with { ScreenshotPath = value },
                 "--stats" => o with { Stats = true },
                 "--record" => o with { Capture = o.Capture with { RecordPath = value } },
-                "--shoe-colour" => o with { Capture = o.Capture with { ShoeColour = ParseColour(value) } },
+                "--shoe-colour" => o with { ShoeColour = ParseColour(value) },
                 "--show-tracking" => o with { ShowTracking = true },
                 "--cv-threads" => o with { CvThreads = ParseCvThreads(value) },
                 "--leaderboards" => o with { Leaderboards = ParseLeaderboards(value) },

@@ -31,6 +31,7 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
     public bool Stats { get; init; }
     public bool ShowTracking { get; init; }
+    public (byte R, byte G, byte B)? ShoeColour { get; init; }
     /// <summary>OpenCV's worker threads; null lets OpenCV choose (one per core).</summary>
     public int? CvThreads { get; init; } = DefaultCvThreads;
     /// <summary>The leaderboard service's address, <see cref="LocalLeaderboards"/>, or null for what was used last.</summary>

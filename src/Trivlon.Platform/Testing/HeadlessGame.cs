@@ -84,7 +84,7 @@ public class HeadlessGame : IDisposable
         {
             Script = new ScriptPlayer(Hosting.Script.Parse(options.ScriptJson, "test"), () => Engine.Clock.FrameTime)
             {
-                Shoe = () => Engine.Cameras.Provider as IShoeDriver,
+                Subject = () => Engine.Cameras.Provider as ISubjectCamera,
                 PressButton = name => PressButton(name),
             };
             Engine.Input.Source = Script;

@@ -48,7 +48,7 @@ public class CommandLineTests
         Assert.Equal((1080, 2160), (o.WindowWidth, o.WindowHeight));
         Assert.True(o.Stats);
         Assert.Equal("rec.mkv", o.Capture.RecordPath);
-        Assert.Equal(((byte)200, (byte)40, (byte)0), o.Capture.ShoeColour);
+        Assert.Equal(((byte)200, (byte)40, (byte)0), o.ShoeColour);
         Assert.True(o.ShowTracking);
     }
 
