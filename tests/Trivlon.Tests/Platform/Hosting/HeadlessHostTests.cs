@@ -39,7 +39,7 @@ public class HeadlessHostTests
     [InlineData(1000.0, 60000)]
     [InlineData(145 * 3600.0, 145 * 3600 * 60)]
     [InlineData(200 * 3600.0, 200 * 3600 * 60)]
-    [InlineData(CommandLine.MaxSeconds, (int)CommandLine.MaxSeconds * 60)]
+    [InlineData(LaunchOptions.MaxSeconds, (int)LaunchOptions.MaxSeconds * 60)]
     public void Seconds_AnyLength_BecomeAnExactFrameCount(double seconds, int frames)
     {
         using var game = new TestGame();
