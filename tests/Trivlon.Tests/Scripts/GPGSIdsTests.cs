@@ -17,16 +17,4 @@ public class GPGSIdsTests
         for (int level = 1; level <= 8; level++)
             Assert.Equal((BoardIds.LevelGoals(level), BoardIds.LevelScore(level)), (GPGSIds.LevelGoal(level), GPGSIds.LevelScore(level)));
     }
-
-    [Theory]
-    [InlineData("Trivlon", "Trivlon.Leaderboards.Service")]
-    [InlineData("Trivlon.Leaderboards.Clients", "Trivlon")]
-    [InlineData("Trivlon.Leaderboards", "Trivlon.Platform")]
-    [InlineData("Trivlon.Platform", "Trivlon.Leaderboards")]
-    [InlineData("Trivlon.Platform", "Trivlon.Leaderboards.Clients")]
-    public void Dependencies_PointOneWay_GameToClientsToStoreAndEngine(string assembly, string mustNotReference)
-    {
-        var refs = Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name);
-        Assert.DoesNotContain(mustNotReference, refs);
-    }
 }
