@@ -5,7 +5,4 @@ namespace Trivlon.Platform.Hosting;
 /// a flag), its help (lines after the first indented under it) and how it sets what it sets; a bad value throws
 /// <see cref="UsageException"/>.
 /// </summary>
-public sealed record CommandLineOption<T>(string Name, string? Value, string Help, Func<T, string, T> Apply)
-{
-    public bool IsFlag => Value is null;
-}
+public sealed record CommandLineOption<T>(string Name, string? Value, string Help, Func<T, string, T> Apply);

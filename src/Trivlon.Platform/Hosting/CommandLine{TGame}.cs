@@ -10,9 +10,9 @@ namespace Trivlon.Platform.Hosting;
 /// </summary>
 public sealed class CommandLine<TGame>
 {
+    // An option's help starts this far after its name's indent; a longer name puts it on the next line.
     const int HelpColumn = 20;
 
-    readonly IReadOnlyList<string> _sceneNames;
     readonly TGame _gameDefaults;
     readonly List<Entry> _entries = [];
     readonly List<Func<LaunchOptions, TGame, string?>> _checks = [];
@@ -22,7 +22,6 @@ public sealed class CommandLine<TGame>
     /// <param name="syntheticCamera">What the synthetic camera shows, for the usage.</param>
     public CommandLine(IReadOnlyList<string> sceneNames, TGame gameDefaults, string syntheticCamera)
     {
-        _sceneNames = sceneNames;
         _gameDefaults = gameDefaults;
         foreach (var option in HostOptions(sceneNames, syntheticCamera))
             _entries.Add(new Entry(option.Name, option.Value, option.Help, (o, v) => (option.Apply(o.Host, v), o.Game)));
