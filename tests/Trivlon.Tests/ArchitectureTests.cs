@@ -50,13 +50,13 @@ public partial class ArchitectureTests
     ];
 
     /// <summary>
-    /// Words of the game, none of which an engine type or member has any business with. ("Level" is not among them:
-    /// the log's levels are the engine's.)
+    /// Words of the game, none of which an engine type or member has any business with. Words an engine has its own
+    /// use for stay out: a log's or a sound's level, an audio pitch, a thread pool, a ring buffer.
     /// </summary>
     static readonly string[] GameWords =
     [
-        "soccer", "football", "ball", "balls", "goal", "goals", "goalie", "kick", "kicks", "gutter", "shoe", "shoes", "sole",
-        "foot", "feet", "leaderboard", "leaderboards", "board", "boards", "score", "scores", "calibration", "pool", "ring", "pole",
+        "soccer", "football", "ball", "balls", "goal", "goals", "goalie", "goalkeeper", "kick", "kicks", "gutter", "shoe",
+        "shoes", "sole", "foot", "feet", "leaderboard", "leaderboards", "board", "boards", "score", "scores", "calibration",
     ];
 
     static Type[] EngineTypes() =>
