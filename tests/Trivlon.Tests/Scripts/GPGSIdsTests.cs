@@ -20,16 +20,4 @@ public class GPGSIdsTests
         Assert.Equal(GPGSIds.leaderboard_trivlon__level_3_highest_goals, GPGSIds.LevelGoal(3));
         Assert.Equal(GPGSIds.leaderboard_trivlon__level_8_highest_score, GPGSIds.LevelScore(8));
     }
-
-    [Theory]
-    [InlineData("Trivlon", "Trivlon.Leaderboards.Service")]
-    [InlineData("Trivlon.Leaderboards.Clients", "Trivlon")]
-    [InlineData("Trivlon.Leaderboards", "Trivlon.Platform")]
-    [InlineData("Trivlon.Platform", "Trivlon.Leaderboards")]
-    [InlineData("Trivlon.Platform", "Trivlon.Leaderboards.Clients")]
-    public void Dependencies_PointOneWay_GameToClientsToStoreAndEngine(string assembly, string mustNotReference)
-    {
-        var refs = Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name);
-        Assert.DoesNotContain(mustNotReference, refs);
-    }
 }

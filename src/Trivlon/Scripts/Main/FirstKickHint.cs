@@ -46,7 +46,7 @@ public class FirstKickHint : Behaviour
 
     protected override void Awake()
     {
-        _synthetic = Engine.Current.Cameras.Provider is IShoeDriver;
+        _synthetic = Engine.Current.Cameras.Provider is ISubjectCamera;
         Hide();
     }
 
