@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform;
 
 namespace Trivlon;
@@ -11,7 +12,7 @@ namespace Trivlon;
 internal sealed class GameRun
 {
     /// <summary>The run of the game on the calling thread.</summary>
-    public static GameRun Current => Engine.Current.RunState<GameRun>();
+    public static GameRun Current => Engine.Current.Services.GetOrAdd<GameRun>();
 
     // The level played and the one after it (LevelsDataManager).
     public LevelName CurrentLevel = LevelName.Level1;
@@ -25,6 +26,8 @@ internal sealed class GameRun
     public int TARGETBALL_REWARD = 500;
     public int TARGETBALL_GOAL_REWARD = 2000;
     public bool Goal;
+    // Level-4 goals of the run, which bring the next defender (DefenderSpawner).
+    public int DefenderSpawnerCount;
 
     // Shared flags and tuning: the ball's spawn block, the field's scale, the first-kick hint, the tracker's view.
     public bool spawnBlock;

@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using Trivlon.Tests.Support;
@@ -6,13 +7,6 @@ namespace Trivlon.Tests;
 
 public class GameRunTests
 {
-    // The fixtures and the rack still keep theirs on the class until they become objects of their own.
-    static readonly string[] NotYetPerRun =
-    [
-        "ScoringBalls", "ScoringBox", "ScoringRing", "ScoringPole", "FixtureHits", "PoolBalls", "PoolBallsActivator",
-        "PoleBlocker", "DefenderSpawner", "Ball.FixtureHit",
-    ];
-
     /// <summary>
     /// Every static field a type of the game itself can write (auto-properties' included), generic classes closed
     /// over their subclasses. Only the game's own namespaces: a tool that rewrites the assembly may add its own.
@@ -35,10 +29,7 @@ public class GameRunTests
     [Fact]
     public void GameTypes_HoldNoWritableStaticField_EverythingOfARunIsInItsGameRun()
     {
-        var found = WritableStatics()
-            .Select(f => $"{f.DeclaringType!.Name}.{f.Name}")
-            .Where(n => !NotYetPerRun.Any(x => n == x || n.StartsWith(x + ".", StringComparison.Ordinal)))
-            .ToList();
+        var found = WritableStatics().Select(f => $"{f.DeclaringType!.Name}.{f.Name}").ToList();
         Assert.True(found.Count == 0, "Writable class-wide values outside the run: " + string.Join(", ", found));
     }
 

@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform.Hosting;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
@@ -132,7 +133,7 @@ public sealed class ProgramTests : IDisposable
     public void Start_Level_OpensMainWithThatLevelAsTheRunsCurrentLevel()
     {
         using var game = new TestGame();
-        GameScenes.Start(game.Engine, new LaunchOptions { Level = 2 });
+        GameScenes.Start(game.Engine, new LaunchOptions(), new GameOptions { Level = 2 });
         Assert.Equal(GameScenes.Main, game.Scene);
         Assert.Equal(LevelName.Level2, LevelsDataManager.CurrentLevel);
     }

@@ -7,21 +7,15 @@ using Trivlon.SceneData;
 namespace Trivlon.Tests.Support;
 
 /// <summary>
-/// The headless game every test runs on (<see cref="HeadlessGame"/>), with the game's class-wide values put back
-/// to a fresh start before it is made: set a level or a reward after creating the game, not before.
+/// The headless game every test runs on (<see cref="HeadlessGame"/>): a run of its own, so its level, rewards and
+/// listeners start as a fresh program has them, and tests run side by side each on its own game.
 /// </summary>
 public sealed class TestGame : HeadlessGame
 {
     public TestGame(int width = 540, int height = 960, ICameraProvider? cameras = null)
         : this(new HeadlessGameOptions { ScreenWidth = width, ScreenHeight = height, Camera = cameras }) { }
 
-    public TestGame(HeadlessGameOptions options) : base(FreshStart(options)) { }
-
-    static HeadlessGameOptions FreshStart(HeadlessGameOptions options)
-    {
-        ClassWideState.Reset();
-        return options;
-    }
+    public TestGame(HeadlessGameOptions options) : base(options) { }
 
     /// <summary>A game whose only scene, "Test", is built by <paramref name="build"/> and already loaded.</summary>
     public static TestGame WithScene(Action<Scene> build, ICameraProvider? cameras = null, int width = 540, int height = 960)

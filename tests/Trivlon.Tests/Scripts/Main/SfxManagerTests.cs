@@ -101,17 +101,17 @@ public class SfxManagerTests
         Assert.True(music.Loop);
         Assert.Same(s.Sfx.BackgroundClip, music.Clip);
 
-        UIManager.onFinishCalibrationClick.Raise();
+        s.Game.Raise(UIManager.onFinishCalibrationClick);
         s.Game.RunFor(2f);
         Assert.True(music.IsPlaying);
         Assert.InRange(music.Time, 1.95f, 2.05f);
 
-        UIManager.onStartCalibrationClick.Raise();
+        s.Game.Raise(UIManager.onStartCalibrationClick);
         s.Game.RunFor(5f);
         Assert.False(music.IsPlaying);
         Assert.InRange(music.Time, 1.95f, 2.05f);
 
-        UIManager.onFinishCalibrationClick.Raise();
+        s.Game.Raise(UIManager.onFinishCalibrationClick);
         s.Game.RunFor(1f);
         Assert.True(music.IsPlaying);
         Assert.InRange(music.Time, 2.95f, 3.05f);
@@ -123,7 +123,7 @@ public class SfxManagerTests
         using var s = new Scene();
         s.Sfx.Enabled = false;
         Kick(s.Game);
-        UIManager.onFinishCalibrationClick.Raise();
+        s.Game.Raise(UIManager.onFinishCalibrationClick);
         Assert.Empty(s.Game.Engine.Audio.ActiveVoices);
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.UI;
 using Trivlon.Tests.Support;
@@ -172,9 +173,9 @@ public class UIManagerTests
         using (game)
         {
             game.Frames(1);
-            HandPoseEstimationExample_foot.onDetectedContours.Raise(true);
+            game.Raise(HandPoseEstimationExample_foot.onDetectedContours, true);
             Assert.Equal(new Color(0, 1, 0, 1), ui.countourIndecator!.Color);
-            HandPoseEstimationExample_foot.onDetectedContours.Raise(false);
+            game.Raise(HandPoseEstimationExample_foot.onDetectedContours, false);
             Assert.Equal(new Color(1, 0, 0, 1), ui.countourIndecator.Color);
         }
     }
