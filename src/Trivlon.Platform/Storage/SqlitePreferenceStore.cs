@@ -33,6 +33,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     readonly Thread _writer;
     SqliteConnection? _connection;
     bool _closing, _busy;
+
+    /// <summary>The store's own connection (its settings are the connection's, not the file's); null once closed.</summary>
+    internal SqliteConnection? Connection => _connection;
     string? _problem;
 
     public SqlitePreferenceStore(string databasePath) : this(databasePath, SqliteOpenMode.ReadWriteCreate) { }
