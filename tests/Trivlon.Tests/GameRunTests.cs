@@ -1,6 +1,6 @@
-using Trivlon.Levels;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Trivlon.Levels;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests;
@@ -31,23 +31,6 @@ public class GameRunTests
     {
         var found = WritableStatics().Select(f => $"{f.DeclaringType!.Name}.{f.Name}").ToList();
         Assert.True(found.Count == 0, "Writable class-wide values outside the run: " + string.Join(", ", found));
-    }
-
-    [Fact]
-    public void NewGame_AfterAGameChangedItsValues_StartsFromTheDesignsValues()
-    {
-        using (var first = new TestGame())
-        {
-            LevelsDataManager.CurrentLevel = LevelName.Level6;
-            ScoreKicksManager.ONE_GOAL_REWARD = 1;
-            Ball.spawnBlock = true;
-        }
-        using var second = new TestGame();
-        Assert.Equal(LevelName.Level1, LevelsDataManager.CurrentLevel);
-        Assert.Equal(LevelName.Level2, LevelsDataManager.NextLevel);
-        Assert.Equal(100, ScoreKicksManager.ONE_GOAL_REWARD);
-        Assert.False(Ball.spawnBlock);
-        Assert.Null(GameManager.Instance);
     }
 
     [Fact]

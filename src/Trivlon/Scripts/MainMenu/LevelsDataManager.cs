@@ -8,8 +8,8 @@ using Trivlon.Platform.Storage;
 namespace Trivlon;
 
 /// <summary>
-/// The level progress store: the compact JSON file "Status.json" in the data folder, and the process-wide current
-/// and next level. One store lives for the whole run, made on first use. The file is replaced whole through a
+/// The level progress store: the compact JSON file "Status.json" in the data folder, and the run's current and next
+/// level. One store lives for the whole run, made on first use. The file is replaced whole through a
 /// temporary file, so it is always the old text or the new one; a file that does not parse is kept aside under
 /// "Status.json.corrupt-&lt;UTC time&gt;" before the default replaces it, and a file that cannot be read is left alone.
 /// </summary>

@@ -15,7 +15,7 @@ public class LevelsConstructorTests
     /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder given them and a bare named object for every kind of content.</summary>
     static TestGame Scene(LevelName level, Action<LevelsConstructor>? tune = null)
     {
-        // The level is set once the game exists: a new test game starts from a fresh process's values.
+        // The level is set once the game exists: a new test game is a new run, starting from the design's values.
         var game = new TestGame();
         LevelsDataManager.CurrentLevel = level;
         game.AddScene("Test", 0, _ =>
