@@ -36,13 +36,14 @@ sealed class GameLaunch : IDisposable
     {
         _stdout = stdout;
         _stderr = stderr;
+        // Current until the launch is closed, so the last lines of closing still reach the log.
+        _opened.Push(_log.MakeCurrent());
     }
 
     /// <summary>0 after a run, 2 for a bad option, script or file (nothing runs then), 1 if the game failed.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         using var launch = new GameLaunch(stdout, stderr);
-        using var log = launch._log.MakeCurrent();
         try
         {
             if (!launch.ParseOptions(args)) return 0;
@@ -140,8 +141,8 @@ sealed class GameLaunch : IDisposable
         // Only the game that owns the data folder rotates the log; a second one appends beside it.
         var file = new FileLogSink(Path.Combine(_dataDir, "trivlon.log"), _stderr, rotate: _lock!.Owned);
         file.MarkRunStart($"{Name} started, process {Environment.ProcessId}");
-        Debug.AddSink(console);
-        Debug.AddSink(file);
+        _log.AddSink(console);
+        _log.AddSink(file);
         // The store found it before the log was open.
         if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
         if (_lock.OtherProcess is { } other)
@@ -150,8 +151,8 @@ sealed class GameLaunch : IDisposable
         {
             // The last writes go to the file while the log can still say that some could not.
             _prefs?.Dispose();
-            Debug.RemoveSink(console);
-            Debug.RemoveSink(file);
+            _log.RemoveSink(console);
+            _log.RemoveSink(file);
             file.Dispose();
         }));
     }

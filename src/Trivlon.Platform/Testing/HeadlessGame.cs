@@ -377,7 +377,8 @@ public class HeadlessGame : IDisposable
         Engine.Events.Trace -= _trace;
         _events?.Detach();
         Engine.Dispose();
-        Engine.Prefs.Dispose();
+        // The store's last words (values it could not save) are this game's, whichever game is current here.
+        using (Engine.Log.MakeCurrent()) Engine.Prefs.Dispose();
         Engine.Log.RemoveSink(Log);
         if (_ownsDataFolder && _dataFolder is not null)
         {
