@@ -531,8 +531,8 @@ public sealed partial class Engine : IDisposable
         // The objects' last calls (disabled, destroyed) belong to this run, whichever game ran last here.
         var previous = _current.Value;
         using (MakeCurrent()) Teardown();
-        if (!ReferenceEquals(previous, this) && previous is not null) previous.BecomeCurrent();
-        else _current.Value = null;
+        // A run that is over is nobody's current one.
+        if (ReferenceEquals(previous, this)) _current.Value = null;
     }
 
     void Teardown()
