@@ -108,4 +108,24 @@ public class GameEventTests
 
         Assert.Equal(["a", "b"], calls);
     }
+
+    [Fact]
+    public void ClassWideEvent_TwoGames_EachRunKeepsItsOwnListeners()
+    {
+        var ev = new GameEvent(typeof(GameEventTests), "OnProbe");
+        int first = 0, second = 0;
+        using var a = new Trivlon.Tests.Support.TestGame();
+        ev.Add(() => first++);
+        using var b = new Trivlon.Tests.Support.TestGame();
+        Assert.False(ev.HasListeners);
+        ev.Add(() => second++);
+
+        a.Raise(ev);
+        b.Raise(ev);
+        b.Raise(ev);
+
+        Assert.Equal((1, 2), (first, second));
+        Assert.Equal(["GameEventTests.OnProbe"], a.Events);
+        Assert.Equal(2, b.Count(ev));
+    }
 }
