@@ -23,9 +23,16 @@ public static class DesktopSettings
     /// <summary>Remembers a camera chosen on the command line; a video file leaves the remembered one as it is.</summary>
     public static void RememberCamera(IPreferenceStore prefs, CameraSpec camera)
     {
-        if (camera.Kind == CameraKind.Synthetic) prefs.SetString(CameraKey, "synthetic");
-        else if (camera.Kind == CameraKind.Webcam) prefs.SetString(CameraKey, "webcam:" + camera.Index.ToString(CultureInfo.InvariantCulture));
+        if (camera.Kind is CameraKind.Synthetic or CameraKind.Webcam) prefs.SetString(CameraKey, Describe(camera));
     }
+
+    /// <summary>The camera as --camera names it: "synthetic", "webcam:1", "file:PATH".</summary>
+    public static string Describe(CameraSpec camera) => camera.Kind switch
+    {
+        CameraKind.Webcam => "webcam:" + camera.Index.ToString(CultureInfo.InvariantCulture),
+        CameraKind.File => "file:" + camera.Path,
+        _ => "synthetic",
+    };
 
     /// <summary>The remembered camera; the synthetic one when none is, or when the stored text is not one (it is logged).</summary>
     public static CameraSpec RememberedCamera(IPreferenceStore prefs, out string? problem)

@@ -1,0 +1,166 @@
+using System.Diagnostics;
+using System.Text.Json;
+using OpenCvSharp;
+using Trivlon.Platform.Audio;
+using Trivlon.Platform.Storage;
+using Trivlon.Platform.UI;
+using Trivlon.Tests.Support;
+
+namespace Trivlon.Tests;
+
+/// <summary>What the game remembers between starts (camera, sound, window) and the version it shows.</summary>
+public sealed class DesktopSettingsTests : IDisposable
+{
+    readonly TempFolder _dir = new();
+
+    public void Dispose() => _dir.Dispose();
+
+    static int Run(params string[] args) => Program.Run(args, TextWriter.Null, TextWriter.Null);
+
+    /// <summary>The start line naming the camera and the sound, from a run's event log.</summary>
+    static string StartLine(string events) =>
+        File.ReadLines(events).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.TryGetProperty("msg", out _)).Select(e => e.GetProperty("msg").GetString()!)
+            .Single(m => m.StartsWith("Camera: ", StringComparison.Ordinal));
+
+    [Fact]
+    public void SoundAndCamera_SetInOneRun_HoldInTheNextUntilTheCommandLineChoosesAgain()
+    {
+        var data = _dir.File("data");
+        var script = _dir.File("sound.json");
+        File.WriteAllText(script, """
+            {"steps":[{"t":0.6,"press":"Enter"}, {"t":0.8,"press":"OpenFromAboutPanel"},
+              {"t":1.0,"press":"VolumeDown"}, {"t":1.2,"press":"VolumeDown"}, {"t":1.4,"press":"ToggleMute"}]}
+            """);
+        Assert.Equal(0, Run("--headless", "--scene", "MainMenu", "--camera", "webcam:3", "--data-dir", data, "--script", script));
+
+        string Next(string name, params string[] extra)
+        {
+            var events = _dir.File(name + ".jsonl");
+            Assert.Equal(0, Run(["--headless", "--frames", "1", "--data-dir", data, "--events", events, .. extra]));
+            return StartLine(events);
+        }
+
+        Assert.Equal("Camera: webcam:3. Sound off.", Next("second"));
+        Assert.Equal("Camera: synthetic. Sound off.", Next("third", "--camera", "synthetic"));
+        Assert.Equal("Camera: synthetic. Sound off.", Next("fourth"));
+        using (var prefs = new SqlitePreferenceStore(Path.Combine(data, "prefs.db")))
+        {
+            Assert.Equal(80, prefs.GetInt(SoundLevel.VolumeKey));
+            // A video file is a one-off: what was remembered stays.
+            prefs.SetString(DesktopSettings.CameraKey, "webcam:x");
+        }
+        Assert.Equal("Camera: synthetic. Sound off.", Next("fifth"));
+    }
+
+    [Theory]
+    [InlineData(null, +1, 100)]
+    [InlineData(null, -1, 90)]
+    [InlineData(95, -1, 90)]
+    [InlineData(95, +1, 100)]
+    [InlineData(5, +1, 10)]
+    [InlineData(0, -1, 0)]
+    [InlineData(-20, +1, 10)]
+    [InlineData(250, -1, 90)]
+    public void Volume_StepsOfTenFromWhereItStands_Within0To100(int? stored, int steps, int expected)
+    {
+        using var game = new TestGame();
+        if (stored is { } v) game.Prefs.SetInt(SoundLevel.VolumeKey, v);
+
+        SoundLevel.Change(game.Engine, steps);
+
+        Assert.Equal(expected, game.Prefs.GetInt(SoundLevel.VolumeKey));
+        Assert.Equal(expected / 100f, game.Engine.Audio.MasterVolume, 3);
+    }
+
+    [Fact]
+    public void AboutCard_ShowsTheVersionThatVersionPrints_AndItsSoundRowSetsTheVolume()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(0, Program.Run(["--version"], stdout, TextWriter.Null));
+        using var game = TestGame.WithGameScenes();
+        game.Load("MainMenu");
+        game.Frames(30);
+        game.Press("Enter");
+        game.Press("OpenFromAboutPanel");
+        game.Frames(1);
+        string Shown(string name) => game.Object(name).GetComponent<Text>()!.Value;
+
+        Assert.Matches(@"^trivlon \d+\.\d+\.\d+\n$", stdout.ToString().ReplaceLineEndings("\n"));
+        Assert.Equal("Version " + stdout.ToString().Trim()["trivlon ".Length..], Shown("Version"));
+        Assert.Equal("Sound 100 %", Shown("SoundCaption"));
+
+        game.Press("VolumeDown");
+        game.Frames(1);
+        Assert.Equal("Sound 90 %", Shown("SoundCaption"));
+        Assert.Equal(0.9f, game.Engine.Audio.MasterVolume, 3);
+        game.Press("ToggleMute");
+        game.Frames(1);
+        Assert.Equal("Sound off", Shown("SoundCaption"));
+        Assert.Equal(0f, game.Engine.Audio.MasterVolume);
+        // Louder turns the sound back on.
+        game.Press("VolumeUp");
+        game.Frames(1);
+        Assert.Equal("Sound 100 %", Shown("SoundCaption"));
+        Assert.Equal(1f, game.Engine.Audio.MasterVolume, 3);
+    }
+
+    /// <summary>Runs the game in a window of its own process (one window per process) and waits for it.</summary>
+    int Window(params string[] args)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])[Path.Combine(AppContext.BaseDirectory, "Trivlon.dll"), "--frames", "5", "--data-dir", _dir.File("data"), .. args])
+            info.ArgumentList.Add(a);
+        using var p = Process.Start(info)!;
+        var stderr = p.StandardError.ReadToEndAsync();
+        p.StandardOutput.ReadToEnd();
+        Assert.True(p.WaitForExit(120_000), "the game did not end");
+        Assert.True(p.ExitCode == 0, stderr.Result);
+        return p.ExitCode;
+    }
+
+    (int Width, int Height) Shot(params string[] args)
+    {
+        var shot = _dir.File(Guid.NewGuid().ToString("N") + ".png");
+        Window([.. args, "--screenshot", shot]);
+        using var image = Cv2.ImRead(shot);
+        return (image.Cols, image.Rows);
+    }
+
+    SqlitePreferenceStore Prefs() => new(Path.Combine(_dir.File("data"), "prefs.db"));
+
+    [SkippableFact]
+    public void Window_SizePlaceAndFullScreenKeptAcrossRuns_ASizeOnTheCommandLineWins()
+    {
+        Skip.If(string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")), "needs a display (./test provides a virtual one)");
+        Window("--window", "400x300");
+        Assert.Equal((400, 300), Shot());
+        using (var prefs = Prefs())
+        {
+            prefs.SetInt("WindowX", 20);
+            prefs.SetInt("WindowY", 30);
+        }
+        Assert.Equal((360, 480), Shot("--window", "360x480"));
+        using (var prefs = Prefs())
+        {
+            Assert.Equal((360, 480), (prefs.GetInt("WindowWidth"), prefs.GetInt("WindowHeight")));
+            Assert.Equal((20, 30), (prefs.GetInt("WindowX"), prefs.GetInt("WindowY")));
+            // A place on no screen (the screen it was on is gone) is not taken.
+            prefs.SetInt("WindowX", 30000);
+            prefs.SetString("FullScreen", "true");
+        }
+
+        var full = Shot();
+        using (var prefs = Prefs())
+        {
+            Assert.NotEqual((360, 480), full);
+            Assert.Equal("true", prefs.GetString("FullScreen"));
+            // Out of full screen it comes back at the size it had.
+            Assert.Equal((360, 480), (prefs.GetInt("WindowWidth"), prefs.GetInt("WindowHeight")));
+            Assert.InRange(prefs.GetInt("WindowX"), -100, 10000);
+        }
+        // A size on the command line opens a window, not full screen.
+        Assert.Equal((400, 300), Shot("--window", "400x300"));
+        using (var prefs = Prefs()) Assert.Equal("", prefs.GetString("FullScreen"));
+    }
+}
