@@ -36,7 +36,7 @@ public static class GameIcon
             // The kick line under the ball, and a dark rim that holds the square on light and dark desktops.
             float line = MathF.Abs(p.Y - s * 0.86f) - s * 0.018f;
             if (MathF.Abs(p.X - centre.X) < half.X - s * 0.06f) c = ArtShapes.Over(c, Color.White, ArtShapes.Cover(line) * 0.9f);
-            c = ArtShapes.Over(c, Rim, ArtShapes.Cover(-d - s * 0.025f) is var inner ? 1f - inner : 0f);
+            c = ArtShapes.Over(c, Rim, 1f - ArtShapes.Cover(d + s * 0.025f));
             int bx = (int)(p.X - ballCorner.X), by = (int)(p.Y - ballCorner.Y);
             if (bx >= 0 && by >= 0 && bx < ballSize && by < ballSize)
             {
