@@ -192,6 +192,8 @@ sealed class GameLaunch : IDisposable
         _engine = engine;
         _opened.Push(engine);
         SoundLevel.Apply(engine);
+        // In the log file; the event log begins with the first scene.
+        Debug.Log($"Camera: {DesktopSettings.Describe(_options.Camera)}. {SoundLevel.Caption(_prefs!)}.");
 
         if ((_options.EventsToStdout ? _stdout : _eventsFile) is { } writer)
         {
@@ -200,8 +202,6 @@ sealed class GameLaunch : IDisposable
             _opened.Push(new Closing(events.Detach));
             _events = events;
         }
-        // After the event log is attached, so a run's events say what it played with.
-        Debug.Log($"Camera: {DesktopSettings.Describe(_options.Camera)}. {SoundLevel.Caption(_prefs!)}.");
     }
 
     /// <summary>Plays until the run ends: 0, or 1 when the game failed.</summary>

@@ -1,7 +1,7 @@
 using System.Diagnostics;
-using System.Text.Json;
 using OpenCvSharp;
 using Trivlon.Platform.Audio;
+using Trivlon.Platform.Capture;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
 using Trivlon.Tests.Support;
@@ -17,11 +17,12 @@ public sealed class DesktopSettingsTests : IDisposable
 
     static int Run(params string[] args) => Program.Run(args, TextWriter.Null, TextWriter.Null);
 
-    /// <summary>The start line naming the camera and the sound, from a run's event log.</summary>
-    static string StartLine(string events) =>
-        File.ReadLines(events).Select(l => JsonDocument.Parse(l).RootElement)
-            .Where(e => e.TryGetProperty("msg", out _)).Select(e => e.GetProperty("msg").GetString()!)
-            .Single(m => m.StartsWith("Camera: ", StringComparison.Ordinal));
+    /// <summary>The last run's line naming its camera and sound, from the log in the data folder.</summary>
+    static string StartLine(string data)
+    {
+        var line = File.ReadLines(Path.Combine(data, "trivlon.log")).Last(l => l.Contains(" Camera: ", StringComparison.Ordinal));
+        return line[(line.IndexOf(" Camera: ", StringComparison.Ordinal) + 1)..];
+    }
 
     [Fact]
     public void SoundAndCamera_SetInOneRun_HoldInTheNextUntilTheCommandLineChoosesAgain()
@@ -34,23 +35,26 @@ public sealed class DesktopSettingsTests : IDisposable
             """);
         Assert.Equal(0, Run("--headless", "--scene", "MainMenu", "--camera", "webcam:3", "--data-dir", data, "--script", script));
 
-        string Next(string name, params string[] extra)
+        string Next(params string[] extra)
         {
-            var events = _dir.File(name + ".jsonl");
-            Assert.Equal(0, Run(["--headless", "--frames", "1", "--data-dir", data, "--events", events, .. extra]));
-            return StartLine(events);
+            Assert.Equal(0, Run(["--headless", "--frames", "1", "--data-dir", data, .. extra]));
+            return StartLine(data);
         }
 
-        Assert.Equal("Camera: webcam:3. Sound off.", Next("second"));
-        Assert.Equal("Camera: synthetic. Sound off.", Next("third", "--camera", "synthetic"));
-        Assert.Equal("Camera: synthetic. Sound off.", Next("fourth"));
+        Assert.Equal("Camera: webcam:3. Sound off.", Next());
+        Assert.Equal("Camera: synthetic. Sound off.", Next("--camera", "synthetic"));
+        Assert.Equal("Camera: synthetic. Sound off.", Next());
         using (var prefs = new SqlitePreferenceStore(Path.Combine(data, "prefs.db")))
         {
             Assert.Equal(80, prefs.GetInt(SoundLevel.VolumeKey));
             // A video file is a one-off: what was remembered stays.
+            DesktopSettings.RememberCamera(prefs, new CameraSpec(CameraKind.File, 0, "play.mkv"));
+            Assert.Equal("synthetic", prefs.GetString(DesktopSettings.CameraKey));
+            // A stored camera the game does not know: said once in the log, and the synthetic camera plays.
             prefs.SetString(DesktopSettings.CameraKey, "webcam:x");
         }
-        Assert.Equal("Camera: synthetic. Sound off.", Next("fifth"));
+        Assert.Equal("Camera: synthetic. Sound off.", Next());
+        Assert.Contains(File.ReadLines(Path.Combine(data, "trivlon.log")), l => l.EndsWith("ERROR The remembered camera \"webcam:x\" is not one the game knows; using the synthetic camera.", StringComparison.Ordinal));
     }
 
     [Theory]
