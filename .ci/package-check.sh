@@ -2,7 +2,8 @@
 # The players' release as a player gets it: built from a clean checkout of the committed sources, unpacked into a
 # temporary folder and started with a PATH that holds no .NET (only a shell and two file tools for its launcher).
 # The game plays the scripted goal of level 1 headless and must score, keep its progress and exit 0; the
-# leaderboard service from the same archive must answer its health check with the same version.
+# leaderboard service from the same archive must answer its health check with the same version; install.sh and
+# uninstall.sh put the game into a (temporary) home's menu and take it out again.
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 source "$here/.ci/system-packages.sh"
@@ -61,3 +62,17 @@ done
 health="$(curl -sS --max-time 10 "$url/v1/health")"
 [ "$health" = "{\"status\":\"ok\",\"version\":\"${expected#trivlon }\"}" ] || fail "the service's health answer is $health"
 echo "package check: the released service is healthy at $url ($health)"
+
+# The menu entry points at this folder's launcher and icon; uninstalling leaves the saved game unless asked.
+home="$tmp/home"
+apps="$home/.local/share/applications"
+HOME="$home" XDG_DATA_HOME="" "$release/install.sh" >/dev/null
+grep -qx "Exec=\"$release/trivlon\"" "$apps/trivlon.desktop" || fail "the menu entry starts $(grep '^Exec=' "$apps/trivlon.desktop" | head -n 1)"
+grep -qx "Icon=$release/trivlon.png" "$apps/trivlon.desktop" || fail "the menu entry's icon is not the release's"
+[ "$(readlink "$home/.local/bin/trivlon")" = "$release/trivlon" ] || fail "install.sh did not put trivlon on the command line"
+HOME="$home" XDG_DATA_HOME="" "$release/uninstall.sh" >/dev/null
+[ ! -e "$apps/trivlon.desktop" ] && [ ! -e "$home/.local/bin/trivlon" ] || fail "uninstall.sh left the menu entry or the link"
+[ -s "$data/Status.json" ] || fail "uninstall.sh without --data deleted the saved game"
+HOME="$home" XDG_DATA_HOME="" "$release/uninstall.sh" --data >/dev/null
+[ ! -e "$data" ] || fail "uninstall.sh --data left $data"
+echo "package check: install.sh and uninstall.sh put the game into the menu and take it out"
