@@ -20,6 +20,7 @@ sealed class GameLaunch : IDisposable
     readonly Stack<IDisposable> _opened = new();
     LaunchOptions _options = new();
     bool _cameraGiven, _windowGiven;
+    string? _cameraProblem;
     Script? _script;
     ICameraProvider? _camera;
     string _dataDir = "";
@@ -144,12 +145,11 @@ sealed class GameLaunch : IDisposable
             return;
         }
         _options = _options with { Camera = DesktopSettings.RememberedCamera(prefs, out _cameraProblem) };
-        // Only the synthetic camera or a webcam is remembered, and neither refuses to open.
-        _camera = CameraProviders.Create(_options.Camera, _options.Capture);
+        // Only the synthetic camera or a webcam is remembered, and neither refuses to open; a recording still may.
+        try { _camera = CameraProviders.Create(_options.Camera, _options.Capture); }
+        catch (ArgumentException e) { throw new UsageException(e.Message); }
         _opened.Push(new Closing(() => _camera?.Dispose()));
     }
-
-    string? _cameraProblem;
 
     void OpenLogs()
     {

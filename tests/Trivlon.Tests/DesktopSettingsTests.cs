@@ -165,6 +165,15 @@ public sealed class DesktopSettingsTests : IDisposable
         }
         // A size on the command line opens a window, not full screen.
         Assert.Equal((400, 300), Shot("--window", "400x300"));
-        using (var prefs = Prefs()) Assert.Equal("", prefs.GetString("FullScreen"));
+        using (var prefs = Prefs())
+        {
+            Assert.Equal("", prefs.GetString("FullScreen"));
+            // Kept from a larger screen than this one: cut down to the screen. Asked for: as asked.
+            prefs.SetInt("WindowWidth", 16000);
+        }
+        var (width, height) = Shot();
+        Assert.InRange(width, 120, full.Width);
+        Assert.Equal(300, height);
+        Assert.Equal((16000, 300), Shot("--window", "16000x300"));
     }
 }

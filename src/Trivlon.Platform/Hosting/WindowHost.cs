@@ -119,6 +119,11 @@ public sealed class WindowHost
     /// <summary>Puts the window where it was, when that spot is still on one of the screens, and full screen again.</summary>
     void Restore()
     {
+        // A size kept from a larger screen than this one is cut down to it; one asked for is as asked.
+        int monitor = Raylib.GetCurrentMonitor();
+        int fitWidth = Math.Min(_width, Math.Max(120, Raylib.GetMonitorWidth(monitor)));
+        int fitHeight = Math.Min(_height, Math.Max(160, Raylib.GetMonitorHeight(monitor)));
+        if (Placement is { Remembered: true } && (fitWidth, fitHeight) != (_width, _height)) Raylib.SetWindowSize(fitWidth, fitHeight);
         if (Placement is { X: { } x, Y: { } y } && OnAScreen(x, y)) Raylib.SetWindowPosition(x, y);
         Remember();
         if (Placement?.FullScreen == true) Raylib.ToggleBorderlessWindowed();

@@ -16,6 +16,9 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
     public const int MaxSide = 16384;
     const int Absent = int.MinValue;
 
+    /// <summary>Read from the preferences (so made for another screen, maybe), not asked for on the command line.</summary>
+    public bool Remembered { get; init; }
+
     /// <summary>What is stored, or null when no usable size is.</summary>
     public static WindowPlacement? Load(IPreferenceStore prefs)
     {
@@ -23,7 +26,7 @@ public sealed record WindowPlacement(int Width, int Height, int? X, int? Y, bool
         if (w is < 1 or > MaxSide || h is < 1 or > MaxSide) return null;
         int x = prefs.GetInt(XKey, Absent), y = prefs.GetInt(YKey, Absent);
         bool placed = x is > -MaxSide and < 4 * MaxSide && y is > -MaxSide and < 4 * MaxSide;
-        return new WindowPlacement(w, h, placed ? x : null, placed ? y : null, prefs.GetString(FullScreenKey, "") == "true");
+        return new WindowPlacement(w, h, placed ? x : null, placed ? y : null, prefs.GetString(FullScreenKey, "") == "true") { Remembered = true };
     }
 
     public void Save(IPreferenceStore prefs)
