@@ -10,13 +10,6 @@ public static class Program
     /// <summary>The whole program; 0 after a run, 2 for a bad option, script or file (nothing runs then), 1 if the game failed.</summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
-        // Asked of the program itself, not of a game: answered before any game option is read.
-        if (args.Contains("--version"))
-        {
-            if (args.Length != 1) return Refuse(stderr, "--version takes no other options");
-            stdout.WriteLine(VersionLine);
-            return 0;
-        }
         // For the release's menu entry: the icon, painted by the game's own art.
         if (args.Length > 0 && args[0] == "--write-icon")
         {
