@@ -38,5 +38,5 @@ trivlon_step "Writing the archive" tar -C "$stage" -czf "$archive.part" "$name"
 mv "$archive.part" "$archive"
 unpacked="$(du -sm "$root" | cut -f1)"
 packed="$(( ($(stat -c %s "$archive") + 524287) / 1048576 ))"
-echo "Wrote $archive ($packed MB; $unpacked MB unpacked)" >&2
+echo "Wrote $archive ($packed MiB; $unpacked MiB unpacked)" >&2
 echo "$archive"
