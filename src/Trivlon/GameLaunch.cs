@@ -195,6 +195,7 @@ sealed class GameLaunch : IDisposable
             DataFolder = _dataDir,
         });
         engine.Services.Set<IGameServices>(boards);
+        engine.Services.Set(new CameraChoice(engine.Cameras, _prefs!, _options.Camera, _options.Capture, _game.ShoeColour));
         _camera = null;
         _engine = engine;
         _opened.Push(engine);

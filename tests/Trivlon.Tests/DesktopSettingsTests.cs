@@ -109,6 +109,64 @@ public sealed class DesktopSettingsTests : IDisposable
         Assert.Equal(1f, game.Engine.Audio.MasterVolume, 3);
     }
 
+    [Fact]
+    public void AboutCard_CameraRow_SwitchesBetweenMouseAndWebcamForTheNextGame_AndTheNextStart()
+    {
+        using var game = TestGame.WithGameScenes();
+        var choice = new CameraChoice(game.Engine.Cameras, game.Prefs, CameraSpec.Synthetic, new CaptureOptions(), null);
+        game.Engine.Services.Set(choice);
+        game.Load("MainMenu");
+        game.Frames(30);
+        game.Press("Enter");
+        game.Press("OpenFromAboutPanel");
+        game.Frames(1);
+        string Shown(string name) => game.Object(name).GetComponent<Text>()!.Value;
+        Assert.Equal("Camera: mouse", Shown("CameraCaption"));
+        Assert.Equal("Use the webcam", game.Object("ToggleCamera").Transform.Find("Text")!.GameObject.GetComponent<Text>()!.Value);
+
+        game.Press("ToggleCamera");
+        game.Frames(1);
+        Assert.IsType<WebcamCameraProvider>(game.Engine.Cameras.Provider);
+        Assert.StartsWith("Camera: webcam 0", Shown("CameraCaption"));
+        Assert.Equal("webcam:0", game.Prefs.GetString(DesktopSettings.CameraKey));
+
+        game.Press("ToggleCamera");
+        game.Frames(1);
+        Assert.IsNotType<WebcamCameraProvider>(game.Engine.Cameras.Provider);
+        Assert.Equal("Camera: mouse", Shown("CameraCaption"));
+        Assert.Equal("synthetic", game.Prefs.GetString(DesktopSettings.CameraKey));
+    }
+
+    [Fact]
+    public void AboutCard_CameraRow_AVideoFileOrARecordingKeepsItsCamera()
+    {
+        foreach (var (spec, capture) in new[]
+        {
+            (new CameraSpec(CameraKind.File, 0, "play.mkv"), new CaptureOptions()),
+            (CameraSpec.Synthetic, new CaptureOptions { RecordPath = "rec.mkv" }),
+        })
+        {
+            var choice = new CameraChoice(new CameraHub(), new MemoryPreferenceStore(), spec, capture, null);
+            Assert.False(choice.CanChange);
+            choice.Toggle();
+            Assert.Equal(spec, choice.Current);
+        }
+    }
+
+    [Fact]
+    public void CameraChangedOnTheAboutCard_IsTheNextRunsCamera()
+    {
+        var data = _dir.File("data");
+        var script = _dir.File("camera.json");
+        File.WriteAllText(script, """
+            {"steps":[{"t":0.6,"press":"Enter"}, {"t":0.8,"press":"OpenFromAboutPanel"}, {"t":1.0,"press":"ToggleCamera"}]}
+            """);
+        Assert.Equal(0, Run("--headless", "--scene", "MainMenu", "--data-dir", data, "--script", script));
+        Assert.Equal(0, Run("--headless", "--frames", "1", "--data-dir", data));
+
+        Assert.Equal("Camera: webcam:0. Sound 100 %.", StartLine(data));
+    }
+
     /// <summary>Runs the game in a window of its own process (one window per process) and waits for it.</summary>
     int Window(params string[] args)
     {

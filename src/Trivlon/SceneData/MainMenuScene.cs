@@ -116,16 +116,20 @@ public static partial class MainMenuScene
         var aboutCard = UiKit.Panel("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.9f));
         UiKit.Label("Title", aboutCard.Transform, "About", 72f, new Vector2(0f, 0.9f), new Vector2(1f, 0.98f));
         UiKit.Label("Version", aboutCard.Transform, VersionText, 36f, new Vector2(0f, 0.85f), new Vector2(1f, 0.9f), color: UiKit.Muted);
-        UiKit.Label("Text", aboutCard.Transform, AboutText, 44f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.84f), align: TextAlign.Left);
+        UiKit.Label("Text", aboutCard.Transform, AboutText, 44f, new Vector2(0.08f, 0.45f), new Vector2(0.92f, 0.84f), align: TextAlign.Left);
         var sound = aboutCard.AddComponent<SoundControls>();
-        sound.Caption = UiKit.Label("SoundCaption", aboutCard.Transform, "", 46f, new Vector2(0.3f, 0.27f), new Vector2(0.7f, 0.34f));
-        UiKit.Button("VolumeDown", aboutCard.Transform, "-", UiKit.Blue, sound.VolumeDown, new Vector2(0.16f, 0.305f), new Vector2(110f, 110f), 64f);
-        UiKit.Button("VolumeUp", aboutCard.Transform, "+", UiKit.Blue, sound.VolumeUp, new Vector2(0.84f, 0.305f), new Vector2(110f, 110f), 64f);
-        var mute = UiKit.Button("ToggleMute", aboutCard.Transform, "Mute", UiKit.Blue, sound.ToggleMute, new Vector2(0.5f, 0.215f), new Vector2(300f, 96f), 44f);
+        sound.Caption = UiKit.Label("SoundCaption", aboutCard.Transform, "", 46f, new Vector2(0.3f, 0.36f), new Vector2(0.7f, 0.42f));
+        UiKit.Button("VolumeDown", aboutCard.Transform, "-", UiKit.Blue, sound.VolumeDown, new Vector2(0.16f, 0.39f), new Vector2(110f, 110f), 64f);
+        UiKit.Button("VolumeUp", aboutCard.Transform, "+", UiKit.Blue, sound.VolumeUp, new Vector2(0.84f, 0.39f), new Vector2(110f, 110f), 64f);
+        var mute = UiKit.Button("ToggleMute", aboutCard.Transform, "Mute", UiKit.Blue, sound.ToggleMute, new Vector2(0.5f, 0.315f), new Vector2(300f, 96f), 44f);
         sound.MuteCaption = mute.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
-        UiKit.Label("Keys", aboutCard.Transform, KeysText, 34f, new Vector2(0.04f, 0.13f), new Vector2(0.96f, 0.17f), color: UiKit.Muted);
+        var camera = aboutCard.AddComponent<CameraControls>();
+        camera.Caption = UiKit.Label("CameraCaption", aboutCard.Transform, "", 46f, new Vector2(0.05f, 0.232f), new Vector2(0.95f, 0.278f));
+        camera.ChangeButton = UiKit.Button("ToggleCamera", aboutCard.Transform, "", UiKit.Blue, camera.ToggleCamera, new Vector2(0.5f, 0.19f), new Vector2(420f, 96f), 44f);
+        camera.ChangeCaption = camera.ChangeButton.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        UiKit.Label("Keys", aboutCard.Transform, KeysText, 34f, new Vector2(0.04f, 0.115f), new Vector2(0.96f, 0.15f), color: UiKit.Muted);
         UiKit.Button("ExitFromAboutPanel", aboutCard.Transform, "Close", UiKit.Red, manager.ExitFromAboutPanel,
-            new Vector2(0.5f, 0.07f), new Vector2(400f, 110f), 50f);
+            new Vector2(0.5f, 0.058f), new Vector2(400f, 110f), 50f);
         about.SetActive(false);
 
         // Fade-in on arrival, and the level fade on the way out; neither takes touches.
