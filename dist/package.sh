@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # Builds the linux-x64 release: one archive with the game, the leaderboard service, their native libraries, a
-# launcher, a menu entry, an icon painted by the game and the players' README. Needs only the .NET SDK; the
-# player's machine needs no .NET at all.
+# launcher, a menu entry, an icon painted by the game and the players' README, and the archive's SHA-256 beside it.
+# Needs only the .NET SDK; the player's machine needs no .NET at all.
 #   dist/package.sh [OUT_DIR]        (also: ./trivlon package [OUT_DIR]; default OUT_DIR is out/ in the repository)
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
@@ -40,6 +40,8 @@ chmod 755 "$root/trivlon" "$root/install.sh" "$root/uninstall.sh"
 archive="$out/$name.tar.gz"
 trivlon_step "Writing the archive" tar -C "$stage" -czf "$archive.part" "$name"
 mv "$archive.part" "$archive"
+# For whoever downloads it: sha256sum -c checks the archive against this.
+(cd "$out" && sha256sum "$name.tar.gz" >"$name.tar.gz.sha256")
 unpacked="$(du -sm "$root" | cut -f1)"
 packed="$(( ($(stat -c %s "$archive") + 524287) / 1048576 ))"
 echo "Wrote $archive ($packed MiB; $unpacked MiB unpacked)" >&2
