@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # The players' release as a player gets it: built from a clean checkout of the committed sources, unpacked into a
-# temporary folder and started with a PATH that holds no .NET (only a shell and two file tools for its launcher).
+# temporary folder and started with a PATH that holds no .NET (only the few tools its launcher uses).
 # The game plays the scripted goal of level 1 headless and must score, keep its progress and exit 0; the
 # leaderboard service from the same archive must answer its health check with the same version; install.sh and
 # uninstall.sh put the game into a (temporary) home's menu and take it out again.
@@ -33,7 +33,8 @@ done
 
 # Nothing of the SDK is reachable: the release must bring its own runtime.
 mkdir -p "$tmp/bin" "$tmp/home"
-for tool in sh dirname readlink; do ln -s "$(command -v "$tool")" "$tmp/bin/$tool"; done
+# The launcher's own tools, and ldd (a bash script) for its check of the desktop's libraries.
+for tool in sh dirname readlink ldd bash; do ln -s "$(command -v "$tool")" "$tmp/bin/$tool"; done
 bare=(env -i PATH="$tmp/bin" HOME="$tmp/home" DOTNET_ROOT="$tmp/no-dotnet" LANG=C.UTF-8)
 "${bare[@]}" sh -c 'command -v dotnet' >/dev/null && fail "dotnet is still on the PATH"
 
