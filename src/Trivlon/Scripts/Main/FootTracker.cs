@@ -73,6 +73,8 @@ public sealed class FootTracker : IDisposable
         Chosen = FootHullFinder.ChooseFoot(contours);
         var foot = contours[Chosen];
         Box = CvOps.BoundingRect(foot, foot.Length);
+        double frameArea = Math.Max(1.0, (double)rgbaMat.Cols * rgbaMat.Rows);
+        detector.FollowFoot(foot, Box, (float)((double)Box.Width * Box.Height / frameArea));
         if (_hull.Build(foot) < 3) return null;
         var corners = _hull.Corners;
         while (_worldByCount.Count <= corners.Length) _worldByCount.Add(null);
