@@ -28,7 +28,7 @@ public sealed class ShoeLightModel
     /// <summary>A blob is not the shoe unless its area is within this factor of the shoe's when it was sampled.</summary>
     public double AreaFactor = 3;
     /// <summary>A blob whose box covers more of the picture than this is the floor.</summary>
-    public float FloorCoverage = 0.5f;
+    public float FloorCoverage = UIManager.FloorCoverage;
     /// <summary>The fewest in-band pixels (at quarter size) worth learning from.</summary>
     public int MinPixels = 24;
     /// <summary>Nothing below this value has a colour worth the name: the band never reaches further down.</summary>
@@ -67,7 +67,7 @@ public sealed class ShoeLightModel
     /// <summary>Whether a chosen blob of this area and picture coverage may teach the band.</summary>
     public bool Wants(double area, float coverage)
     {
-        if (!Enabled || !_sampled) return false;
+        if (!_sampled) return false;
         if (!_measured)
         {
             // The picture of the sample: the shoe's size, or the floor's.
@@ -76,7 +76,7 @@ public sealed class ShoeLightModel
             _floor = coverage > FloorCoverage;
             return false;
         }
-        if (_floor || coverage > FloorCoverage) return false;
+        if (!Enabled || _floor || coverage > FloorCoverage) return false;
         return area >= _area / AreaFactor && area <= _area * AreaFactor;
     }
 
