@@ -99,3 +99,24 @@ public sealed class ShoeLightModel
     public double LowerV(double radius) => Math.Max(DarkestValue, Math.Min(Value - radius, Value * ShadowShare));
     public double UpperV(double radius) => Math.Max(Value + radius, Value / BrightShare);
 }
+
+/// <summary>What the picture's light says about a lost shoe.</summary>
+public enum ShoeLightVerdict { Unknown, TooDark, TooBright }
+
+public static class ShoeLight
+{
+    /// <summary>Darker than this share of the picture at the sample (or than <see cref="DarkValue"/>) is too dark.</summary>
+    public const double DarkShare = 0.65, DarkValue = 40;
+    /// <summary>Brighter than this share of the picture at the sample, or this share of its pixels at full value, is too bright.</summary>
+    public const double BrightShare = 1.3, SaturatedShare = 0.3;
+
+    /// <summary>The picture's mean value now against the one at the sample, and its share of pixels at full value.</summary>
+    public static ShoeLightVerdict Judge(double sampleBrightness, double meanValue, double saturated)
+    {
+        if (meanValue < DarkValue) return ShoeLightVerdict.TooDark;
+        if (saturated > SaturatedShare) return ShoeLightVerdict.TooBright;
+        if (!double.IsFinite(sampleBrightness) || sampleBrightness <= 0) return ShoeLightVerdict.Unknown;
+        double ratio = meanValue / sampleBrightness;
+        return ratio < DarkShare ? ShoeLightVerdict.TooDark : ratio > BrightShare ? ShoeLightVerdict.TooBright : ShoeLightVerdict.Unknown;
+    }
+}
