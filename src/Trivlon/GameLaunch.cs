@@ -1,3 +1,4 @@
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform;
 using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
@@ -19,6 +20,7 @@ sealed class GameLaunch : IDisposable
     readonly TextWriter _stdout, _stderr;
     readonly Stack<IDisposable> _opened = new();
     LaunchOptions _options = new();
+    GameOptions _game = new();
     Script? _script;
     ICameraProvider? _camera;
     string _dataDir = "";
@@ -60,10 +62,11 @@ sealed class GameLaunch : IDisposable
     /// <summary>False when only the usage was asked for (it is printed).</summary>
     bool ParseOptions(string[] args)
     {
-        _options = CommandLine.Parse(args, GameScenes.Names, GameScenes.LevelCount, GameScenes.LevelScene);
+        var commandLine = GameCommandLine.Create();
+        (_options, _game) = commandLine.Parse(args);
         if (_options.Help)
         {
-            _stdout.WriteLine(CommandLine.Usage(Name, GameScenes.Names, GameScenes.LevelCount));
+            _stdout.WriteLine(commandLine.Usage(Name));
             return false;
         }
         if (_options.ScriptPath is not null) _script = Script.Load(_options.ScriptPath);
@@ -79,7 +82,7 @@ sealed class GameLaunch : IDisposable
 
     void OpenCamera()
     {
-        try { _camera = CameraProviders.Create(_options.Camera, _options.Capture); }
+        try { _camera = GameCamera.Create(_options.Camera, _options.Capture, _game.ShoeColour); }
         catch (ArgumentException e) { throw new UsageException($"--camera: {e.Message}"); }
         // Until the engine's camera hub takes it over.
         _opened.Push(new Closing(() => _camera?.Dispose()));
@@ -152,7 +155,7 @@ sealed class GameLaunch : IDisposable
 
     void StartEngine()
     {
-        var boards = BoardsConnection.Open(_options.Leaderboards, _prefs!, _dataDir);
+        var boards = BoardsConnection.Open(_game.Leaderboards, _prefs!, _dataDir);
         _opened.Push(boards);
         var engine = new Engine(new EngineOptions
         {
@@ -162,8 +165,8 @@ sealed class GameLaunch : IDisposable
             Audio = new AudioSystem(AudioBackends.Create(_options.Headless)),
             Cameras = new CameraHub(_camera),
             DataFolder = _dataDir,
-            Services = boards,
         });
+        engine.Services.Set<IGameServices>(boards);
         _camera = null;
         _engine = engine;
         _opened.Push(engine);
@@ -184,10 +187,10 @@ sealed class GameLaunch : IDisposable
         var player = _script is null ? null : new ScriptPlayer(_script, () => engine.Clock.FrameTime)
         {
             PressButton = name => PressButton(engine, name),
-            Shoe = () => engine.Cameras.Provider as IShoeDriver,
+            Subject = () => engine.Cameras.Provider as ISubjectCamera,
         };
         var stats = _options.Stats ? new FrameStats() : null;
-        void Start(Engine e) => GameScenes.Start(e, _options);
+        void Start(Engine e) => GameScenes.Start(e, _options, _game);
         try
         {
             if (_options.Headless) new HeadlessHost(engine, _options, player, stats).Run(Start);

@@ -55,8 +55,8 @@ public sealed class WindowHost
 
             using var renderer = new SceneRenderer();
             using var keepAwake = new ScreenKeepAwake(new X11ScreenSaver());
-            if (_script is not null) _script.ShoeFollowsPointer = true;
-            using var windowInput = _script is null ? new RaylibInput(() => _engine.Cameras.Provider as Capture.IShoeDriver) : null;
+            if (_script is not null) _script.SubjectFollowsPointer = true;
+            using var windowInput = _script is null ? new RaylibInput(() => _engine.Cameras.Provider as Capture.ISubjectCamera) : null;
             _engine.Input.Source = _script ?? (Input.IInputSource)windowInput!;
             start(_engine);
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.UI;
@@ -21,8 +22,7 @@ public static partial class MainScene
         ui.Score = StatCard(t, "Score", "SCORE", 0f, 0);
         ui.Kick = StatCard(t, "Kick", "KICKS", 0f, 1);
         ui.Goal = StatCard(t, "Goal", "GOALS", 1f, 0);
-        int level = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
-        StatCard(t, "Level", "LEVEL", 1f, 1).Value = level == 0 ? "-" : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StatCard(t, "Level", "LEVEL", 1f, 1).Value = LevelTable.Current?.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
 
         // In the lower corners of the camera picture, where thumbs are, away from the shoe in the middle.
         PlaceCornerButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,

@@ -1,6 +1,6 @@
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 
 namespace Trivlon;
 
@@ -47,7 +47,7 @@ public class GoogleIntegration : Behaviour
     public async Task Authenticate()
     {
         // The client the launch made active; a client without a server side has nothing to initialise or check.
-        var services = Engine.Current.Services as IAuthenticationService;
+        var services = GameServices.ClientOf(Engine.Current) as IAuthenticationService;
         if (services is not null) await services.InitializeAsync();
 
         var code = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);

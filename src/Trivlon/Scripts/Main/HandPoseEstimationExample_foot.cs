@@ -45,7 +45,7 @@ public partial class HandPoseEstimationExample_foot : Behaviour
 
     readonly FootTracker _tracker = new();
     bool _calibrationOpen;
-    IShoeDriver? _shoeDriver;
+    ISubjectCamera? _shoeDriver;
     Func<Vector2, Vector2?>? _shoeMapping;
     Vector2[] _viewPoints = new Vector2[64];
 

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -166,7 +166,7 @@ public class UIManager : Behaviour
         if (_level is null) return;
         int n = _level.Number;
         ShowStored(n);
-        if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= StoredPreferences.GoalTarget(n))
+        if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
             LevelCleared();
@@ -225,7 +225,7 @@ public class UIManager : Behaviour
         int n = _level.Number;
         StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), score);
         StoredPreferences.RaiseInt(StoredPreferences.GoalsKey(n), goal);
-        if (goal >= StoredPreferences.GoalTarget(n))
+        if (goal >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
             LevelCleared();

@@ -1,4 +1,4 @@
-namespace Trivlon.SceneData;
+namespace Trivlon.Levels;
 
 /// <summary>One level's values.</summary>
 /// <param name="GoalReward">Points per goal.</param>
@@ -7,9 +7,12 @@ namespace Trivlon.SceneData;
 /// <param name="ThreeStarGoals">Total goals for three stars; they also open the next level's button on the board.</param>
 /// <param name="BallSize">The ball's scale as a factor of the view's half-height over 853.</param>
 /// <param name="Goal">How the goal frame narrows, added to its scene values; the rods move inward by <paramref name="RodMove"/>.</param>
-/// <param name="Content">The template the level builder copies under the content node at play start; null for none.</param>
+/// <param name="Content">What the level builder copies under the content node at play start; null for none. Only this
+/// template is built with the scene, and it paints its pictures then.</param>
 /// <param name="FixtureReset">Whether the content is a scoring fixture, and which returns of the ball reset it.</param>
 /// <param name="HasDefenders">The content carries defenders: goals count for their rank and pause the current one under the banner.</param>
+/// <param name="Cushions">Pool-table cushions close the alley, solid while the content's rack is and passable while it collects.</param>
+/// <param name="OwnGoalPicture">The goal shows the level's own picture and no white goal line.</param>
 /// <param name="NoGoalsScoreText">The board's score text while the level has no goals.</param>
 public sealed record LevelRow(
     LevelName Name,
@@ -20,9 +23,11 @@ public sealed record LevelRow(
     float BallSize,
     GoalFrame Goal,
     float RodMove,
-    string? Content,
+    LevelContent? Content,
     FixtureReset FixtureReset,
     bool HasDefenders,
+    bool Cushions,
+    bool OwnGoalPicture,
     string NoGoalsScoreText)
 {
     public int Number => (int)Name;
@@ -36,7 +41,7 @@ public sealed record LevelRow(
     public LevelRow? Next => LevelTable.Of(Name + 1);
 
     /// <summary>The name of the fixture's object in the scene (a copy of its template), or null when the content is no fixture.</summary>
-    public string? FixtureName => FixtureReset == FixtureReset.None || Content is null ? null : Content + "(Clone)";
+    public string? FixtureName => FixtureReset == FixtureReset.None || Content is not { } c ? null : c + "(Clone)";
 
     /// <summary>Whether a return of the ball to the kick line resets the fixture.</summary>
     public bool ResetsFixture(bool afterGoal) => FixtureReset switch
@@ -49,6 +54,18 @@ public sealed record LevelRow(
 
 /// <summary>Changes to the goal frame's scene values: local scale x and y, local position y.</summary>
 public readonly record struct GoalFrame(float ScaleX, float ScaleY, float Y);
+
+/// <summary>What a level puts into the alley, named as its template is.</summary>
+public enum LevelContent
+{
+    Gloves,
+    ScoringBalls,
+    Goalie,
+    PoolBalls,
+    ScoringBox,
+    ScoringRing,
+    ScoringPole,
+}
 
 public enum FixtureReset
 {

@@ -1,7 +1,8 @@
 using System.Numerics;
-using Raylib_cs;
+using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
 
-namespace Trivlon.Platform.Rendering;
+namespace Trivlon;
 
 /// <summary>
 /// The ball: a lit sphere with the classic pattern of twelve black pentagons among white hexagons, turned by its
@@ -98,7 +99,7 @@ public sealed class BallRenderer : Renderer
         // The picture's ball spans size-2 texels; scale so it spans exactly 2 rPx on screen.
         float pxPerTexel = rPx * 2 / (size - 2);
         var dst = new Vector2(size * pxPerTexel, size * pxPerTexel);
-        Draw2D.Texture(_gpu.Texture, new Rectangle(0, 0, size, size), centre, dst, 0, Color);
+        Draw2D.Texture(_gpu, size, size, centre, dst, 0, Color);
     }
 
     /// <summary>Shades the ball into the top-left size × size texels when the size or turn changed, and brings the GPU copy up to it.</summary>
@@ -113,7 +114,7 @@ public sealed class BallRenderer : Renderer
         }
         if (size != _renderedSize || rotation != _renderedRotation)
         {
-            Shade(_pixels, _textureSize, size, rotation);
+            Shade(_pixels, _textureSize, size, rotation, ref _lighting);
             _renderedSize = size;
             _renderedRotation = rotation;
             changed = true;
@@ -122,17 +123,18 @@ public sealed class BallRenderer : Renderer
     }
 
     /// <summary>Per size: each texel's view normal, coverage and light, which do not change as the ball turns.</summary>
-    sealed class Lighting
+    internal sealed class Lighting
     {
         public int Size;
         public float[] Nx = [], Ny = [], Nz = [], Cover = [], Diffuse = [], Light = [], Spec = [];
     }
 
-    [ThreadStatic] static Lighting? _lighting;
+    // Worked out again only when the drawn size changes.
+    Lighting? _lighting;
 
-    static Lighting LightingFor(int size)
+    static Lighting LightingFor(int size, ref Lighting? cached)
     {
-        var l = _lighting;
+        var l = cached;
         if (l is not null && l.Size == size) return l;
         int n = size * size;
         l = new Lighting { Size = size, Nx = new float[n], Ny = new float[n], Nz = new float[n], Cover = new float[n], Diffuse = new float[n], Light = new float[n], Spec = new float[n] };
@@ -155,14 +157,14 @@ public sealed class BallRenderer : Renderer
                 l.Light[k] = (0.5f + 0.62f * diffuse) * (0.82f + 0.18f * z);
                 l.Spec[k] = h * 0.45f;
             }
-        _lighting = l;
+        cached = l;
         return l;
     }
 
     /// <summary>Shades the visible half of the sphere into the top-left size × size texels of the buffer.</summary>
-    internal static void Shade(byte[] px, int stride, int size, Quaternion rotation)
+    internal static void Shade(byte[] px, int stride, int size, Quaternion rotation, ref Lighting? lighting)
     {
-        var l = LightingFor(size);
+        var l = LightingFor(size, ref lighting);
         float r = (size - 2) * 0.5f;
         float edge = 0.45f / r;
         // Face centres turned into the view once, instead of every texel's normal into the ball. Opposite
@@ -209,5 +211,5 @@ public sealed class BallRenderer : Renderer
         return t * t * (3f - 2f * t);
     }
 
-    protected internal override void OnDestroy() => _gpu.Release();
+    protected override void OnDestroy() => _gpu.Release();
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 
-namespace Trivlon.Tests.Platform.Services;
+namespace Trivlon.Tests.Boards;
 
 /// <summary>
 /// A game-services client in memory: the player's value per board (absent = no entry), boards that answer with no

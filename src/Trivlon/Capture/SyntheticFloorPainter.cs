@@ -1,6 +1,7 @@
 using System.Numerics;
+using Trivlon.Platform.Capture;
 
-namespace Trivlon.Platform.Capture;
+namespace Trivlon;
 
 /// <summary>
 /// Paints the synthetic floor camera's pictures: a tiled floor of low saturation, a shoe of one saturated
@@ -11,7 +12,7 @@ namespace Trivlon.Platform.Capture;
 /// picture is one pass of plain vector adds over the floor; the shoe's pixels, a small part, are then painted
 /// and noised (with clamping) one by one.
 /// </summary>
-internal sealed class SyntheticFloorPainter
+internal sealed class SyntheticFloorPainter : ISyntheticPainter
 {
     public const float SoleLength = 160f, SoleWidth = 90f;
 

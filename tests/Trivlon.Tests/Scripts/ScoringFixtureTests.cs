@@ -6,21 +6,35 @@ using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts;
 
-public class FixtureHitsTests
+public class ScoringFixtureTests
 {
-    sealed class Hit(TestGame game, Ball ball, Collider2D target, List<int> published) : IDisposable
+    sealed class Hit(TestGame game, Ball ball, Collider2D target, ScoringFixture fixture, List<int> published) : IDisposable
     {
         public TestGame Game => game;
         public Ball Ball => ball;
         public Collider2D Target => target;
+        public ScoringFixture Fixture => fixture;
         public List<int> Published => published;
+        /// <summary>The ball passes through the target, as it calls it from its trigger.</summary>
+        public void Pass() => target.GetComponent<IBallHit>()!.OnBallHit(ball);
         public void Dispose() => game.Dispose();
     }
+
+    /// <summary>The fixture behind a target's tag, with no targets of its own to stage (its frame step stays off).</summary>
+    static ScoringFixture FixtureOf(string tag, GameObject root) => tag switch
+    {
+        "ScoringBall" => root.AddComponent<ScoringBalls>(),
+        "PoolBall" => root.AddComponent<PoolBalls>(),
+        "ScoringBox" => root.AddComponent<ScoringBox>(),
+        "ScoringRing" => root.AddComponent<ScoringRing>(),
+        _ => root.AddComponent<ScoringPole>(),
+    };
 
     static Hit Scene(string tag, string name)
     {
         Ball? ball = null;
         Collider2D? target = null;
+        ScoringFixture? made = null;
         var published = new List<int>();
         var game = TestGame.WithScene(_ =>
         {
@@ -31,7 +45,9 @@ public class FixtureHitsTests
             ball.TextPopup3 = PopupTemplates.TextPopup3();
             ball.TextPopup4 = PopupTemplates.TextPopup4();
             var fixture = new GameObject("Fixture");
+            made = FixtureOf(tag, fixture);
             var go = new GameObject(name, fixture.Transform) { Tag = tag };
+            go.AddComponent<FixtureTarget>().fixture = made;
             go.Transform.LocalPosition = new System.Numerics.Vector3(30, 40, 0);
             var circle = go.AddComponent<CircleCollider2D>();
             circle.IsTrigger = true;
@@ -39,7 +55,8 @@ public class FixtureHitsTests
         });
         ScoreKicksManager.OnUpdated += (score, _, _) => published.Add(score);
         game.Frames(1);
-        return new Hit(game, ball!, target!, published);
+        made!.Enabled = false;
+        return new Hit(game, ball!, target!, made, published);
     }
 
     [Theory]
@@ -66,27 +83,24 @@ public class FixtureHitsTests
         for (int i = 0; i < words.Length; i += 2)
         {
             int v = int.Parse(words[i + 1]);
-            switch (words[i], tag)
+            switch (words[i], hit.Fixture)
             {
-                case ("reward", _): ScoringBalls.reward = v; break;
-                case ("multiplier", _): ScoringBox.score_multiplier = v; break;
-                case ("cycle", "ScoringBox"): ScoringBox.cycle = v; break;
-                case ("cycle", "ScoringRing"): ScoringRing.cycle = v; break;
-                case ("cycle", "ScoringPole"): ScoringPole.cycle = v; break;
+                case ("reward", ScoringBalls f): f.reward = v; break;
+                case ("multiplier", StagedFixture f): f.score_multiplier = v; break;
+                case ("cycle", StagedFixture f): f.cycle = v; break;
             }
         }
-        int counter() => tag switch
+        int counter() => hit.Fixture switch
         {
-            "ScoringBall" => ScoringBalls.balls_scored,
-            "PoolBall" => PoolBalls.j,
-            "ScoringBox" => ScoringBox.initial_balls_scored,
-            "ScoringRing" => ScoringRing.initial_balls_scored,
-            _ => ScoringPole.initial_balls_scored,
+            ScoringBalls f => f.balls_scored,
+            PoolBalls f => f.j,
+            StagedFixture f => f.initial_balls_scored,
+            _ => throw new InvalidOperationException(),
         };
         int before = counter();
         var where = hit.Target.Transform.Position;
 
-        FixtureHits.Hit(hit.Ball, hit.Target);
+        hit.Pass();
 
         Assert.False(hit.Target.GameObject.ActiveSelf);
         Assert.Equal(points, ScoreKicksManager.SCORINGBALLS_REWARD);
@@ -112,11 +126,11 @@ public class FixtureHitsTests
         {
             int before = ScoreKicksManager.SCORINGBALLS_REWARD;
             hit.Target.GameObject.SetActive(true);
-            FixtureHits.Hit(hit.Ball, hit.Target);
+            hit.Pass();
             points.Add(ScoreKicksManager.SCORINGBALLS_REWARD - before);
         }
         Assert.Equal([100, 200, 300], points);
-        Assert.Equal(3, ScoringBox.initial_balls_scored);
+        Assert.Equal(3, ((ScoringBox)hit.Fixture).initial_balls_scored);
     }
 
     [Fact]
@@ -124,7 +138,7 @@ public class FixtureHitsTests
     {
         using var hit = Scene("ScoringRing", "R");
         GameObject.DestroyImmediate(hit.Game.Object("ScoreKicksManager"));
-        FixtureHits.Hit(hit.Ball, hit.Target);
+        hit.Pass();
         Assert.Equal(100, ScoreKicksManager.SCORINGBALLS_REWARD);
         Assert.Empty(hit.Published);
     }
@@ -133,7 +147,7 @@ public class FixtureHitsTests
     public void Popup_RisesFadesAndRemovesItself()
     {
         using var hit = Scene("ScoringPole", "P");
-        FixtureHits.Hit(hit.Ball, hit.Target);
+        hit.Pass();
         var popup = hit.Game.Object("TextPopup3(Clone)");
         var text = popup.GetComponent<TextMesh>()!;
         hit.Game.Frames(1);

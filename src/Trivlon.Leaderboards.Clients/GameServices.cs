@@ -1,4 +1,6 @@
-namespace Trivlon.Platform.Services;
+using Trivlon.Platform;
+
+namespace Trivlon.Leaderboards.Clients;
 
 /// <summary>
 /// The game-services facade behaviours use. Every answer comes back through its callback on the main thread, in the
@@ -7,7 +9,12 @@ namespace Trivlon.Platform.Services;
 /// </summary>
 public static class GameServices
 {
-    static IGameServices Client => Engine.Current.Services;
+    static readonly OfflineGameServices Offline = new();
+
+    /// <summary>The current run's client: the one given to its engine, else the offline one.</summary>
+    public static IGameServices ClientOf(Engine engine) => engine.Services.Get<IGameServices>() ?? Offline;
+
+    static IGameServices Client => ClientOf(Engine.Current);
 
     public static bool IsSignedIn => Safe(c => c.IsSignedIn, false);
     public static string DisplayName => Safe(c => c.DisplayName, OfflineGameServices.GuestName) ?? OfflineGameServices.GuestName;
@@ -54,7 +61,7 @@ public static class GameServices
         var engine = Engine.Current;
         var mainThread = engine.MainThread;
         Task<T>? task;
-        try { task = call(engine.Services); }
+        try { task = call(ClientOf(engine)); }
         catch (Exception e) { task = Task.FromException<T>(e); }
         task ??= Task.FromException<T>(new InvalidOperationException("the client gave no task"));
 

@@ -1,4 +1,4 @@
-namespace Trivlon.Platform.Services;
+namespace Trivlon.Leaderboards.Clients;
 
 /// <summary>
 /// A game-services client: who is signed in, the player's own entry on a leaderboard, submissions and the top rows.

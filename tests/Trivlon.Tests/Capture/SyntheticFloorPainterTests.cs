@@ -1,7 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform.Capture;
 
-namespace Trivlon.Tests.Platform.Capture;
+namespace Trivlon.Tests.Capture;
 
 public class SyntheticFloorPainterTests
 {
@@ -81,7 +81,7 @@ public class SyntheticFloorPainterTests
     [MemberData(nameof(Placements))]
     public void Paint_AnyShoePlacement_GivesTheSamePicturesAsPaintingPixelByPixel(float x, float y, float dx, float dy)
     {
-        var shoe = SyntheticCameraProvider.DefaultShoeColour;
+        var shoe = SyntheticFloorCamera.DefaultShoeColour;
         var painter = new SyntheticFloorPainter(W, H, shoe);
         var reference = new PixelByPixelPainter(shoe);
         var floor = painter.Floor.ToArray();

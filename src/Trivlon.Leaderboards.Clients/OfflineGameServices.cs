@@ -1,4 +1,4 @@
-namespace Trivlon.Platform.Services;
+namespace Trivlon.Leaderboards.Clients;
 
 /// <summary>No service: nobody is signed in, every sign-in, load and submission fails, and the player is "Guest".</summary>
 public sealed class OfflineGameServices : IGameServices

@@ -1,8 +1,8 @@
 using Trivlon.Platform;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Tests.Support;
 
-namespace Trivlon.Tests.Platform.Services;
+namespace Trivlon.Tests.Boards;
 
 public class GameServicesTests
 {
@@ -30,7 +30,7 @@ public class GameServicesTests
         using var game = new TestGame();
         var client = new FixtureGameServices { HoldAnswers = true };
         client.Values["B"] = 7;
-        game.Engine.Services = client;
+        game.Engine.Services.Set<IGameServices>(client);
         int mainThread = Environment.CurrentManagedThreadId;
         int? ranOn = null;
         int ranInFrame = -1;
@@ -54,7 +54,7 @@ public class GameServicesTests
     {
         using var game = new TestGame();
         var client = new FixtureGameServices { HoldAnswers = true };
-        game.Engine.Services = client;
+        game.Engine.Services.Set<IGameServices>(client);
         var order = new List<string>();
         foreach (var b in new[] { "A", "B", "C" }) GameServices.LoadPlayerEntry(b, _ => order.Add(b));
 
@@ -71,7 +71,7 @@ public class GameServicesTests
     public void BrokenClient_ThrowsOrFails_AnswersWithTheFailureAndLogsWithoutStoppingTheFrame()
     {
         using var game = new TestGame();
-        game.Engine.Services = new ThrowingClient();
+        game.Engine.Services.Set<IGameServices>(new ThrowingClient());
         var answers = new List<object?>();
 
         Assert.False(GameServices.IsSignedIn);
@@ -118,7 +118,7 @@ public class GameServicesTests
         GameServices.Submit(GPGSIds.leaderboard_trivlon__highest_goals, 5, ok => answers.Add(ok));
         game.Frames(1);
 
-        Assert.IsType<OfflineGameServices>(game.Engine.Services);
+        Assert.IsType<OfflineGameServices>(GameServices.ClientOf(game.Engine));
         Assert.False(GameServices.IsSignedIn);
         Assert.Equal("Guest", GameServices.DisplayName);
         Assert.Equal("", GameServices.PictureAddress);

@@ -1,4 +1,4 @@
-namespace Trivlon.Platform.Services;
+namespace Trivlon.Leaderboards.Clients;
 
 public enum SignInStatus
 {
