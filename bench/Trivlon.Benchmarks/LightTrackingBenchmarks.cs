@@ -7,7 +7,6 @@ using BenchmarkDotNet.Reports;
 using BenchmarkDotNet.Running;
 using OpenCvSharp;
 using Trivlon.Platform.Capture;
-using Trivlon.Platform.Testing;
 
 namespace Trivlon.Benchmarks;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using OpenCvSharp;
 using Trivlon.Platform.Capture;
-using Trivlon.Platform.Testing;
 
 namespace Trivlon.Benchmarks;
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Trivlon.Platform.Testing;
 
 namespace Trivlon.Tests.Scripts.Main;
 

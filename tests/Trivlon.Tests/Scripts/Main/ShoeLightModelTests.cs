@@ -1,6 +1,5 @@
 using System.Numerics;
 using OpenCvSharp;
-using Trivlon.Platform.Testing;
 
 namespace Trivlon.Tests.Scripts.Main;
 

@@ -23,7 +23,7 @@ public sealed class ShoeLostNoticeTests : IDisposable
     {
         Scenes = GameScenes.RegisterAll,
         StartScene = GameScenes.Main,
-        Camera = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!,
+        Camera = GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions())!,
         ScriptJson = script,
     });
 
@@ -39,21 +39,21 @@ public sealed class ShoeLostNoticeTests : IDisposable
         {
             Scenes = GameScenes.RegisterAll,
             StartScene = GameScenes.Main,
-            Camera = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!,
+            Camera = GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions())!,
         });
         var notice = game.Get<ShoeLostNotice>();
-        var driver = (IShoeDriver)game.Engine.Cameras.Provider!;
+        var driver = (ISubjectCamera)game.Engine.Cameras.Provider!;
 
         Step("calibrated and in play, the shoe leaves: nothing said for the first seconds", () =>
         {
             game.Seconds(0.5f);
-            driver.SetShoeWindowPosition(Shoe);
+            driver.SetSubjectWindowPosition(Shoe);
             game.Frames(3);
             game.Tap(Shoe);
             game.Frames(3);
             game.Press("PressFinishCalibrationButton");
             Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
-            driver.SetShoeWindowPosition(new Vector2(-900, 780));
+            driver.SetSubjectWindowPosition(new Vector2(-900, 780));
             game.RunFor(ShoeLostNotice.LostSeconds - 0.3f);
             Assert.False(Card(game).ActiveSelf);
         });
@@ -83,7 +83,7 @@ public sealed class ShoeLostNoticeTests : IDisposable
             game.Press("PressFinishCalibrationButton");
             game.RunFor(ShoeLostNotice.LostSeconds + 0.5f);
             Assert.True(Card(game).ActiveSelf);
-            driver.SetShoeWindowPosition(Shoe);
+            driver.SetSubjectWindowPosition(Shoe);
             game.Frames(4);
             Assert.NotNull(game.Get<HandPoseEstimationExample_foot>().LastHull);
             Assert.False(Card(game).ActiveSelf);
@@ -111,7 +111,7 @@ public sealed class ShoeLostNoticeTests : IDisposable
         {
             Scenes = GameScenes.RegisterAll,
             StartScene = GameScenes.Main,
-            Camera = CameraProviders.Create(new CameraSpec(CameraKind.File, Path: video), new CaptureOptions())!,
+            Camera = GameCamera.Create(new CameraSpec(CameraKind.File, Path: video), new CaptureOptions())!,
             ScriptJson = "{\"steps\":[" + At(LightChangeRecording.TapTime, "tap", "[270,780]") + "," +
                 At(LightChangeRecording.ReadyTime, "press", "\"PressFinishCalibrationButton\"") + "]}",
         });

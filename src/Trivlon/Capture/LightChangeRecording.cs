@@ -2,7 +2,7 @@ using System.Numerics;
 using OpenCvSharp;
 using Trivlon.Platform.Capture;
 
-namespace Trivlon.Platform.Testing;
+namespace Trivlon;
 
 /// <summary>The floors a light-change recording is painted on.</summary>
 public enum RecordedFloor { Oak, Tile, Carpet }
