@@ -78,7 +78,7 @@ public static class TrackingQuality
         return HandPoseEstimationExample_foot.MeanHsv(hsv);
     }
 
-    public static Result Measure(Frames frames, bool follow)
+    public static Result Measure(Frames frames, bool follow, Action<ShoeLightModel>? tune = null)
     {
         int tap = (int)(LightChangeRecording.TapTime * LightChangeRecording.Fps);
         int ready = (int)(LightChangeRecording.ReadyTime * LightChangeRecording.Fps);
@@ -86,6 +86,7 @@ public static class TrackingQuality
         bool leaves = frames.Recording.Shoe == RecordedShoe.Leaves;
         using var detector = new ColorBlobDetector();
         detector.Light.Enabled = follow;
+        tune?.Invoke(detector.Light);
         using var tracker = new FootTracker();
         using var frame = new Mat();
         using var drawn = new Mat(frames.Masks[0].Size(), MatType.CV_8UC1);
@@ -152,16 +153,19 @@ public static class TrackingQuality
         }
     }
 
-    /// <summary>Every recording, before (the band fixed at the sample) and after (following the light).</summary>
+    /// <summary>
+    /// Every recording, before (the band fixed at the sample) and after (following the light); and, to show what
+    /// the following itself adds, the band as wide as the following one's but held still at the sample.
+    /// </summary>
     public static void Print(TextWriter o)
     {
-        o.WriteLine($"{"recording",-26} {"fixed band",16} {"following",16}");
+        o.WriteLine($"{"recording",-26} {"fixed band",16} {"following",16} {"wide, still",16}");
         foreach (var shoe in Enum.GetValues<RecordedShoe>())
             foreach (var floor in Enum.GetValues<RecordedFloor>())
                 foreach (var light in Enum.GetValues<RecordedLight>())
                 {
                     using var frames = new Frames(new LightChangeRecording(floor, light, shoe));
-                    o.WriteLine($"{frames.Recording.Name,-26} {Measure(frames, false),16} {Measure(frames, true),16}");
+                    o.WriteLine($"{frames.Recording.Name,-26} {Measure(frames, false),16} {Measure(frames, true),16} {Measure(frames, true, m => m.MaxStep = 0),16}");
                 }
     }
 }

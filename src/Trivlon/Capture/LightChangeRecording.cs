@@ -20,6 +20,8 @@ public enum RecordedLight
     Shadow,
     /// <summary>The webcam's auto-exposure swings ±30 % about every 1.4 s.</summary>
     Exposure,
+    /// <summary>Both: the cloud's drop, and the auto-exposure swinging on in the dim light (down to under 40 %).</summary>
+    CloudAndExposure,
 }
 
 /// <summary>What the shoe does after the calibration.</summary>
@@ -125,6 +127,8 @@ public sealed class LightChangeRecording
             case RecordedLight.Lamp:
                 float k = Math.Clamp(s / 0.5f, 0f, 1f);
                 return Vector3.Lerp(Vector3.One, new Vector3(1.62f, 1.5f, 1.1f), k);
+            case RecordedLight.CloudAndExposure:
+                return new Vector3((1f - 0.45f * Math.Clamp(s / 0.3f, 0f, 1f)) * (1f + 0.3f * MathF.Sin(2f * MathF.PI * s / 1.4f)));
             case RecordedLight.Exposure:
                 return new Vector3(1f + 0.3f * MathF.Sin(2f * MathF.PI * s / 1.4f));
             default:

@@ -51,7 +51,7 @@ public sealed class LightChangeTrackingTests : IDisposable
     {
         var data = new TheoryData<RecordedFloor, RecordedLight>();
         foreach (var floor in Enum.GetValues<RecordedFloor>())
-            foreach (var light in new[] { RecordedLight.Cloud, RecordedLight.Lamp, RecordedLight.Shadow, RecordedLight.Exposure })
+            foreach (var light in new[] { RecordedLight.Cloud, RecordedLight.Lamp, RecordedLight.Shadow, RecordedLight.Exposure, RecordedLight.CloudAndExposure })
                 data.Add(floor, light);
         return data;
     }
