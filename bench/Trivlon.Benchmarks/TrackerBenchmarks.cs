@@ -22,8 +22,6 @@ public class TrackerBenchmarks
     CvMat _frame = null!;
     ColorBlobDetector _detector = null!;
     FootTracker _tracker = null!;
-    // The detector's contour fraction is the run's.
-    Trivlon.Platform.Engine _engine = null!;
     int _next;
 
     [Params(1, 4, 0)]
@@ -32,7 +30,6 @@ public class TrackerBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new Trivlon.Platform.Engine();
         Cv2.SetNumThreads(Threads == 0 ? -1 : Threads);
         // Synthetic floor camera pictures, turned upright as the frame source does for a portrait screen.
         var camera = SyntheticFloorCamera.Create();
@@ -76,7 +73,6 @@ public class TrackerBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _engine.Dispose();
         foreach (var s in _sources) s?.Dispose();
         _frame.Dispose();
         _detector.Dispose();

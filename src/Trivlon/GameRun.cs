@@ -14,6 +14,9 @@ internal sealed class GameRun
     /// <summary>The run of the game on the calling thread.</summary>
     public static GameRun Current => Engine.Current.Services.GetOrAdd<GameRun>();
 
+    /// <summary>The run on the calling thread, or null where no game runs (the vision code measured on its own).</summary>
+    public static GameRun? TryCurrent => Engine.TryCurrent?.Services.GetOrAdd<GameRun>();
+
     // The level played and the one after it (LevelsDataManager).
     public LevelName CurrentLevel = LevelName.Level1;
     public LevelName NextLevel = LevelName.Level2;
@@ -34,7 +37,8 @@ internal sealed class GameRun
     public float ScaleFactor;
     public bool hasKicked;
     public bool ShowTracking;
-    public double mMinContourArea = 0.1;
+    public double mMinContourArea = DefaultMinContourArea;
+    public const double DefaultMinContourArea = 0.1;
 
     // The singletons.
     public GameManager? GameManager;

@@ -3,13 +3,8 @@ using OpenCvSharp;
 
 namespace Trivlon.Tests.Scripts.Main;
 
-public sealed class FootTrackerTests : IDisposable
+public class FootTrackerTests
 {
-    // The contour fraction is the run's, as the game has it.
-    readonly Trivlon.Tests.Support.TestGame _game = new();
-
-    public void Dispose() => _game.Dispose();
-
     static readonly Vector2 Origin = new(-240, -733.333f);
     static readonly Scalar Shoe = new(40, 90, 225, 255);
 
