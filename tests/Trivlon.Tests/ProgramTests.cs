@@ -50,6 +50,7 @@ public sealed class ProgramTests : IDisposable
         { ["--record", "{dir}/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
         { ["--record", "{dir}/link.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
         { ["--record", "{dir}/linked/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
+        { ["--record", "{dir}/hard.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
     };
 
     [Theory]
@@ -65,6 +66,7 @@ public sealed class ProgramTests : IDisposable
         var played = File("play.mkv", "a recording");
         if (!System.IO.File.Exists(Path.Combine(_dir, "link.mkv"))) System.IO.File.CreateSymbolicLink(Path.Combine(_dir, "link.mkv"), played);
         if (!Directory.Exists(Path.Combine(_dir, "linked"))) Directory.CreateSymbolicLink(Path.Combine(_dir, "linked"), _dir);
+        if (!System.IO.File.Exists(Path.Combine(_dir, "hard.mkv"))) Assert.Equal(0, Support.HardLink.Make(played, Path.Combine(_dir, "hard.mkv")));
         string data = Path.Combine(_dir, "data");
         string events = Path.Combine(_dir, "events.jsonl");
         args = [.. args.Select(a => a.Replace("{dir}", _dir)), "--data-dir", data, "--events", events];
