@@ -139,8 +139,6 @@ sealed class GameLaunch : IDisposable
         file.MarkRunStart($"{Name} started, process {Environment.ProcessId}");
         Debug.AddSink(console);
         Debug.AddSink(file);
-        // The store found it before the log was open.
-        if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
         if (_lock.OtherProcess is { } other)
             Debug.Log($"Another game (process {other}) is using the data folder {_dataDir}; stored bests are only ever raised, so both keep their results.");
         _opened.Push(new Closing(() =>
@@ -178,6 +176,8 @@ sealed class GameLaunch : IDisposable
             _opened.Push(new Closing(events.Detach));
             _events = events;
         }
+        // The store found it before the logs were open.
+        if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
     }
 
     /// <summary>Plays until the run ends: 0, or 1 when the game failed.</summary>

@@ -45,3 +45,28 @@ public class SaveProblemNoticeTests
         Assert.Equal(100, again.GetInt("L1"));
     }
 }
+
+public class SaveProblemNoticeDiskTests
+{
+    [SkippableTheory]
+    [InlineData("full", "Results cannot be saved: the disk is full")]
+    [InlineData("read-only", "Results cannot be saved: the data folder is read-only")]
+    public void Hud_DataFolderTakesNoWritesFromTheStart_PlaysAndSaysWhyOnScreen(string fault, string shown)
+    {
+        Skip.IfNot(SmallDisk.Available, "mounting a small file system needs root");
+        using var disk = new SmallDisk();
+        if (fault == "full") disk.Fill();
+        else disk.ReadOnly();
+
+        using var game = TestGame.WithGameScenes(new HeadlessGameOptions { DataFolder = disk.Path, SqlitePrefs = true });
+        LevelsDataManager.CurrentLevel = LevelName.Level1;
+        game.Load("Main");
+        game.Frames(1);
+
+        var panel = GameObject.Find("SaveProblemPanel")!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(shown, panel.GetComponentInChildren<Text>()!.Value);
+        game.Get<UIManager>().UpdateResults(100, 1, 1);
+        Assert.Equal(1, game.Prefs.GetInt("G1"));
+    }
+}
