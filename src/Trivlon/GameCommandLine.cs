@@ -22,6 +22,7 @@ public static class GameCommandLine
                 the leaderboard service to play on (http or https), remembered for
                 later runs; local: this machine's own boards again (the default)
                 """, (o, v) => o with { Leaderboards = ParseLeaderboards(v) }))
+            .Add("--help", new("--version", null, "print the release number and stop", (o, _) => o with { Version = true }))
             .Check((host, game) => game.Level is not null && host.Scene is not null && host.Scene != levelScene
                 ? $"--level starts in \"{levelScene}\"; it cannot be combined with --scene {host.Scene}"
                 : null);

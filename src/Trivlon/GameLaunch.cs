@@ -21,6 +21,8 @@ sealed class GameLaunch : IDisposable
     readonly Stack<IDisposable> _opened = new();
     LaunchOptions _options = new();
     GameOptions _game = new();
+    bool _cameraGiven, _windowGiven;
+    string? _cameraProblem;
     Script? _script;
     ICameraProvider? _camera;
     string _dataDir = "";
@@ -48,6 +50,7 @@ sealed class GameLaunch : IDisposable
             launch.LockDataFolder();
             launch.OpenEventsFile();
             launch.OpenPreferences();
+            launch.OpenRememberedCamera();
             launch.OpenLogs();
             launch.StartEngine();
         }
@@ -64,9 +67,16 @@ sealed class GameLaunch : IDisposable
     {
         var commandLine = GameCommandLine.Create();
         (_options, _game) = commandLine.Parse(args);
+        _cameraGiven = DesktopSettings.Given(args, "--camera");
+        _windowGiven = DesktopSettings.Given(args, "--window");
         if (_options.Help)
         {
             _stdout.WriteLine(commandLine.Usage(Name));
+            return false;
+        }
+        if (_game.Version)
+        {
+            _stdout.WriteLine(Program.VersionLine);
             return false;
         }
         if (_options.ScriptPath is not null) _script = Script.Load(_options.ScriptPath);
@@ -80,8 +90,10 @@ sealed class GameLaunch : IDisposable
         return true;
     }
 
+    /// <summary>The camera the command line names; without one, the remembered camera once the preferences are open.</summary>
     void OpenCamera()
     {
+        if (!_cameraGiven) return;
         try { _camera = GameCamera.Create(_options.Camera, _options.Capture, _game.ShoeColour); }
         catch (ArgumentException e) { throw new UsageException($"--camera: {e.Message}"); }
         // Until the engine's camera hub takes it over.
@@ -131,14 +143,32 @@ sealed class GameLaunch : IDisposable
         _opened.Push(_prefs);
     }
 
+    void OpenRememberedCamera()
+    {
+        var prefs = _prefs!;
+        if (_cameraGiven)
+        {
+            DesktopSettings.RememberCamera(prefs, _options.Camera);
+            return;
+        }
+        _options = _options with { Camera = DesktopSettings.RememberedCamera(prefs, out _cameraProblem) };
+        // Only the synthetic camera or a webcam is remembered, and neither refuses to open; a recording still may.
+        try { _camera = GameCamera.Create(_options.Camera, _options.Capture, _game.ShoeColour); }
+        catch (ArgumentException e) { throw new UsageException(e.Message); }
+        _opened.Push(new Closing(() => _camera?.Dispose()));
+    }
+
     void OpenLogs()
     {
         var console = new TextWriterLogSink(_stderr, _options.Verbose);
         // Only the game that owns the data folder rotates the log; a second one appends beside it.
         var file = new FileLogSink(Path.Combine(_dataDir, "trivlon.log"), _stderr, rotate: _lock!.Owned);
-        file.MarkRunStart($"{Name} started, process {Environment.ProcessId}");
+        file.MarkRunStart($"{Name} {BuildVersion.Current} started, process {Environment.ProcessId}");
         Debug.AddSink(console);
         Debug.AddSink(file);
+        // The store found it before the log was open.
+        if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
+        if (_cameraProblem is { } camera) Debug.LogError(camera);
         if (_lock.OtherProcess is { } other)
             Debug.Log($"Another game (process {other}) is using the data folder {_dataDir}; stored bests are only ever raised, so both keep their results.");
         _opened.Push(new Closing(() =>
@@ -165,9 +195,13 @@ sealed class GameLaunch : IDisposable
             DataFolder = _dataDir,
         });
         engine.Services.Set<IGameServices>(boards);
+        engine.Services.Set(new CameraChoice(engine.Cameras, _prefs!, _options.Camera, _options.Capture, _game.ShoeColour));
         _camera = null;
         _engine = engine;
         _opened.Push(engine);
+        SoundLevel.Apply(engine);
+        // In the log file; the event log begins with the first scene.
+        Debug.Log($"Camera: {DesktopSettings.Describe(_options.Camera)}. {SoundLevel.Caption(_prefs!)}.");
 
         if ((_options.EventsToStdout ? _stdout : _eventsFile) is { } writer)
         {
@@ -176,8 +210,6 @@ sealed class GameLaunch : IDisposable
             _opened.Push(new Closing(events.Detach));
             _events = events;
         }
-        // The store found it before the logs were open.
-        if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
     }
 
     /// <summary>Plays until the run ends: 0, or 1 when the game failed.</summary>
@@ -194,7 +226,11 @@ sealed class GameLaunch : IDisposable
         try
         {
             if (_options.Headless) new HeadlessHost(engine, _options, player, stats).Run(Start);
-            else new WindowHost(engine, _options, player, stats).Run(Start);
+            else new WindowHost(engine, _options, player, stats)
+            {
+                Placement = DesktopSettings.Window(_prefs!, _options, _windowGiven),
+                Closed = placement => placement.Save(_prefs!),
+            }.Run(Start);
             return 0;
         }
         catch (NoDisplayException e)

@@ -14,4 +14,6 @@ public sealed record GameOptions
     public bool ShowTracking { get; init; }
     /// <summary>The leaderboard service's address, <see cref="LocalLeaderboards"/>, or null for what was used last.</summary>
     public string? Leaderboards { get; init; }
+    /// <summary>Print the release number instead of playing.</summary>
+    public bool Version { get; init; }
 }

@@ -65,10 +65,10 @@ public class UIManager : Behaviour
 
     public const string NoCameraMessage =
         "No camera was found.\n\nPlug a webcam in and start the game again, pick another camera with " +
-        "--camera webcam:INDEX, or play with the mouse: start the game without --camera.";
+        "--camera webcam:INDEX, or play with the mouse: \"Use the mouse\" on the menu's About card, or --camera synthetic.";
     public const string CameraTimeoutMessage =
         "The camera was opened but sends no picture.\n\nClose other programs that use it and start the game again, " +
-        "pick another camera with --camera webcam:INDEX, or play with the mouse: start the game without --camera.";
+        "pick another camera with --camera webcam:INDEX, or play with the mouse: \"Use the mouse\" on the menu's About card, or --camera synthetic.";
 
     /// <summary>The how-to-play text; the three "\n" of the first line are the two characters, as written.</summary>
     public const string Instruction =
