@@ -160,11 +160,11 @@ public partial class LevelsDataManager : Behaviour
         if (mayWrite) SaveDataToFile(status);
     }
 
-    /// <summary>The sum of every entry's score, in 32-bit arithmetic.</summary>
+    /// <summary>The sum of every entry's score, kept at the largest 32-bit value rather than wrapped.</summary>
     public int GetTotalScore()
     {
         int total = 0;
-        foreach (var level in Load(out _).Levels) total = unchecked(total + level.Score);
+        foreach (var level in Load(out _).Levels) total = Saturating.Add(total, level.Score);
         return total;
     }
 

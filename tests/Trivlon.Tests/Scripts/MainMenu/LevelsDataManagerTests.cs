@@ -218,11 +218,11 @@ public class LevelsDataManagerTests
     }
 
     [Fact]
-    public void GetTotalScore_PastTheLargest32BitValue_WrapsAsThe32BitSum()
+    public void GetTotalScore_PastTheLargest32BitValue_StaysAtTheLargest()
     {
         var (game, store, _) = Fixture("{\"Levels\":[{\"Name\":1,\"Score\":2147483647},{\"Name\":2,\"Score\":2}]}");
         using var __ = game;
-        Assert.Equal(int.MinValue + 1, store.GetTotalScore());
+        Assert.Equal(int.MaxValue, store.GetTotalScore());
     }
 
     [Fact]
