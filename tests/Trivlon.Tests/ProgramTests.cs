@@ -133,4 +133,20 @@ public sealed class ProgramTests : IDisposable
         Assert.StartsWith("""{"t":0,"frame":0,"scene":"Main"}""", stdout);
         Assert.Equal(LevelName.Level2, LevelsDataManager.CurrentLevel);
     }
+
+    [Fact]
+    public void Run_NewPlayersFirstMenuVisit_NoFetchErrorsOnTheTerminalButInTheLogFileAndTheEvents()
+    {
+        string data = Path.Combine(_dir, "d");
+        string events = File("events.jsonl");
+
+        var (code, _, stderr) = Run("--headless", "--scene", "MainMenu", "--seconds", "7", "--events", events, "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        // Every board answered, none with an entry of the new player's yet; the overall goals board's line says "Score".
+        Assert.Equal(17, System.IO.File.ReadLines(events).Count(l => l.Contains("\"log\":\"error\",\"msg\":\"Failed to fetch Online Goals!\"", StringComparison.Ordinal)));
+        Assert.Single(System.IO.File.ReadLines(events), l => l.Contains("\"msg\":\"Failed to fetch Online Score!\"", StringComparison.Ordinal));
+        Assert.Equal(18, System.IO.File.ReadLines(Path.Combine(data, "trivlon.log")).Count(l => l.Contains("ERROR Failed to fetch Online ", StringComparison.Ordinal)));
+    }
 }

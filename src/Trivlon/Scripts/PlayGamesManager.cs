@@ -136,6 +136,9 @@ public partial class PlayGamesManager : Behaviour
         {
             if (!IsAlive) return;
             if (load.HasPlayerValue) store(load.PlayerValue!.Value);
+            // A board that answered without an entry of the player's is a new player's every first visit: the
+            // line stays in the log, off the terminal.
+            else if (load.Status == BoardResponseStatus.Success && load.PlayerValue is null) Debug.LogQuietError(failure);
             else Debug.LogError(failure);
             CalculateTotalGoalsAndScore(fetch);
         });
