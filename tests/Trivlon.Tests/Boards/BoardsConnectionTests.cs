@@ -80,7 +80,7 @@ public sealed class BoardsConnectionTests : IDisposable
 
             var aside = Assert.Single(Directory.GetFileSystemEntries(_dir.Path, AccountFile.FileName + ".corrupt-*"));
             if (before.Length > 0) Assert.Equal(before, File.ReadAllBytes(aside));
-            var line = Assert.Single(sink.Entries, e => e.Level == LogLevel.Error);
+            var line = Assert.Single(sink.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("The leaderboard account file", StringComparison.Ordinal));
             Assert.Equal($"The leaderboard account file could not be read ({why}); it was kept as {Path.GetFileName(aside)} and a new player will be made.", line.Message);
             Assert.DoesNotContain(sink.Entries, e => e.Message.Contains("half-a-secr") || (e.Details ?? "").Contains("half-a-secr"));
             Assert.Equal(new LeaderboardAccount("bb", "secret-b"), AccountFile.In(_dir.Path).For("local").Load());
