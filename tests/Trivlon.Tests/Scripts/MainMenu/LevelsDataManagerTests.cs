@@ -98,6 +98,21 @@ public class LevelsDataManagerTests
         Assert.Contains($">>> [LoadDataFromFile] | LevelsDataManager: status file is no progress file ({why}), moved to Status.json.corrupt-20261223T120005Z", game.Log.Messages);
     }
 
+    [SkippableFact]
+    public void LoadDataFromFile_FullDisk_PlaysFromTheDefaultAndLeavesNoHalfFile()
+    {
+        Skip.IfNot(SmallDisk.Available, "mounting a small file system needs root");
+        using var disk = new SmallDisk();
+        disk.Fill();
+        using var game = TestGame.WithGameScenes(new Trivlon.Platform.Testing.HeadlessGameOptions { DataFolder = disk.Path });
+
+        var status = LevelsDataManager.Instance.LoadDataFromFile();
+
+        Assert.Equal(Default, LevelsDataManager.ToJson(status!));
+        Assert.Contains(game.Log.Messages, m => m.StartsWith(">>> [SaveDataToFile] | LevelsDataManager: write the status file failed", StringComparison.Ordinal));
+        Assert.Equal([".fill"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void LoadDataFromFile_FirstLaunch_LogsTheMissingFileAndWritesTheDefault()
     {
