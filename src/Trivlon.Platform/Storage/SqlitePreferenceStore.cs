@@ -6,7 +6,9 @@ namespace Trivlon.Platform.Storage;
 /// Preferences in one SQLite file, one row per key. Reads come from a copy kept in memory, so a behaviour may read
 /// every frame; writes change that copy at once and reach the file on a writer thread of the store's own, so a
 /// database another program holds locked never stalls a frame. A write that cannot be made yet (locked, read-only,
-/// full disk) is kept and tried again; <see cref="SaveProblem"/> says why meanwhile, and the log says so once.
+/// full disk) is kept and tried again; <see cref="SaveProblem"/> says why meanwhile, and the log says so once. That
+/// holds from the start too: a file that cannot be made or opened for writing yet is read if it is there, played
+/// from memory and opened once its folder takes writes, leaving nothing half made meanwhile.
 /// Raise-only writes (<see cref="RaiseInt"/>) compare inside the database, in the same statement as the write, so
 /// another game on the same file can never have its larger value replaced by a smaller one.
 /// </summary>
@@ -107,7 +109,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 if (existed[i]) continue;
                 try
                 {
-                    if (File.Exists(made[i])) File.Delete(made[i]);
+                    // Only an empty one: another game starting at the same moment may have written its own.
+                    if (File.Exists(made[i]) && new FileInfo(made[i]).Length == 0) File.Delete(made[i]);
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             }
