@@ -49,9 +49,10 @@ public class SaveProblemNoticeTests
 public class SaveProblemNoticeDiskTests
 {
     [SkippableTheory]
-    [InlineData("full", "Results cannot be saved: the disk is full")]
-    [InlineData("read-only", "Results cannot be saved: the data folder is read-only")]
-    public void Hud_DataFolderTakesNoWritesFromTheStart_PlaysAndSaysWhyOnScreen(string fault, string shown)
+    [InlineData("full", "Main", "Results cannot be saved: the disk is full")]
+    [InlineData("read-only", "Main", "Results cannot be saved: the data folder is read-only")]
+    [InlineData("full", "MainMenu", "Results cannot be saved: the disk is full")]
+    public void Notice_DataFolderTakesNoWritesFromTheStart_PlaysAndSaysWhyOnScreen(string fault, string scene, string shown)
     {
         Skip.IfNot(SmallDisk.Available, "mounting a small file system needs root");
         using var disk = new SmallDisk();
@@ -60,12 +61,13 @@ public class SaveProblemNoticeDiskTests
 
         using var game = TestGame.WithGameScenes(new HeadlessGameOptions { DataFolder = disk.Path, SqlitePrefs = true });
         LevelsDataManager.CurrentLevel = LevelName.Level1;
-        game.Load("Main");
+        game.Load(scene);
         game.Frames(1);
 
         var panel = GameObject.Find("SaveProblemPanel")!;
         Assert.True(panel.ActiveInHierarchy);
         Assert.Equal(shown, panel.GetComponentInChildren<Text>()!.Value);
+        if (scene != "Main") return;
         game.Get<UIManager>().UpdateResults(100, 1, 1);
         Assert.Equal(1, game.Prefs.GetInt("G1"));
     }
