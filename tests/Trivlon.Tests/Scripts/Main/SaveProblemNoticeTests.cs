@@ -48,6 +48,16 @@ public class SaveProblemNoticeTests
 
 public class SaveProblemNoticeDiskTests
 {
+    [Theory]
+    [InlineData("the preference file \"/d/prefs.db\" is locked by another program", "the preference file is locked by another program")]
+    [InlineData("the preference file \"/d/prefs.db\" is read-only", "the preference file is read-only")]
+    [InlineData("the data folder \"/d\" is read-only", "the data folder is read-only")]
+    [InlineData("the data folder \"/d\" cannot be written (permission denied)", "the data folder cannot be written")]
+    [InlineData("the disk holding \"/d\" is full", "the disk is full")]
+    [InlineData("writing \"/d/prefs.db\" failed (disk I/O error)", "the preference file cannot be written")]
+    public void Short_EveryCauseTheStoreGives_InAFewWordsWithoutThePath(string problem, string shown) =>
+        Assert.Equal(shown, SaveProblemNotice.Short(problem));
+
     [SkippableTheory]
     [InlineData("full", "Main", "Results cannot be saved: the disk is full")]
     [InlineData("read-only", "Main", "Results cannot be saved: the data folder is read-only")]
