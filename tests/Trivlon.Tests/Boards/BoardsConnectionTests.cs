@@ -88,6 +88,23 @@ public sealed class BoardsConnectionTests : IDisposable
         finally { Debug.RemoveSink(sink); }
     }
 
+    [SkippableFact]
+    public async Task LocalBoards_FullDiskAtTheFirstOpen_FailLeavingNoFileAndOpenOnceThereIsRoom()
+    {
+        Skip.IfNot(SmallDisk.Available, "mounting a small file system needs root");
+        using var disk = new SmallDisk();
+        disk.Fill();
+        using var boards = new BoardsConnection(disk.Path, null, AccountFile.In(disk.Path).For(BoardsConnection.LocalPlace));
+
+        await Assert.ThrowsAnyAsync<Exception>(() => boards.InitializeAsync());
+        Assert.Equal([".fill"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
+
+        disk.Free();
+        await boards.InitializeAsync();
+        Assert.Equal(SignInStatus.Success, await boards.AuthenticateAsync());
+        Assert.True(new FileInfo(Path.Combine(disk.Path, Trivlon.Leaderboards.StoreLocation.SqliteFileName)).Length > 0);
+    }
+
     [Fact]
     public void AccountFile_ReadableByOthers_MadeOwnerOnlyAgainAndLogged()
     {
