@@ -104,8 +104,15 @@ public sealed class AccountFile(string path)
         if (OperatingSystem.IsWindows()) return;
         var mode = File.GetUnixFileMode(Path);
         if ((mode & ~OwnerOnly) == 0) return;
-        File.SetUnixFileMode(Path, mode & OwnerOnly);
-        Debug.Log($"The leaderboard account file could be read by others ({Octal(mode)}); it is the owner's only again.");
+        try
+        {
+            File.SetUnixFileMode(Path, mode & OwnerOnly);
+            Debug.Log($"The leaderboard account file could be read by others ({Octal(mode)}); it is the owner's only again.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"The leaderboard account file can be read by others ({Octal(mode)}) and could not be made the owner's only ({e.Message}).");
+        }
     }
 
     static string Octal(UnixFileMode mode) => Convert.ToString((int)mode, 8).PadLeft(3, '0');
