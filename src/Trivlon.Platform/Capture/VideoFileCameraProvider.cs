@@ -30,6 +30,7 @@ public sealed class VideoFileCameraProvider : ICameraProvider
             Pictures = Math.Max(0, (int)probe.Get(VideoCaptureProperties.FrameCount));
         }
         Path = path;
+        Incomplete = MatroskaSegment.Incomplete(path);
         Devices = [new CameraDeviceInfo("Video file " + System.IO.Path.GetFileName(path), false)];
     }
 
@@ -37,7 +38,9 @@ public sealed class VideoFileCameraProvider : ICameraProvider
     public int Width { get; }
     public int Height { get; }
     public double Fps { get; }
-    /// <summary>The pictures the file says it holds; 0 when it does not say.</summary>
+    /// <summary>Why the file is not whole (cut short, a recording never closed), or null.</summary>
+    public string? Incomplete { get; }
+        /// <summary>The pictures the file says it holds; 0 when it does not say.</summary>
     public int Pictures { get; }
     public IReadOnlyList<CameraDeviceInfo> Devices { get; }
 
@@ -45,7 +48,7 @@ public sealed class VideoFileCameraProvider : ICameraProvider
     {
         if (name != Devices[0].Name) return null;
         _stream?.Dispose();
-        _stream = new VideoFileCameraStream(name, Path, Width, Height, Fps, requestedFps, Pictures);
+        _stream = new VideoFileCameraStream(name, Path, Width, Height, Fps, requestedFps, Pictures, Incomplete);
         return _stream;
     }
 

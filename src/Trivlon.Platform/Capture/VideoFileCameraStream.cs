@@ -20,7 +20,8 @@ public sealed class VideoFileCameraStream : ICameraStream
     int _readSinceOpen;
     bool _toldShort;
 
-    internal VideoFileCameraStream(string name, string path, int width, int height, double fps, int requestedFps, int pictures = 0)
+    internal VideoFileCameraStream(string name, string path, int width, int height, double fps, int requestedFps, int pictures = 0,
+        string? incomplete = null)
     {
         _pictures = pictures;
         Name = name;
@@ -33,6 +34,8 @@ public sealed class VideoFileCameraStream : ICameraStream
         _length = LengthOf(path);
         _bgrArg = new CvMat(_bgr);
         _rgba = new CvMat(height, width, MatType.CV_8UC4);
+        // Said once when it can be told from the file itself, else at the first early end.
+        if (incomplete is not null) TellShort(incomplete);
     }
 
     public string Name { get; }
@@ -99,16 +102,20 @@ public sealed class VideoFileCameraStream : ICameraStream
         if (length < 0) return Lose("it was deleted");
         if (length != _length) return Lose("it was cut short or changed");
         // Said once, not at every loop: the file ends before the pictures its header counts.
-        if (!_toldShort && _pictures > 0 && _readSinceOpen < _pictures - 1)
-        {
-            _toldShort = true;
-            Debug.LogError($"Camera file \"{_path}\" ends early, after picture {_readSinceOpen} of {_pictures} (it was cut short); it plays the pictures it has.");
-        }
+        if (_pictures > 0 && _readSinceOpen < _pictures - 1)
+            TellShort($"it ends after picture {_readSinceOpen} of {_pictures}");
         _readSinceOpen = 0;
         _capture.Dispose();
         _capture = new VideoCapture(_path);
         if (!_capture.IsOpened()) return Lose("it no longer opens");
         return true;
+    }
+
+    void TellShort(string why)
+    {
+        if (_toldShort) return;
+        _toldShort = true;
+        Debug.LogError($"Camera file \"{_path}\" is not whole ({why}); it plays the pictures it has.");
     }
 
     bool Lose(string why)

@@ -144,6 +144,41 @@ public sealed class CameraFileFaultTests : IDisposable
         s.Dispose();
     }
 
+    [Theory]
+    [InlineData("cut short", "it was cut short: ")]
+    [InlineData("never closed", "the recording was never finished: it stopped before it was closed")]
+    [InlineData("cut, its length mended", "it ends after picture ")]
+    public void Play_FileNotWhole_SaidOnceAndItPlaysThePicturesItHasInALoop(string damage, string why)
+    {
+        var path = Record(60);
+        long cut = new FileInfo(path).Length * 2 / 5;
+        using (var file = new FileStream(path, FileMode.Open)) file.SetLength(cut);
+        // The segment's length: eight bytes after its id, which follows the 35-byte header the writer makes.
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x18, 0x53, 0x80, 0x67 }, bytes[40..44]);
+        // An eight-byte length is 0x01 and seven bytes of value; all of them set means "unknown".
+        if (damage == "never closed") bytes.AsSpan(45, 7).Fill(0xFF);
+        if (damage == "cut, its length mended")
+            for (int i = 0; i < 7; i++) bytes[51 - i] = (byte)((cut - 52) >> (8 * i));
+        File.WriteAllBytes(path, bytes);
+
+        using var replay = GameCamera.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
+        var s = replay.Open(replay.Devices[0].Name, 640, 480, 30)!;
+        s.Play();
+        int pictures = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            s.Tick(f / 60f);
+            if (s.DidUpdateThisFrame) pictures++;
+        }
+
+        Assert.True(s.IsPlaying);
+        Assert.InRange(pictures, 250, 301);
+        var error = Assert.Single(_log.Entries, e => e.Level == Trivlon.Platform.LogLevel.Error);
+        Assert.StartsWith($"Camera file \"{path}\" is not whole ({why}", error.Message);
+        s.Dispose();
+    }
+
     [Fact]
     public void Game_PlaysAFileCutShort_SaysSoOnceAndTheDecoderStaysOffTheTerminal()
     {
@@ -164,7 +199,7 @@ public sealed class CameraFileFaultTests : IDisposable
         Assert.Equal(0, game.ExitCode);
         Assert.Equal("", stdout.Result);
         var line = Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
-        Assert.Matches($"^ERROR Camera file \"{System.Text.RegularExpressions.Regex.Escape(path)}\" ends early, after picture [0-9]+ of 60 \\(it was cut short\\); it plays the pictures it has\\.$", line);
+        Assert.Matches($"^ERROR Camera file \"{System.Text.RegularExpressions.Regex.Escape(path)}\" is not whole \\(it was cut short: [0-9]+ of its [0-9]+ bytes are there\\); it plays the pictures it has\\.$", line);
     }
 
     [Fact]
