@@ -158,9 +158,12 @@ public sealed class Script
     {
         if (v.ValueKind != JsonValueKind.Number) throw Fail(source, i, $"\"{key}\" must be a number");
         if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > MaxNumber)
-            throw Fail(source, i, $"\"{key}\" {v.GetRawText()} is out of range (numbers here are at most {MaxNumber.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} in size)");
+            throw Fail(source, i, $"\"{key}\" {Shown(v.GetRawText())} is out of range (numbers here are at most {MaxNumber.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} in size)");
         return (float)d;
     }
+
+    // A number of a thousand digits is named by its start.
+    static string Shown(string raw) => raw.Length <= 24 ? raw : raw[..24] + "…";
 
     /// <summary>Whether the text opens more arrays and objects inside each other than the parser takes (strings skipped).</summary>
     static bool TooDeep(string json)

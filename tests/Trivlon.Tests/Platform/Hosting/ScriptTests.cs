@@ -50,6 +50,7 @@ public class ScriptTests
     [InlineData("""{"steps":[{"t":1,"key":"back","hold":1e308}]}""", "step 0: \"hold\" 1e308 is out of range")]
     [InlineData("""{"steps":[{"t":1,"tap":[1e300,2]}]}""", "step 0: \"tap\" 1e300 is out of range")]
     [InlineData("""{"steps":[{"t":1,"tap":[1,-1e400]}]}""", "step 0: \"tap\" -1e400 is out of range")]
+    [InlineData("""{"steps":[{"t":123456789012345678901234567890,"up":true}]}""", "step 0: \"t\" 123456789012345678901234… is out of range")]
     public void Parse_BadScript_NamesFileStepAndProblem(string json, string expected)
     {
         var e = Assert.Throws<UsageException>(() => Script.Parse(json, "play.json"));
