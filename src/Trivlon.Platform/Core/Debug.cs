@@ -12,11 +12,13 @@ public static class Debug
 
     public static void Log(string message) => Write(LogLevel.Info, message, null);
     public static void LogError(string message, string? details = null) => Write(LogLevel.Error, message, details);
+    /// <summary>An error line in the log file and the event log, off the terminal unless every line is shown.</summary>
+    public static void LogQuietError(string message) => Write(LogLevel.Error, message, null, quiet: true);
 
-    static void Write(LogLevel level, string message, string? details)
+    static void Write(LogLevel level, string message, string? details, bool quiet = false)
     {
         if (DebugLog.Current is not { } log) return;
         var engine = Engine.TryCurrent;
-        log.Write(new LogEntry(level, message, details, engine?.Clock.FrameTime ?? 0f, engine?.Clock.FrameCount ?? 0));
+        log.Write(new LogEntry(level, message, details, engine?.Clock.FrameTime ?? 0f, engine?.Clock.FrameCount ?? 0, quiet));
     }
 }
