@@ -31,11 +31,15 @@ sealed class GameLaunch : IDisposable
     IPreferenceStore? _prefs;
     Engine? _engine;
     EventLog? _events;
+    // The run's log from the first step: the store's writer thread, started before the engine, writes to it too.
+    readonly DebugLog _log = new();
 
     GameLaunch(TextWriter stdout, TextWriter stderr)
     {
         _stdout = stdout;
         _stderr = stderr;
+        // Current until the launch is closed, so the last lines of closing still reach the log.
+        _opened.Push(_log.MakeCurrent());
     }
 
     /// <summary>0 after a run, 2 for a bad option, script or file (nothing runs then), 1 if the game failed.</summary>
@@ -164,8 +168,8 @@ sealed class GameLaunch : IDisposable
         // Only the game that owns the data folder rotates the log; a second one appends beside it.
         var file = new FileLogSink(Path.Combine(_dataDir, "trivlon.log"), _stderr, rotate: _lock!.Owned);
         file.MarkRunStart($"{Name} {BuildVersion.Current} started, process {Environment.ProcessId}");
-        Debug.AddSink(console);
-        Debug.AddSink(file);
+        _log.AddSink(console);
+        _log.AddSink(file);
         // The store found it before the log was open.
         if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
         if (_cameraProblem is { } camera) Debug.LogError(camera);
@@ -175,8 +179,8 @@ sealed class GameLaunch : IDisposable
         {
             // The last writes go to the file while the log can still say that some could not.
             _prefs?.Dispose();
-            Debug.RemoveSink(console);
-            Debug.RemoveSink(file);
+            _log.RemoveSink(console);
+            _log.RemoveSink(file);
             file.Dispose();
         }));
     }
@@ -193,6 +197,7 @@ sealed class GameLaunch : IDisposable
             Audio = new AudioSystem(AudioBackends.Create(_options.Headless)),
             Cameras = new CameraHub(_camera),
             DataFolder = _dataDir,
+            Log = _log,
         });
         engine.Services.Set<IGameServices>(boards);
         engine.Services.Set(new CameraChoice(engine.Cameras, _prefs!, _options.Camera, _options.Capture, _game.ShoeColour));

@@ -9,6 +9,7 @@ using Trivlon.Tests.Support;
 namespace Trivlon.Tests;
 
 /// <summary>What the game remembers between starts (camera, sound, window) and the version it shows.</summary>
+[Collection(ProcessWide.Name)] // it opens real windows
 public sealed class DesktopSettingsTests : IDisposable
 {
     readonly TempFolder _dir = new();

@@ -1,8 +1,10 @@
 using Trivlon.Platform.Hosting;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests;
 
 /// <summary>The launch's steps after the options: each part that cannot be opened refuses with one line.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class GameLaunchTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("trivlon-launch-").FullName;

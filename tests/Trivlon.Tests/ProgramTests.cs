@@ -1,5 +1,7 @@
 using Trivlon.Levels;
 using Trivlon.Platform.Hosting;
+using Trivlon.SceneData;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests;
 
@@ -9,11 +11,7 @@ public sealed class ProgramTests : IDisposable
 
     public ProgramTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose()
-    {
-        LevelsDataManager.CurrentLevel = LevelName.Level1;
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     string File(string name, string? text = null)
     {
@@ -134,6 +132,14 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(0, code);
         Assert.StartsWith("""{"t":0,"frame":0,"scene":"Main"}""", stdout);
+    }
+
+    [Fact]
+    public void Start_Level_OpensMainWithThatLevelAsTheRunsCurrentLevel()
+    {
+        using var game = new TestGame();
+        GameScenes.Start(game.Engine, new LaunchOptions(), new GameOptions { Level = 2 });
+        Assert.Equal(GameScenes.Main, game.Scene);
         Assert.Equal(LevelName.Level2, LevelsDataManager.CurrentLevel);
     }
 

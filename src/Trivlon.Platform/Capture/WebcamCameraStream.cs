@@ -19,6 +19,13 @@ public sealed class WebcamCameraStream : ICameraStream
     Mat _back = new(), _newest = new(), _front = new();
     long _newestSeq, _frontSeq;
     Thread? _thread;
+
+    /// <summary>Pictures the capture thread has read so far.</summary>
+    internal long PicturesRead
+    {
+        get { lock (_gate) return _newestSeq; }
+    }
+
     volatile bool _playing;
     volatile bool _closing;
     bool _threadDone, _freed, _releaseCapture, _captureReleased, _sizeKnown, _sizeWarned;

@@ -1,13 +1,14 @@
 namespace Trivlon.Platform;
 
-/// <summary>The debug log: information and error lines, fanned out to the sinks. Logging never throws.</summary>
+/// <summary>
+/// The debug log: information and error lines, fanned out to the sinks of the calling flow's <see cref="DebugLog"/>
+/// (its engine's while a game runs on it). Logging never throws.
+/// </summary>
 public static class Debug
 {
-    static ILogSink[] _sinks = [];
-
-    public static void AddSink(ILogSink sink) => _sinks = [.. _sinks, sink];
-    public static void RemoveSink(ILogSink sink) => _sinks = _sinks.Where(s => !ReferenceEquals(s, sink)).ToArray();
-    public static void ClearSinks() => _sinks = [];
+    /// <summary>Adds a sink to the calling flow's log (one is made for a flow that has none).</summary>
+    public static void AddSink(ILogSink sink) => DebugLog.OfThisFlow().AddSink(sink);
+    public static void RemoveSink(ILogSink sink) => DebugLog.Current?.RemoveSink(sink);
 
     public static void Log(string message) => Write(LogLevel.Info, message, null);
     public static void LogError(string message, string? details = null) => Write(LogLevel.Error, message, details);
@@ -16,13 +17,8 @@ public static class Debug
 
     static void Write(LogLevel level, string message, string? details, bool quiet = false)
     {
+        if (DebugLog.Current is not { } log) return;
         var engine = Engine.TryCurrent;
-        var entry = new LogEntry(level, message, details, engine?.Clock.FrameTime ?? 0f, engine?.Clock.FrameCount ?? 0, quiet);
-        foreach (var s in _sinks)
-        {
-            // A sink that fails loses its line; the others and the game go on.
-            try { s.Write(entry); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or InvalidOperationException) { }
-        }
+        log.Write(new LogEntry(level, message, details, engine?.Clock.FrameTime ?? 0f, engine?.Clock.FrameCount ?? 0, quiet));
     }
 }

@@ -1,5 +1,6 @@
 using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
+using Trivlon.Platform.Events;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Physics;
 using Trivlon.Platform.Storage;
@@ -9,33 +10,50 @@ using Trivlon.Platform.UI;
 namespace Trivlon.Platform;
 
 /// <summary>
-/// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host.
-/// Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …), which read
-/// <see cref="Current"/>; the engine's own parts never do: an object knows its scene, the scene its engine, and a
-/// subsystem is given what it needs when the engine creates it.
+/// One running game: scenes, objects, time and the subsystems, advanced frame by frame by a host; one engine is one
+/// run of the game. Behaviours reach it through the static facades (<see cref="Time"/>, <see cref="SceneManager"/> …),
+/// which read <see cref="Current"/>, the engine of the calling thread; the engine's own parts never do: an object
+/// knows its scene, the scene its engine, and a subsystem is given what it needs when the engine creates it.
+/// So two games run at once on two threads, each hearing only its own.
 /// </summary>
 public sealed partial class Engine : IDisposable
 {
-    static Engine? _current;
+    // Flows with the work (awaits, threads and tasks a behaviour starts keep their game).
+    static readonly AsyncLocal<Engine?> _current = new();
 
     /// <summary>
-    /// The engine the facades read and a new parentless object joins: the one whose frame is running or whose scene
-    /// or template is being built; between frames, the one that ran the last frame or was created last.
+    /// The engine the facades read and a new parentless object joins, on the calling thread: the one whose frame is
+    /// running or whose scene or template is being built; between frames, the one that ran the last frame or was
+    /// created last there.
     /// </summary>
-    public static Engine Current => _current ?? throw new InvalidOperationException("No game engine is running.");
-    public static Engine? TryCurrent => _current;
+    public static Engine Current => _current.Value ?? throw new InvalidOperationException("No game engine is running.");
+    public static Engine? TryCurrent => _current.Value;
 
-    /// <summary>Makes this engine current until the returned scope ends (a build from outside its frame).</summary>
-    internal CurrentScope MakeCurrent()
+    /// <summary>
+    /// Makes this engine (and its log) current on the calling thread until the returned scope ends: for work on a
+    /// game from outside its frames (a host starting it, a test acting on one of two games).
+    /// </summary>
+    public CurrentScope MakeCurrent()
     {
-        var previous = _current;
-        _current = this;
-        return new CurrentScope(previous);
+        var previous = _current.Value;
+        var previousLog = DebugLog.Current;
+        BecomeCurrent();
+        return new CurrentScope(previous, previousLog);
     }
 
-    internal readonly struct CurrentScope(Engine? previous) : IDisposable
+    void BecomeCurrent()
     {
-        public void Dispose() => _current = previous;
+        _current.Value = this;
+        Log.BecomeCurrent();
+    }
+
+    public readonly struct CurrentScope(Engine? previous, DebugLog? previousLog) : IDisposable
+    {
+        public void Dispose()
+        {
+            _current.Value = previous;
+            if (previousLog is not null) previousLog.BecomeCurrent();
+        }
     }
 
     public const int MaxFixedStepsPerFrame = 5;
@@ -53,7 +71,9 @@ public sealed partial class Engine : IDisposable
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        _current = this;
+        Log = options.Log ?? new DebugLog();
+        Events = new GameEventLists();
+        BecomeCurrent();
         Clock = new GameClock();
         Coroutines = new CoroutineRunner(Clock);
         Tweens = new TweenRunner(Clock);
@@ -72,6 +92,10 @@ public sealed partial class Engine : IDisposable
     }
 
     public GameClock Clock { get; }
+    /// <summary>Where this run's debug lines go.</summary>
+    public DebugLog Log { get; }
+    /// <summary>This run's listeners of the class-wide game events, and the hook that hears every raise.</summary>
+    public GameEventLists Events { get; }
     public CoroutineRunner Coroutines { get; }
     public TweenRunner Tweens { get; }
     public InputState Input { get; }
@@ -116,7 +140,7 @@ public sealed partial class Engine : IDisposable
 
     void Step(float unscaledDelta)
     {
-        _current = this;
+        BecomeCurrent();
         var c = Clock;
         c.FrameCount++;
         c.UnscaledDeltaTime = unscaledDelta;
@@ -295,6 +319,7 @@ public sealed partial class Engine : IDisposable
     /// <summary>Replaces the active scene now (the host's first scene, and the end-of-frame loads).</summary>
     public void LoadSceneNow(string name)
     {
+        using var current = MakeCurrent();
         using (MainThread.Enter()) ActivateScene(Scenes.Get(name));
     }
 
@@ -503,12 +528,20 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose()
     {
+        // The objects' last calls (disabled, destroyed) belong to this run, whichever game ran last here.
+        var previous = _current.Value;
+        using (MakeCurrent()) Teardown();
+        // A run that is over is nobody's current one.
+        if (ReferenceEquals(previous, this)) _current.Value = null;
+    }
+
+    void Teardown()
+    {
         MainThread.Close();
         foreach (var go in _objects.Where(o => o.Transform.Parent is null).ToArray()) DestroyNow(go);
         Coroutines.Clear();
         Physics.Dispose();
         Audio.Dispose();
         Cameras.Dispose();
-        if (ReferenceEquals(_current, this)) _current = null;
     }
 }

@@ -13,4 +13,6 @@ public sealed class EngineOptions
     public CameraHub? Cameras { get; init; }
     /// <summary>The run's data folder, for files the behaviours write themselves.</summary>
     public string? DataFolder { get; init; }
+    /// <summary>The run's debug log (a launch that logged before its engine passes the one it used); a new one by default.</summary>
+    public DebugLog? Log { get; init; }
 }

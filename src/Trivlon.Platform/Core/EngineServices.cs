@@ -1,9 +1,9 @@
 namespace Trivlon.Platform;
 
 /// <summary>
-/// What the game hands one run of the engine by type (its online client, for one), so a facade of the game finds
-/// the current run's object through <see cref="Engine.Current"/> as the engine's own facades do. The engine itself
-/// never looks inside.
+/// What the game hands one run of the engine by type (its online client, for one; the state it keeps for the run),
+/// so a facade of the game finds the current run's object through <see cref="Engine.Current"/> as the engine's own
+/// facades do. The engine itself never looks inside.
 /// </summary>
 public sealed class EngineServices
 {
@@ -14,4 +14,13 @@ public sealed class EngineServices
 
     /// <summary>Gives <typeparamref name="T"/> to this run, replacing what was given before.</summary>
     public void Set<T>(T value) where T : class => _byType[typeof(T)] = value ?? throw new ArgumentNullException(nameof(value));
+
+    /// <summary>The object of type <typeparamref name="T"/> this run keeps, made on first use.</summary>
+    public T GetOrAdd<T>() where T : class, new()
+    {
+        if (_byType.TryGetValue(typeof(T), out var o)) return (T)o;
+        var made = new T();
+        _byType[typeof(T)] = made;
+        return made;
+    }
 }

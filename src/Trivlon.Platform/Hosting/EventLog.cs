@@ -53,9 +53,9 @@ public sealed class EventLog : ILogSink, IDisposable
     {
         if (_engine is not null) throw new InvalidOperationException("The event log is already attached.");
         _engine = engine;
-        Debug.AddSink(this);
+        engine.Log.AddSink(this);
         _trace = OnRaise;
-        GameEventBase.Trace += _trace;
+        engine.Events.Trace += _trace;
         _sceneActivated = OnScene;
         engine.SceneActivated += _sceneActivated;
     }
@@ -63,8 +63,8 @@ public sealed class EventLog : ILogSink, IDisposable
     public void Detach()
     {
         if (_engine is null) return;
-        Debug.RemoveSink(this);
-        GameEventBase.Trace -= _trace;
+        _engine.Log.RemoveSink(this);
+        _engine.Events.Trace -= _trace;
         _engine.SceneActivated -= _sceneActivated;
         _engine = null;
     }

@@ -36,6 +36,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     readonly SqliteOpenMode _mode;
     SqliteConnection? _connection;
     bool _closing, _busy, _opened, _disposed, _prepared;
+
+    /// <summary>The store's own connection (its settings are the connection's, not the file's); null once closed.</summary>
+    internal SqliteConnection? Connection => _connection;
     string? _problem;
 
     public SqlitePreferenceStore(string databasePath) : this(databasePath, SqliteOpenMode.ReadWriteCreate) { }

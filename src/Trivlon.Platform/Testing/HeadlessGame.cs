@@ -50,12 +50,17 @@ public class HeadlessGame : IDisposable
         options ??= new HeadlessGameOptions();
         _dataFolder = options.DataFolder;
         _ownsDataFolder = options.DataFolder is null;
-        Debug.AddSink(Log);
-        IPreferenceStore prefs = options.SqlitePrefs
-            ? new SqlitePreferenceStore(Path.Combine(DataFolder, "prefs.db"))
-            : new MemoryPreferenceStore();
+        var log = new DebugLog();
+        log.AddSink(Log);
+        IPreferenceStore prefs;
+        // The store's writer thread reports to this game's log.
+        using (log.MakeCurrent())
+            prefs = options.SqlitePrefs
+                ? new SqlitePreferenceStore(Path.Combine(DataFolder, "prefs.db"))
+                : new MemoryPreferenceStore();
         Engine = new Engine(new EngineOptions
         {
+            Log = log,
             ScreenWidth = options.ScreenWidth,
             ScreenHeight = options.ScreenHeight,
             Prefs = prefs,
@@ -68,7 +73,7 @@ public class HeadlessGame : IDisposable
             Events.Add(name);
             Timeline.Add((name, Engine.Clock.InFixedStep ? Engine.Clock.FixedTime : Engine.Clock.FrameTime));
         };
-        GameEventBase.Trace += _trace;
+        Engine.Events.Trace += _trace;
         if (options.CaptureEvents)
         {
             _events = new EventLog(_eventLines.Add);
@@ -128,11 +133,28 @@ public class HeadlessGame : IDisposable
     /// <summary>Frames run so far.</summary>
     public int FrameCount => Engine.Clock.FrameCount;
 
-    public int Count(string eventName) => Events.Count(e => e == eventName);
+    /// <summary>How often the event was raised in this game.</summary>
+    public int Count(GameEventBase ev) => Events.Count(e => e == ev.Name);
 
     /// <summary>The game time of the <paramref name="occurrence"/>-th raise of an event; NaN if there was none.</summary>
-    public float TimeOf(string eventName, int occurrence = 0) =>
-        Timeline.Where(e => e.Name == eventName).Skip(occurrence).Select(e => e.Time).DefaultIfEmpty(float.NaN).First();
+    public float TimeOf(GameEventBase ev, int occurrence = 0) =>
+        Timeline.Where(e => e.Name == ev.Name).Skip(occurrence).Select(e => e.Time).DefaultIfEmpty(float.NaN).First();
+
+    /// <summary>Raises the event in this game, as its raiser would.</summary>
+    public void Raise(GameEvent ev)
+    {
+        using (Engine.MakeCurrent()) ev.Raise();
+    }
+
+    public void Raise<T>(GameEvent<T> ev, T arg)
+    {
+        using (Engine.MakeCurrent()) ev.Raise(arg);
+    }
+
+    public void Raise<T1, T2, T3>(GameEvent<T1, T2, T3> ev, T1 a, T2 b, T3 c)
+    {
+        using (Engine.MakeCurrent()) ev.Raise(a, b, c);
+    }
 
     // ---------------- running ----------------
 
@@ -352,11 +374,12 @@ public class HeadlessGame : IDisposable
 
     public void Dispose()
     {
-        GameEventBase.Trace -= _trace;
+        Engine.Events.Trace -= _trace;
         _events?.Detach();
         Engine.Dispose();
-        Engine.Prefs.Dispose();
-        Debug.RemoveSink(Log);
+        // The store's last words (values it could not save) are this game's, whichever game is current here.
+        using (Engine.Log.MakeCurrent()) Engine.Prefs.Dispose();
+        Engine.Log.RemoveSink(Log);
         if (_ownsDataFolder && _dataFolder is not null)
         {
             try { Directory.Delete(_dataFolder, recursive: true); }

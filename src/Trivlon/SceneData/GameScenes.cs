@@ -34,8 +34,7 @@ public static class GameScenes
     /// </summary>
     public static void Start(Engine engine, LaunchOptions options, GameOptions game)
     {
-        // A run starts from fresh class-wide values, also when it is not the first in this process.
-        ClassWideState.Reset();
+        using var current = engine.MakeCurrent();
         RegisterAll(engine);
         HandPoseEstimationExample_foot.ShowTracking = game.ShowTracking;
         if (game.Level is { } level)

@@ -9,10 +9,10 @@ namespace Trivlon;
 public class FieldController : Behaviour
 {
     public static event Action OnFieldInited { add => onFieldInited.Add(value); remove => onFieldInited.Remove(value); }
-    static readonly GameEvent onFieldInited = new("FieldController.OnFieldInited");
+    internal static readonly GameEvent onFieldInited = new(typeof(FieldController), nameof(OnFieldInited));
 
     /// <summary>How much the last layout changed the picture's x scale; 0 until the first layout of the run.</summary>
-    public static float ScaleFactor { get; internal set; }
+    public static float ScaleFactor { get => GameRun.Current.ScaleFactor; internal set => GameRun.Current.ScaleFactor = value; }
 
     /// <summary>
     /// The widest window shape (width over height) the picture follows: a portrait phone's. Wider windows keep the

@@ -11,19 +11,19 @@ public class Ball : Behaviour
 {
     /// <summary>The ball entered a gutter (one list per ball).</summary>
     public event Action<Gutter> OnGutterHit { add => onGutterHit.Add(value); remove => onGutterHit.Remove(value); }
-    readonly GameEvent<Gutter> onGutterHit = new("Ball.OnGutterHit");
+    internal readonly GameEvent<Gutter> onGutterHit = new(typeof(Ball), nameof(OnGutterHit), EventScope.Object);
 
     public static event Action OnGoal { add => onGoal.Add(value); remove => onGoal.Remove(value); }
     public static event Action<Transform> OnTargetBallHit { add => onTargetBallHit.Add(value); remove => onTargetBallHit.Remove(value); }
-    static readonly GameEvent onGoal = new("Ball.OnGoal");
-    static readonly GameEvent<Transform> onTargetBallHit = new("Ball.OnTargetBallHit");
+    internal static readonly GameEvent onGoal = new(typeof(Ball), nameof(OnGoal));
+    internal static readonly GameEvent<Transform> onTargetBallHit = new(typeof(Ball), nameof(OnTargetBallHit));
 
     public Vector3 originalScale = Vector3.One;
     public AudioSource? BallHitAudioSource;
     public AudioSource? GoalieHit;
     public Template? TextPopup, TextPopup2, TextPopup3, TextPopup4, TextPopup5;
     public bool isScaleSet;
-    public static bool spawnBlock;
+    public static bool spawnBlock { get => GameRun.Current.spawnBlock; set => GameRun.Current.spawnBlock = value; }
 
     protected override void OnEnable()
     {

@@ -16,14 +16,14 @@ public class GoogleIntegration : Behaviour
     public const string RETRIEVE_ERROR = "Failed to retrieve GPG auth code";
 
     /// <summary>The real-time clock the wait for the access code reads.</summary>
-    public static TimeProvider Clock = TimeProvider.System;
+    public static TimeProvider Clock { get => GameRun.Current.SignInClock; set => GameRun.Current.SignInClock = value; }
 
     public string GooglePlayToken = "";
     public string GooglePlayError = "";
 
     /// <summary>The game service has signed the player in (the authentication step may still be running).</summary>
     public static event Action OnSignedIn { add => onSignedIn.Add(value); remove => onSignedIn.Remove(value); }
-    static readonly GameEvent onSignedIn = new("GoogleIntegration.OnSignedIn");
+    internal static readonly GameEvent onSignedIn = new(typeof(GoogleIntegration), nameof(OnSignedIn));
 
     Task? _running;
 

@@ -8,7 +8,7 @@ namespace Trivlon;
 /// </summary>
 public abstract class KeptAlive<T> : Behaviour where T : KeptAlive<T>
 {
-    public static T? Instance { get; internal set; }
+    public static T? Instance { get => GameRun.Current.Kept<T>(); internal set => GameRun.Current.Keep(value); }
 
     /// <summary>This copy found another registered and is going away.</summary>
     protected bool IsDuplicate { get; private set; }

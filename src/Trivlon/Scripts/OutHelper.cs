@@ -8,7 +8,7 @@ namespace Trivlon;
 public class OutHelper : Behaviour
 {
     public static event Action OnOut { add => onOut.Add(value); remove => onOut.Remove(value); }
-    static readonly GameEvent onOut = new("OutHelper.OnOut");
+    internal static readonly GameEvent onOut = new(typeof(OutHelper), nameof(OnOut));
 
     protected override void OnCollisionEnter2D(Collision2D collision)
     {

@@ -8,6 +8,7 @@ using Trivlon.Tests.Support;
 namespace Trivlon.Tests.Boards;
 
 /// <summary>The real program against a leaderboard service started here, read back through its event log.</summary>
+[Collection(ProcessWide.Name)]
 public sealed partial class ServiceRunTests : IAsyncLifetime
 {
     readonly TempFolder _dir = new();

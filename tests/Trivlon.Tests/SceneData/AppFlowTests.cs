@@ -45,8 +45,8 @@ public class AppFlowTests
 
         Step("kick and score", () =>
         {
-            TestGame.Raise(typeof(PhysicsManager), "OnKick");
-            TestGame.Raise(typeof(Ball), "OnGoal");
+            game.Raise(PhysicsManager.onKick);
+            game.Raise(Ball.onGoal);
             Assert.Equal(["100", "1", "1"], new[] { ui.Score!.Value, ui.Kick!.Value, ui.Goal!.Value });
             var banner = ScoreKicksManager.Instance!.Goal_Text!;
             Assert.True(banner.ActiveSelf);

@@ -16,7 +16,7 @@ public sealed class FixtureScriptsTests : IDisposable
         throw new FileNotFoundException("repository root not found");
     }
 
-    static readonly HashSet<string> OtherScoring = ["Ball.OnGoal", "TargetBall.OnGoal", "Ball.OnTargetBallHit", "Pin.OnHit", "PhysicsManager.OnKick"];
+    static readonly HashSet<string> OtherScoring = [Ball.onGoal.Name, TargetBall.onGoal.Name, Ball.onTargetBallHit.Name, Pin.onHit.Name, PhysicsManager.onKick.Name];
 
     /// <summary>The run's event log, the fixture points published after each kick, and the closing stored values.</summary>
     (List<JsonElement> Log, List<List<int>> PerKick, JsonElement Prefs) Play(string script, int level)
@@ -35,8 +35,8 @@ public sealed class FixtureScriptsTests : IDisposable
         {
             if (!e.TryGetProperty("event", out var n)) continue;
             string name = n.GetString()!;
-            if (name == "PhysicsManager.OnKick") perKick.Add([]);
-            if (name == "ScoreKicksManager.OnUpdated")
+            if (name == PhysicsManager.onKick.Name) perKick.Add([]);
+            if (name == ScoreKicksManager.onUpdated.Name)
             {
                 int now = e.GetProperty("payload")[0].GetInt32();
                 // A rise published by a fixture hit follows no other scoring event.
@@ -65,11 +65,11 @@ public sealed class FixtureScriptsTests : IDisposable
     {
         var (log, perKick, prefs) = Play(script, level);
         Assert.Equal(expected, string.Join("|", perKick.Select(k => string.Join(",", k))));
-        int goals = Count(log, "Ball.OnGoal");
+        int goals = Count(log, Ball.onGoal.Name);
         Assert.True(goals >= 1);
         int reward = level == 5 ? 50 : 100;
         int fixture = perKick.Sum(k => k.Sum());
-        Assert.Equal(reward * goals + fixture + 500 * Count(log, "Ball.OnTargetBallHit") + 2000 * Count(log, "TargetBall.OnGoal"),
+        Assert.Equal(reward * goals + fixture + 500 * Count(log, Ball.onTargetBallHit.Name) + 2000 * Count(log, TargetBall.onGoal.Name),
             prefs.GetProperty("L" + level).GetInt32());
     }
 
@@ -83,6 +83,6 @@ public sealed class FixtureScriptsTests : IDisposable
         var pickups = perKick.SelectMany(k => k).ToList();
         Assert.True(pickups.Count >= 8, $"{pickups.Count} pool balls collected");
         Assert.All(pickups, p => Assert.Contains(p, new[] { 10, 20, 30, 40 }));
-        Assert.Equal(50 * Count(log, "Ball.OnGoal") + pickups.Sum(), prefs.GetProperty("L5").GetInt32());
+        Assert.Equal(50 * Count(log, Ball.onGoal.Name) + pickups.Sum(), prefs.GetProperty("L5").GetInt32());
     }
 }

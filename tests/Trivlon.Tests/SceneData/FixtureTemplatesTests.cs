@@ -16,8 +16,8 @@ public class FixtureTemplatesTests
         LevelsDataManager.CurrentLevel = level;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
+        game.Raise(UIManager.onFinishCalibrationClick);
         game.Frames(2);
         return game;
     }
@@ -129,11 +129,11 @@ public class FixtureTemplatesTests
         pole.blockerDownSeconds = pole.blockerUpSeconds = 100f;
         pole.Blocker!.PoleDown();
         var bm = BallManager.Instance!;
-        int resets = game.Count("BallManager.OnBallPositionReset");
+        int resets = game.Count(BallManager.onBallPositionReset);
         bm.rb2d.Velocity = new Vector2(0, 900f);
         bm.Kick();
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") > resets, 6f), "the blocked ball never came back");
-        Assert.Equal(0, game.Count("Ball.OnGoal"));
+        Assert.True(game.RunUntil(() => game.Count(BallManager.onBallPositionReset) > resets, 6f), "the blocked ball never came back");
+        Assert.Equal(0, game.Count(Ball.onGoal));
     }
 
     [Theory]
@@ -153,8 +153,8 @@ public class FixtureTemplatesTests
         Assert.True(bm.ball.Transform.Position.Y > barrier - 40f);
         game.Frames(1);
         Assert.All(targets, t => Assert.False(t.ActiveSelf));
-        int resets = game.Count("BallManager.OnBallPositionReset");
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") > resets, 8f));
+        int resets = game.Count(BallManager.onBallPositionReset);
+        Assert.True(game.RunUntil(() => game.Count(BallManager.onBallPositionReset) > resets, 8f));
         Assert.False(Ball.spawnBlock);
         Assert.Equal(3, targets.Count(t => t.ActiveSelf));
     }

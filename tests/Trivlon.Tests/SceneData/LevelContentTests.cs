@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Levels;
 using Trivlon.Platform;
+using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
@@ -16,8 +17,8 @@ public class LevelContentTests
         LevelsDataManager.CurrentLevel = level;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
+        game.Raise(UIManager.onFinishCalibrationClick);
         game.Frames(2);
         return game;
     }
@@ -48,16 +49,17 @@ public class LevelContentTests
     }
 
     [Theory]
-    [InlineData(LevelName.Level2, "Pin0", "Pin.OnHit")]
-    [InlineData(LevelName.Level2, "Pin1", "Pin.OnHit")]
-    [InlineData(LevelName.Level2, "Pin2", "Pin.OnHit")]
-    [InlineData(LevelName.Level2, "Pin3", "Pin.OnHit")]
-    [InlineData(LevelName.Level2, "Pin4", "Pin.OnHit")]
-    [InlineData(LevelName.Level3, "TargetBall0", "Ball.OnTargetBallHit")]
-    [InlineData(LevelName.Level3, "TargetBall1", "Ball.OnTargetBallHit")]
-    [InlineData(LevelName.Level3, "TargetBall2", "Ball.OnTargetBallHit")]
-    public void Target_ShotStraightAtItFromTheKickLine_IsHit(LevelName level, string target, string hitEvent)
+    [InlineData(LevelName.Level2, "Pin0")]
+    [InlineData(LevelName.Level2, "Pin1")]
+    [InlineData(LevelName.Level2, "Pin2")]
+    [InlineData(LevelName.Level2, "Pin3")]
+    [InlineData(LevelName.Level2, "Pin4")]
+    [InlineData(LevelName.Level3, "TargetBall0")]
+    [InlineData(LevelName.Level3, "TargetBall1")]
+    [InlineData(LevelName.Level3, "TargetBall2")]
+    public void Target_ShotStraightAtItFromTheKickLine_IsHit(LevelName level, string target)
     {
+        GameEventBase hitEvent = target.StartsWith("Pin", StringComparison.Ordinal) ? Pin.onHit : Ball.onTargetBallHit;
         using var game = Playing(level);
         var bm = BallManager.Instance!;
         var aim = game.Object(target).Transform.Position;

@@ -33,14 +33,14 @@ public sealed class LevelScriptsTests : IDisposable
         var log = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         int Count(string name) => log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == name);
 
-        Assert.Equal(1, Count("PhysicsManager.OnKick"));
+        Assert.Equal(1, Count(PhysicsManager.onKick.Name));
         foreach (var name in expected.Split(','))
             Assert.True(Count(name) >= 1, name + " was never raised");
         if (level == 4)
         {
             // Past the goalie, not while it is away: it stands in the goal for the first 4 s of play.
             float Time(string name) => log.First(e => e.TryGetProperty("event", out var n) && n.GetString() == name).GetProperty("t").GetSingle();
-            Assert.InRange(Time("Ball.OnGoal") - Time("GameManager.OnStartPlay"), 0f, 4f);
+            Assert.InRange(Time(Ball.onGoal.Name) - Time(GameManager.onStartPlay.Name), 0f, 4f);
         }
         Assert.InRange(log[^1].GetProperty("prefs").GetProperty("L" + level).GetInt32(), score, int.MaxValue);
     }

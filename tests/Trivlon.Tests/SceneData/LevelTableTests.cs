@@ -43,7 +43,7 @@ public class LevelTableTests
         Assert.False(ui.LevelClearedPanel!.ActiveSelf);
 
         game.Press("PressFinishCalibrationButton");
-        TestGame.Raise(typeof(Ball), "OnGoal");
+        game.Raise(Ball.onGoal);
 
         Assert.Equal((reward * target).ToString(System.Globalization.CultureInfo.InvariantCulture), ui.Score!.Value);
         Assert.Equal(target.ToString(System.Globalization.CultureInfo.InvariantCulture), ui.Goal!.Value);

@@ -5,6 +5,7 @@ using Trivlon.Tests.Support;
 namespace Trivlon.Tests.SceneData;
 
 /// <summary>The boards screen of the real program, on this machine's boards with several players on them.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class MainMenuBoardsTests : IDisposable
 {
     readonly TempFolder _dir = new();

@@ -1,4 +1,5 @@
 using OpenCvSharp;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.SceneData;
 
@@ -6,6 +7,7 @@ namespace Trivlon.Tests.SceneData;
 /// What the player sees in level 1 once the camera is ready and calibration is done, read back from one screenshot
 /// (one window per test run: a second one in the same process risks the test host).
 /// </summary>
+[Collection(ProcessWide.Name)]
 public sealed class MainSceneScreenshotTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("trivlon-shot-").FullName;

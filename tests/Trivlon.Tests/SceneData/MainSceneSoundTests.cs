@@ -14,7 +14,7 @@ public sealed class MainSceneSoundTests
     {
         var game = TestGame.WithGameScenes(fullMain: true);
         game.Load(GameScenes.Main);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
         game.Press("PressFinishCalibrationButton");
         game.Frames(2);
         Assert.True(game.Object("Ball").ActiveInHierarchy);

@@ -38,8 +38,8 @@ public sealed class ScriptedPlayTests : IDisposable
         Step("through the scenes, one kick, one goal", () =>
         {
             Assert.Equal(["Welcome", "ARContentWarning", "MainMenu", "Main", "MainMenu"], Scenes(log));
-            Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == "PhysicsManager.OnKick"));
-            Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == "Ball.OnGoal"));
+            Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == PhysicsManager.onKick.Name));
+            Assert.Equal(1, log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == Ball.onGoal.Name));
         });
 
         Step("the goal and the warning are stored", () =>

@@ -11,7 +11,7 @@ public class BallFadeEffectTests
         var game = new TestGame();
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
         game.Frames(1);
         return game;
     }
@@ -25,7 +25,7 @@ public class BallFadeEffectTests
         Assert.InRange(stretch, 50f, 500f);
         Assert.Equal(MainScene.BallFadeScale.X * stretch, fade.Transform.LocalScale.X, 2);
         // A second layout changes the picture's stretch by about 1.
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
         Assert.InRange(FieldController.ScaleFactor, 0.99f, 1.01f);
         Assert.Equal(MainScene.BallFadeScale.X * stretch, fade.Transform.LocalScale.X, 2);
     }

@@ -135,10 +135,19 @@ public class ClassWideEventsTests
         Assert.Empty(left);
     }
 
+    /// <summary>Raises with every payload value at its default (nothing, zero, false).</summary>
     static void RaiseWithDefaults(GameEventBase ev)
     {
-        var raise = ev.GetType().GetMethod("Raise")!;
-        var args = raise.GetParameters().Select(p => p.ParameterType.IsValueType ? Activator.CreateInstance(p.ParameterType) : null).ToArray();
-        raise.Invoke(ev, args);
+        if (ev is GameEvent plain)
+        {
+            plain.Raise();
+            return;
+        }
+        var payload = ev.GetType().GetGenericArguments();
+        var raise = payload.Length == 1 ? nameof(RaiseDefault1) : nameof(RaiseDefault3);
+        typeof(ClassWideEventsTests).GetMethod(raise, BindingFlags.NonPublic | BindingFlags.Static)!.MakeGenericMethod(payload).Invoke(null, [ev]);
     }
+
+    static void RaiseDefault1<T>(GameEvent<T> ev) => ev.Raise(default!);
+    static void RaiseDefault3<T1, T2, T3>(GameEvent<T1, T2, T3> ev) => ev.Raise(default!, default!, default!);
 }

@@ -40,36 +40,24 @@ public class DefenderSpawnerTests
     [InlineData(400, 2)]
     public void GoalCount_ShowsOnlyTheDefenderOfItsRank(int goals, int shown)
     {
-        try
-        {
-            using var game = Defenders(out var defenders, out var spawner, goals);
-            game.Frames(1);
-            for (int i = 0; i < 3; i++) Assert.Equal(i == shown, defenders[i].ActiveSelf);
-            Assert.Same(defenders[shown], spawner.currentDefender);
-        }
-        finally { DefenderSpawner.DefenderSpawnerCount = 0; }
+        using var game = Defenders(out var defenders, out var spawner, goals);
+        game.Frames(1);
+        for (int i = 0; i < 3; i++) Assert.Equal(i == shown, defenders[i].ActiveSelf);
+        Assert.Same(defenders[shown], spawner.currentDefender);
     }
 
     [Fact]
     public void FifteenthLevel4Goal_FreezesTheFirstDefender_ShowsTheSecond_AndRunsItAfterTheBanner()
     {
-        try
-        {
-            using var game = Defenders(out var defenders, out _, 14, LevelName.Level4, withKeeper: true);
-            game.Frames(1);
-            ScoreKicksManager.Instance!.GoalHandler();
-            Assert.False(defenders[0].GetComponent<Animator>()!.Enabled);
-            game.Frames(1);
-            Assert.False(defenders[0].ActiveSelf);
-            Assert.True(defenders[1].ActiveSelf);
-            game.RunFor(ScoreKicksManager.GoalTextSeconds + 0.1f);
-            Assert.True(defenders[1].GetComponent<Animator>()!.Enabled);
-            Assert.False(defenders[0].GetComponent<Animator>()!.Enabled);
-        }
-        finally
-        {
-            DefenderSpawner.DefenderSpawnerCount = 0;
-            LevelsDataManager.CurrentLevel = LevelName.Level1;
-        }
+        using var game = Defenders(out var defenders, out _, 14, LevelName.Level4, withKeeper: true);
+        game.Frames(1);
+        ScoreKicksManager.Instance!.GoalHandler();
+        Assert.False(defenders[0].GetComponent<Animator>()!.Enabled);
+        game.Frames(1);
+        Assert.False(defenders[0].ActiveSelf);
+        Assert.True(defenders[1].ActiveSelf);
+        game.RunFor(ScoreKicksManager.GoalTextSeconds + 0.1f);
+        Assert.True(defenders[1].GetComponent<Animator>()!.Enabled);
+        Assert.False(defenders[0].GetComponent<Animator>()!.Enabled);
     }
 }

@@ -33,9 +33,9 @@ public class GfxManagerTests
     public void Event_SpawnsItsBurstAtTheObjectsPlace_WhichRemovesItselfAfterThreeSeconds(string what, string effect)
     {
         using var game = Scene(out var target);
-        if (what == "pin") TestGame.Raise(typeof(Pin), "OnHit", target.Transform);
-        else if (what == "hit") TestGame.Raise(typeof(Ball), "OnTargetBallHit", target.Transform);
-        else TestGame.Raise(typeof(TargetBall), "OnGoal", target.GetComponent<TargetBall>());
+        if (what == "pin") game.Raise(Pin.onHit, target.Transform);
+        else if (what == "hit") game.Raise(Ball.onTargetBallHit, target.Transform);
+        else game.Raise(TargetBall.onGoal, target.GetComponent<TargetBall>());
         // The object moves on; the burst stays where the hit was.
         target.Transform.Position = new Vector3(-300, -300, 0);
         game.Frames(1);
@@ -54,7 +54,7 @@ public class GfxManagerTests
     public void TargetBallHitEffect_MovesAFixedStepPerFrameAlongItsUpAxis()
     {
         using var game = Scene(out var target);
-        TestGame.Raise(typeof(Ball), "OnTargetBallHit", target.Transform);
+        game.Raise(Ball.onTargetBallHit, target.Transform);
         game.Frames(1);
         var mark = game.Object("TargetBallHitPS(Clone)");
         mark.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2);

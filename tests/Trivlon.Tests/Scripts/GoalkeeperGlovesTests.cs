@@ -16,8 +16,8 @@ public class GoalkeeperGlovesTests
         LevelsDataManager.CurrentLevel = LevelName.Level2;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
+        game.Raise(UIManager.onFinishCalibrationClick);
         game.Frames(2);
         var gloves = new[] { game.Object("GloveLeft"), game.Object("GloveRight") }.Select(g => g.GetComponent<BoxCollider2D>()!).ToArray();
         float Inner(string post, float side)
@@ -52,16 +52,16 @@ public class GoalkeeperGlovesTests
         LevelsDataManager.CurrentLevel = LevelName.Level2;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
+        game.Raise(UIManager.onFinishCalibrationClick);
         game.Frames(10);
         var glove = game.Object("GloveLeft").Transform;
-        TestGame.Raise(typeof(Ball), "OnGoal");
+        game.Raise(Ball.onGoal);
         game.Frames(2);
         var still = glove.Position;
         game.RunFor(1f);
         Assert.Equal(still, glove.Position);
-        TestGame.Raise(typeof(BallManager), "OnBallPositionReset");
+        game.Raise(BallManager.onBallPositionReset);
         game.RunFor(0.3f);
         Assert.NotEqual(still.X, glove.Position.X);
     }

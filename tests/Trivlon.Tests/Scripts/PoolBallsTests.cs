@@ -16,8 +16,8 @@ public class PoolBallsTests
         LevelsDataManager.CurrentLevel = LevelName.Level5;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
+        game.Raise(UIManager.onFinishCalibrationClick);
         game.Frames(2);
         return game;
     }
@@ -77,7 +77,7 @@ public class PoolBallsTests
         Scatter(rack, 13);
         game.Frames(1);
         Assert.False(rack.triggered);
-        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        game.Raise(PhysicsManager.onKick);
         Assert.True(rack.canKick);
         game.Frames(1);
         Assert.True(rack.triggered);

@@ -1,8 +1,5 @@
-using System.Reflection;
-using System.Runtime.ExceptionServices;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
-using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Testing;
 using Trivlon.SceneData;
@@ -10,21 +7,15 @@ using Trivlon.SceneData;
 namespace Trivlon.Tests.Support;
 
 /// <summary>
-/// The headless game every test runs on (<see cref="HeadlessGame"/>), with the game's class-wide values put back
-/// to a fresh start before it is made: set a level or a reward after creating the game, not before.
+/// The headless game every test runs on (<see cref="HeadlessGame"/>): a run of its own, so its level, rewards and
+/// listeners start as a fresh program has them, and tests run side by side each on its own game.
 /// </summary>
 public sealed class TestGame : HeadlessGame
 {
     public TestGame(int width = 540, int height = 960, ICameraProvider? cameras = null)
         : this(new HeadlessGameOptions { ScreenWidth = width, ScreenHeight = height, Camera = cameras }) { }
 
-    public TestGame(HeadlessGameOptions options) : base(FreshStart(options)) { }
-
-    static HeadlessGameOptions FreshStart(HeadlessGameOptions options)
-    {
-        ClassWideState.Reset();
-        return options;
-    }
+    public TestGame(HeadlessGameOptions options) : base(options) { }
 
     /// <summary>A game whose only scene, "Test", is built by <paramref name="build"/> and already loaded.</summary>
     public static TestGame WithScene(Action<Scene> build, ICameraProvider? cameras = null, int width = 540, int height = 960)
@@ -56,21 +47,5 @@ public sealed class TestGame : HeadlessGame
         ctx.BallVisual = new GameObject("Soccer_Ball", ctx.Ball.Transform);
         new GameObject("GameManager").AddComponent<GameManager>();
         MainScene.BuildHud(ctx);
-    }
-
-    /// <summary>Raises a class-wide game event through its backing field (whatever its visibility), as its raiser would.</summary>
-    public static void Raise(Type owner, string eventName, params object?[] args)
-    {
-        var field = owner.GetFields(BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public)
-            .FirstOrDefault(f => typeof(GameEventBase).IsAssignableFrom(f.FieldType)
-                                 && ((GameEventBase)f.GetValue(null)!).Name == owner.Name + "." + eventName)
-            ?? throw new InvalidOperationException($"{owner.Name} has no event {eventName}");
-        var ev = field.GetValue(null)!;
-        try { ev.GetType().GetMethod("Raise")!.Invoke(ev, args); }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            // A listener's own exception, not the reflection wrapper.
-            ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-        }
     }
 }

@@ -13,10 +13,10 @@ namespace Trivlon.Tests.Support;
 
 public class TestGameTests
 {
-    // Two games at once happen (a second launch reading the first one's preferences); neither may cut off
-    // an event log that listens to the same raise hook and log.
+    // Two games at once happen (a second launch reading the first one's preferences): each hears only its own
+    // raises and lines, and the second one's end does not cut off the first one's event log.
     [Fact]
-    public void SecondGame_EventLogAttachedToFirst_LogKeepsHearingRaisesAndLinesThroughout()
+    public void SecondGame_EventLogAttachedToFirst_HearsOnlyTheFirstAndKeepsHearingIt()
     {
         var lines = new List<string>();
         var ping = new GameEvent("Probe.OnPing");
@@ -27,17 +27,19 @@ public class TestGameTests
         using (var second = new TestGame())
         {
             ping.Raise();
-            Debug.Log("while both run");
+            Debug.Log("in the second");
             Assert.Equal(["Probe.OnPing"], second.Events);
+            Assert.Equal(["in the second"], second.Log.Messages);
         }
+        game.Frames();
         ping.Raise();
         Debug.Log("after the second is gone");
 
-        Assert.Equal(2, lines.Count(l => l.Contains("Probe.OnPing")));
-        Assert.Contains(lines, l => l.Contains("while both run"));
+        Assert.Single(lines, l => l.Contains("Probe.OnPing"));
+        Assert.DoesNotContain(lines, l => l.Contains("in the second"));
         Assert.Contains(lines, l => l.Contains("after the second is gone"));
-        Assert.Equal(["Probe.OnPing", "Probe.OnPing"], game.Events);
-        Assert.Equal(["while both run", "after the second is gone"], game.Log.Messages);
+        Assert.Equal(["Probe.OnPing"], game.Events);
+        Assert.Equal(["after the second is gone"], game.Log.Messages);
     }
 
     /// <summary>A canvas with a button "Go" in the middle of the 540 × 960 window, counting its clicks.</summary>
@@ -191,7 +193,7 @@ public class TestGameTests
         game.Load("Pitch");
         Step("warm up", () => game.Seconds(0.5f));
 
-        var e = Assert.Throws<StepFailedException>(() => Step("kick", () => Assert.Equal(1, game.Count("PhysicsManager.OnKick"))));
+        var e = Assert.Throws<StepFailedException>(() => Step("kick", () => Assert.Equal(1, game.Count(PhysicsManager.onKick))));
 
         Assert.StartsWith("Step \"kick\" failed (game time 0.5 s, scene \"Pitch\"): Assert.Equal() Failure", e.Message);
         Assert.IsType<Xunit.Sdk.EqualException>(e.InnerException);

@@ -14,7 +14,7 @@ namespace Trivlon;
 /// </summary>
 public class BallManager : Behaviour
 {
-    internal static BallManager? instance;
+    internal static BallManager? instance { get => GameRun.Current.BallManager; set => GameRun.Current.BallManager = value; }
 
     public static BallManager? Instance
     {
@@ -27,8 +27,8 @@ public class BallManager : Behaviour
 
     public static event Action OnLastKickFinished { add => onLastKickFinished.Add(value); remove => onLastKickFinished.Remove(value); }
     public static event Action OnBallPositionReset { add => onBallPositionReset.Add(value); remove => onBallPositionReset.Remove(value); }
-    static readonly GameEvent onLastKickFinished = new("BallManager.OnLastKickFinished");
-    static readonly GameEvent onBallPositionReset = new("BallManager.OnBallPositionReset");
+    internal static readonly GameEvent onLastKickFinished = new(typeof(BallManager), nameof(OnLastKickFinished));
+    internal static readonly GameEvent onBallPositionReset = new(typeof(BallManager), nameof(OnBallPositionReset));
 
     public Ball ball = null!;
     public Rigidbody3D ballRB3D = null!;

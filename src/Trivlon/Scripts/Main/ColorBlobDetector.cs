@@ -16,7 +16,12 @@ public class ColorBlobDetector : IDisposable
 
     public Scalar mLowerBound = new(0, 0, 0, 0);
     public Scalar mUpperBound = new(0, 0, 0, 0);
-    public static double mMinContourArea = 0.1;
+    /// <summary>The run's fraction, one for all its detectors; a detector used outside a game keeps the first one.</summary>
+    public static double mMinContourArea
+    {
+        get => GameRun.TryCurrent?.mMinContourArea ?? GameRun.DefaultMinContourArea;
+        set => GameRun.Current.mMinContourArea = value;
+    }
     public Scalar mColorRadius = new(25, 50, 50, 0);
     public Mat mSpectrum = new();
     /// <summary>Follows the shoe's brightness and saturation after the sample; see <see cref="ShoeLightModel"/>.</summary>

@@ -8,7 +8,7 @@ namespace Trivlon;
 /// <summary>Lays the pitch over the upper part of the view and closes the view with four walls, once the camera is ready.</summary>
 public class FieldManager : Behaviour
 {
-    public static FieldManager? Instance { get; internal set; }
+    public static FieldManager? Instance { get => GameRun.Current.FieldManager; internal set => GameRun.Current.FieldManager = value; }
 
     public float partOfScreenForField = 0.8f;
     public BoxCollider2D top = null!, bottom = null!, left = null!, right = null!;

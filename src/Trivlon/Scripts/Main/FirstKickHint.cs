@@ -22,7 +22,7 @@ public class FirstKickHint : Behaviour
     public Transform? ball;
 
     /// <summary>The player kicked once in this run: the hint is not shown again.</summary>
-    public static bool hasKicked;
+    public static bool hasKicked { get => GameRun.Current.hasKicked; set => GameRun.Current.hasKicked = value; }
 
     public const string MouseKickText = "Move the shoe below the ball, then flick the mouse up through it.";
     public const string WebcamStandText =

@@ -9,7 +9,7 @@ namespace Trivlon;
 public class FootController : Behaviour
 {
     public static event Action OnFootPrintClick { add => onFootPrintClick.Add(value); remove => onFootPrintClick.Remove(value); }
-    static readonly GameEvent onFootPrintClick = new("FootController.OnFootPrintClick");
+    internal static readonly GameEvent onFootPrintClick = new(typeof(FootController), nameof(OnFootPrintClick));
 
     public float partOfScreenForPosition = 0.1f;
     public GameObject foot = null!;

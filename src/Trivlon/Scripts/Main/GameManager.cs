@@ -6,16 +6,16 @@ namespace Trivlon;
 
 public class GameManager : Behaviour
 {
-    public static GameManager? Instance { get; internal set; }
+    public static GameManager? Instance { get => GameRun.Current.GameManager; internal set => GameRun.Current.GameManager = value; }
 
     public static event Action OnInitialized { add => onInitialized.Add(value); remove => onInitialized.Remove(value); }
     public static event Action OnStartFirstCalibration { add => onStartFirstCalibration.Add(value); remove => onStartFirstCalibration.Remove(value); }
     public static event Action OnStartPlay { add => onStartPlay.Add(value); remove => onStartPlay.Remove(value); }
     public static event Action OnGameOver { add => onGameOver.Add(value); remove => onGameOver.Remove(value); }
-    static readonly GameEvent onInitialized = new("GameManager.OnInitialized");
-    static readonly GameEvent onStartFirstCalibration = new("GameManager.OnStartFirstCalibration");
-    static readonly GameEvent onStartPlay = new("GameManager.OnStartPlay");
-    static readonly GameEvent onGameOver = new("GameManager.OnGameOver");
+    internal static readonly GameEvent onInitialized = new(typeof(GameManager), nameof(OnInitialized));
+    internal static readonly GameEvent onStartFirstCalibration = new(typeof(GameManager), nameof(OnStartFirstCalibration));
+    internal static readonly GameEvent onStartPlay = new(typeof(GameManager), nameof(OnStartPlay));
+    internal static readonly GameEvent onGameOver = new(typeof(GameManager), nameof(OnGameOver));
 
     public bool isFirstCalibrationDone;
 

@@ -19,16 +19,16 @@ public partial class HandPoseEstimationExample_foot : Behaviour
     public static event Action<Vector2[]> OnSetConvexHullPoint { add => onSetConvexHullPoint.Add(value); remove => onSetConvexHullPoint.Remove(value); }
     public static event Action<bool> OnDetectedContours { add => onDetectedContours.Add(value); remove => onDetectedContours.Remove(value); }
     public static event Action<Transform, Vector3, Vector3> OnDrawRectangle { add => onDrawRectangle.Add(value); remove => onDrawRectangle.Remove(value); }
-    internal static readonly GameEvent webCamTextureToMatHelperInitialized = new("HandPoseEstimationExample_foot.WebCamTextureToMatHelperInitialized");
-    internal static readonly GameEvent<Vector2[]> onSetConvexHullPoint = new("HandPoseEstimationExample_foot.OnSetConvexHullPoint");
-    internal static readonly GameEvent<bool> onDetectedContours = new("HandPoseEstimationExample_foot.OnDetectedContours");
-    internal static readonly GameEvent<Transform, Vector3, Vector3> onDrawRectangle = new("HandPoseEstimationExample_foot.OnDrawRectangle");
+    internal static readonly GameEvent webCamTextureToMatHelperInitialized = new(typeof(HandPoseEstimationExample_foot), nameof(WebCamTextureToMatHelperInitialized));
+    internal static readonly GameEvent<Vector2[]> onSetConvexHullPoint = new(typeof(HandPoseEstimationExample_foot), nameof(OnSetConvexHullPoint));
+    internal static readonly GameEvent<bool> onDetectedContours = new(typeof(HandPoseEstimationExample_foot), nameof(OnDetectedContours));
+    internal static readonly GameEvent<Transform, Vector3, Vector3> onDrawRectangle = new(typeof(HandPoseEstimationExample_foot), nameof(OnDrawRectangle));
     /// <summary>The camera could not be opened or gave no picture in time.</summary>
     public static event Action<WebCamTextureToMatHelper_foot.ErrorCode> OnCameraFailed { add => onCameraFailed.Add(value); remove => onCameraFailed.Remove(value); }
-    internal static readonly GameEvent<WebCamTextureToMatHelper_foot.ErrorCode> onCameraFailed = new("HandPoseEstimationExample_foot.OnCameraFailed");
+    internal static readonly GameEvent<WebCamTextureToMatHelper_foot.ErrorCode> onCameraFailed = new(typeof(HandPoseEstimationExample_foot), nameof(OnCameraFailed));
 
     /// <summary>Outline the blobs outside calibration too (the command line's --show-tracking).</summary>
-    public static bool ShowTracking;
+    public static bool ShowTracking { get => GameRun.Current.ShowTracking; set => GameRun.Current.ShowTracking = value; }
 
     public TextureQuad? texture;
     public Scalar blobColorHsv;

@@ -8,7 +8,7 @@ namespace Trivlon;
 public class MissManager : Behaviour
 {
     public static event Action OnMiss { add => onMiss.Add(value); remove => onMiss.Remove(value); }
-    static readonly GameEvent onMiss = new("MissManager.OnMiss");
+    internal static readonly GameEvent onMiss = new(typeof(MissManager), nameof(OnMiss));
 
     public bool isMissed;
 

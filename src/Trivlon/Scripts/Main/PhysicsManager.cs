@@ -13,7 +13,7 @@ namespace Trivlon;
 public class PhysicsManager : Behaviour
 {
     public static event Action OnKick { add => onKick.Add(value); remove => onKick.Remove(value); }
-    static readonly GameEvent onKick = new("PhysicsManager.OnKick");
+    internal static readonly GameEvent onKick = new(typeof(PhysicsManager), nameof(OnKick));
 
     static readonly Vector2 FarAway = new(1000f, 10000f);
 

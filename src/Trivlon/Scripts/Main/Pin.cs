@@ -8,7 +8,7 @@ namespace Trivlon;
 public class Pin : Behaviour
 {
     public static event Action<Transform> OnHit { add => onHit.Add(value); remove => onHit.Remove(value); }
-    static readonly GameEvent<Transform> onHit = new("Pin.OnHit");
+    internal static readonly GameEvent<Transform> onHit = new(typeof(Pin), nameof(OnHit));
 
     protected override void OnTriggerEnter2D(Collider2D other)
     {

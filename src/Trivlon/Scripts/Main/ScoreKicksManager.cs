@@ -34,18 +34,18 @@ public class ScoreKicksManager : Behaviour
     /// <summary>The score stored for the level when the scene started (kept, never published).</summary>
     public int LoadedScore => _currentScore;
 
-    public static ScoreKicksManager? Instance { get; internal set; }
+    public static ScoreKicksManager? Instance { get => GameRun.Current.ScoreKicksManager; internal set => GameRun.Current.ScoreKicksManager = value; }
     public static event Action<int, int, int> OnUpdated { add => onUpdated.Add(value); remove => onUpdated.Remove(value); }
     public static event Action OnLastKick { add => onLastKick.Add(value); remove => onLastKick.Remove(value); }
-    static readonly GameEvent<int, int, int> onUpdated = new("ScoreKicksManager.OnUpdated");
-    static readonly GameEvent onLastKick = new("ScoreKicksManager.OnLastKick");
-    public static int ONE_GOAL_REWARD = 100;
-    public static int MAX_KICK_COUNT = 21;
-    public static int SCORINGBALLS_REWARD;
-    public static int PIN_REWARD = 500;
-    public static int TARGETBALL_REWARD = 500;
-    public static int TARGETBALL_GOAL_REWARD = 2000;
-    public static bool Goal;
+    internal static readonly GameEvent<int, int, int> onUpdated = new(typeof(ScoreKicksManager), nameof(OnUpdated));
+    internal static readonly GameEvent onLastKick = new(typeof(ScoreKicksManager), nameof(OnLastKick));
+    public static int ONE_GOAL_REWARD { get => GameRun.Current.ONE_GOAL_REWARD; set => GameRun.Current.ONE_GOAL_REWARD = value; }
+    public static int MAX_KICK_COUNT { get => GameRun.Current.MAX_KICK_COUNT; set => GameRun.Current.MAX_KICK_COUNT = value; }
+    public static int SCORINGBALLS_REWARD { get => GameRun.Current.SCORINGBALLS_REWARD; set => GameRun.Current.SCORINGBALLS_REWARD = value; }
+    public static int PIN_REWARD { get => GameRun.Current.PIN_REWARD; set => GameRun.Current.PIN_REWARD = value; }
+    public static int TARGETBALL_REWARD { get => GameRun.Current.TARGETBALL_REWARD; set => GameRun.Current.TARGETBALL_REWARD = value; }
+    public static int TARGETBALL_GOAL_REWARD { get => GameRun.Current.TARGETBALL_GOAL_REWARD; set => GameRun.Current.TARGETBALL_GOAL_REWARD = value; }
+    public static bool Goal { get => GameRun.Current.Goal; set => GameRun.Current.Goal = value; }
 
     public const float GoalTextSeconds = 2.0f;
 

@@ -18,9 +18,9 @@ public class UIManager : Behaviour
     public static event Action OnResetBallPositionClick { add => onResetBallPositionClick.Add(value); remove => onResetBallPositionClick.Remove(value); }
     public static event Action OnFinishCalibrationClick { add => onFinishCalibrationClick.Add(value); remove => onFinishCalibrationClick.Remove(value); }
     public static event Action OnStartCalibrationClick { add => onStartCalibrationClick.Add(value); remove => onStartCalibrationClick.Remove(value); }
-    internal static readonly GameEvent onResetBallPositionClick = new("UIManager.OnResetBallPositionClick");
-    internal static readonly GameEvent onFinishCalibrationClick = new("UIManager.OnFinishCalibrationClick");
-    internal static readonly GameEvent onStartCalibrationClick = new("UIManager.OnStartCalibrationClick");
+    internal static readonly GameEvent onResetBallPositionClick = new(typeof(UIManager), nameof(OnResetBallPositionClick));
+    internal static readonly GameEvent onFinishCalibrationClick = new(typeof(UIManager), nameof(OnFinishCalibrationClick));
+    internal static readonly GameEvent onStartCalibrationClick = new(typeof(UIManager), nameof(OnStartCalibrationClick));
 
     public Image? countourIndecator;
     public Text? LevelClearedText;

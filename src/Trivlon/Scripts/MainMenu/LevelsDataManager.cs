@@ -8,8 +8,8 @@ using Trivlon.Platform.Storage;
 namespace Trivlon;
 
 /// <summary>
-/// The level progress store: the compact JSON file "Status.json" in the data folder, and the process-wide current
-/// and next level. One store lives for the whole run, made on first use. The file is replaced whole through a
+/// The level progress store: the compact JSON file "Status.json" in the data folder, and the run's current and next
+/// level. One store lives for the whole run, made on first use. The file is replaced whole through a
 /// temporary file, so it is always the old text or the new one; a file that does not parse is kept aside under
 /// "Status.json.corrupt-&lt;UTC time&gt;" before the default replaces it, and a file that cannot be read is left alone.
 /// </summary>
@@ -19,17 +19,17 @@ public partial class LevelsDataManager : Behaviour
     /// <summary>Far more than eight levels' entries ever take; a larger file is not read into memory.</summary>
     public const long MaxBytes = 1 << 20;
 
-    public static LevelName CurrentLevel { get; set; } = LevelName.Level1;
-    public static LevelName NextLevel { get; set; } = LevelName.Level2;
+    public static LevelName CurrentLevel { get => GameRun.Current.CurrentLevel; set => GameRun.Current.CurrentLevel = value; }
+    public static LevelName NextLevel { get => GameRun.Current.NextLevel; set => GameRun.Current.NextLevel = value; }
 
-    static LevelsDataManager? instance;
+    static LevelsDataManager? instance { get => GameRun.Current.LevelsDataManager; set => GameRun.Current.LevelsDataManager = value; }
 
     static readonly JsonSerializerOptions Json = new() { IncludeFields = true };
 
     // Moments the store reads from outside: the time in a corrupt file's new name, and (for tests) the point
     // between the temporary file's being written and its rename.
-    internal static TimeProvider Clock { get; set; } = TimeProvider.System;
-    internal static Action? BeforeRename { get; set; }
+    internal static TimeProvider Clock { get => GameRun.Current.StoreClock; set => GameRun.Current.StoreClock = value; }
+    internal static Action? BeforeRename { get => GameRun.Current.BeforeRename; set => GameRun.Current.BeforeRename = value; }
 
     public static LevelsDataManager Instance
     {
@@ -50,9 +50,6 @@ public partial class LevelsDataManager : Behaviour
             instance = value;
         }
     }
-
-    /// <summary>Forgets the registered store (a fresh start of the game's class-wide values).</summary>
-    internal static void ForgetInstance() => instance = null;
 
     string? Path
     {

@@ -4,6 +4,7 @@ using Trivlon.Platform.Audio;
 
 namespace Trivlon.Tests.Platform.Audio;
 
+[Collection(ProcessWide.Name)]
 public class AudioSourceTests
 {
     static AudioClip Clip(string name, float seconds) => new(name, new float[(int)(seconds * 44100)]);

@@ -1,4 +1,3 @@
-using System.Reflection;
 using OpenCvSharp;
 using Trivlon.Platform.Capture;
 using Trivlon.Tests.Support;
@@ -73,10 +72,9 @@ public sealed class WebcamCameraStreamTests : IDisposable
         {
             stream.Play();
             // The frame loop stalls while the camera reads the whole clip.
-            var read = typeof(WebcamCameraStream).GetField("_newestSeq", BindingFlags.NonPublic | BindingFlags.Instance)!;
             var waited = System.Diagnostics.Stopwatch.StartNew();
-            while ((long)read.GetValue(stream)! < pictures && waited.ElapsedMilliseconds < 30000) Thread.Sleep(5);
-            Assert.Equal(pictures, (long)read.GetValue(stream)!);
+            while (stream.PicturesRead < pictures && waited.ElapsedMilliseconds < 30000) Thread.Sleep(5);
+            Assert.Equal(pictures, stream.PicturesRead);
 
             stream.Tick(1f);
             Assert.True(stream.DidUpdateThisFrame);

@@ -52,17 +52,18 @@ public class GameEventTests
     }
 
     [Fact]
-    public void Raise_RunsInRegistrationOrderAndReportsToTrace()
+    public void Raise_RunsInRegistrationOrderAndReportsToTheRunsTrace()
     {
+        using var game = new Trivlon.Tests.Support.TestGame();
         var ev = new GameEvent<int, int, int>("Owner.OnUpdated");
         var order = new List<int>();
         ev.Add((a, _, _) => order.Add(1));
         ev.Add((a, _, _) => order.Add(2));
         var traced = new List<(string, object?[])>();
         Action<string, object?[]> trace = (n, p) => traced.Add((n, p));
-        GameEventBase.Trace += trace;
+        game.Engine.Events.Trace += trace;
         try { ev.Raise(7, 8, 9); }
-        finally { GameEventBase.Trace -= trace; }
+        finally { game.Engine.Events.Trace -= trace; }
 
         Assert.Equal([1, 2], order);
         var (name, payload) = Assert.Single(traced);
@@ -106,5 +107,25 @@ public class GameEventTests
         ev.Raise();
 
         Assert.Equal(["a", "b"], calls);
+    }
+
+    [Fact]
+    public void ClassWideEvent_TwoGames_EachRunKeepsItsOwnListeners()
+    {
+        var ev = new GameEvent(typeof(GameEventTests), "OnProbe");
+        int first = 0, second = 0;
+        using var a = new Trivlon.Tests.Support.TestGame();
+        ev.Add(() => first++);
+        using var b = new Trivlon.Tests.Support.TestGame();
+        Assert.False(ev.HasListeners);
+        ev.Add(() => second++);
+
+        a.Raise(ev);
+        b.Raise(ev);
+        b.Raise(ev);
+
+        Assert.Equal((1, 2), (first, second));
+        Assert.Equal(["GameEventTests.OnProbe"], a.Events);
+        Assert.Equal(2, b.Count(ev));
     }
 }

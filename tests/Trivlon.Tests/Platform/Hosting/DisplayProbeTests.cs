@@ -1,8 +1,10 @@
 using System.Runtime.InteropServices;
 using Trivlon.Platform.Hosting;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
+[Collection(ProcessWide.Name)]
 public sealed partial class DisplayProbeTests
 {
     [SkippableFact]

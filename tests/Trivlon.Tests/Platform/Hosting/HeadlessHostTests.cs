@@ -6,6 +6,7 @@ using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
+[Collection(ProcessWide.Name)]
 public class HeadlessHostTests
 {
     public static TheoryData<int?, double?, string?, int> Limits() => new()

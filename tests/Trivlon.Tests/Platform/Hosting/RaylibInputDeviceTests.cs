@@ -1,8 +1,10 @@
 using System.Diagnostics;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
 /// <summary>The real window, clicked by the X server's test extension as a touchpad's tap would click it.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class RaylibInputDeviceTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("trivlon-click-").FullName;

@@ -2,10 +2,12 @@ using System.Numerics;
 using Raylib_cs;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Platform.Rendering;
 
 /// <summary>The GPU copies of the three picture owners, against a recording device instead of GL.</summary>
+[Collection(ProcessWide.Name)]
 public sealed class GpuTextureTests : IDisposable
 {
     sealed class RecordingDevice : ITextureDevice

@@ -214,8 +214,7 @@ public class SqlitePreferenceStoreTests
         var s = new SqlitePreferenceStore(path);
         s.SetInt("G1", 3);
         // The store's own connection: the sync level is a setting of the connection, not of the file.
-        var own = (Microsoft.Data.Sqlite.SqliteConnection)typeof(SqlitePreferenceStore)
-            .GetField("_connection", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!.GetValue(s)!;
+        var own = s.Connection!;
         Assert.Equal(1L, Pragma(own, "synchronous"));
         Assert.True(File.Exists(path + "-wal"));
 

@@ -56,7 +56,7 @@ public partial class BallManagerTests
         using var game = InPlay(level);
         var fixtures = AllFixtures();
         var manager = BallManager.Instance!;
-        int returns = game.Count("BallManager.OnBallPositionReset");
+        int returns = game.Count(BallManager.onBallPositionReset);
 
         manager.ResetWithDelay();
         game.Seconds(0.7f);
@@ -65,11 +65,11 @@ public partial class BallManagerTests
         var afterRoll = fixture is null ? new Dictionary<string, int>() : new() { [fixture] = 1 };
         Assert.Equal(afterRoll, Resets(fixtures));
 
-        TestGame.Raise(typeof(Ball), "OnGoal");
+        game.Raise(Ball.onGoal);
         game.Seconds(2.8f);
         var afterGoal = fixture is null ? new Dictionary<string, int>() : new() { [fixture] = alsoAfterGoal ? 2 : 1 };
         Assert.Equal(afterGoal, Resets(fixtures));
-        Assert.Equal(returns + 2, game.Count("BallManager.OnBallPositionReset"));
+        Assert.Equal(returns + 2, game.Count(BallManager.onBallPositionReset));
     }
 
     [Theory]
@@ -83,22 +83,22 @@ public partial class BallManagerTests
         var manager = BallManager.Instance!;
         var ball = manager.ball.Transform;
         ball.Position = new Vector3(30f, 200f, ball.Position.Z);
-        int resets = game.Count("BallManager.OnBallPositionReset");
-        TestGame.Raise(typeof(ScoreKicksManager), "OnLastKick");
+        int resets = game.Count(BallManager.onBallPositionReset);
+        game.Raise(ScoreKicksManager.onLastKick);
 
         switch (ret)
         {
-            case "goal": TestGame.Raise(typeof(Ball), "OnGoal"); break;
+            case "goal": game.Raise(Ball.onGoal); break;
             case "gutter roll": manager.ResetWithDelay(); break;
             case "fade": manager.FadeBall(); break;
             default: game.Press("ResetBallPosition"); break;
         }
         game.Seconds(3.5f);
 
-        Assert.Equal(1, game.Count("BallManager.OnLastKickFinished"));
-        Assert.Equal(1, game.Count("GameManager.OnGameOver"));
+        Assert.Equal(1, game.Count(BallManager.onLastKickFinished));
+        Assert.Equal(1, game.Count(GameManager.onGameOver));
         Assert.True(manager.rb2d.IsKinematic);
-        Assert.Equal(resets, game.Count("BallManager.OnBallPositionReset"));
+        Assert.Equal(resets, game.Count(BallManager.onBallPositionReset));
         Assert.NotEqual(manager.KickLinePosition, ball.Position);
         Assert.True(game.Get<UIManager>().GameOverPanel!.ActiveSelf);
     }

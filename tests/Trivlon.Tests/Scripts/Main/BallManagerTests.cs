@@ -78,9 +78,9 @@ public partial class BallManagerTests
         s.Game.Frames(1);
         s.KickAt(new Vector2(vx, vy));
 
-        Assert.True(s.Game.RunUntil(() => s.Game.Count("OutHelper.OnOut") > 0, 1.9f), $"the ball should strike {wall}");
-        Assert.Equal(1, s.Game.Count("OutHelper.OnOut"));
-        float outAt = s.Game.TimeOf("OutHelper.OnOut");
+        Assert.True(s.Game.RunUntil(() => s.Game.Count(OutHelper.onOut) > 0, 1.9f), $"the ball should strike {wall}");
+        Assert.Equal(1, s.Game.Count(OutHelper.onOut));
+        float outAt = s.Game.TimeOf(OutHelper.onOut);
         Assert.False(s.BallObject.ActiveSelf);
         var wallBox = GameObject.Find(wall)!.Transform;
         var at = s.BallPosition;
@@ -99,7 +99,7 @@ public partial class BallManagerTests
 
         Assert.Equal(FadeToKickLine, s.RunUntilReturned(4f) - outAt, 1);
         Assert.True(s.BallInPlay);
-        Assert.Equal(1, s.Game.Count("OutHelper.OnOut"));
+        Assert.Equal(1, s.Game.Count(OutHelper.onOut));
     }
 
     // A ball that stops on the pitch rolls back along the gutter nearer to where it stopped.
@@ -148,7 +148,7 @@ public partial class BallManagerTests
         s.KickAt(new Vector2(300, 0));
 
         // Along the gutter the ball follows its line, touching nothing, and turns half a turn on the way.
-        Assert.True(s.Game.RunUntil(() => s.Game.Count("Ball.OnGutterHit") == 1, 1f));
+        Assert.True(s.Game.RunUntil(() => s.Game.Count(s.BallObject.GetComponent<Ball>()!.onGutterHit) == 1, 1f));
         s.Game.RunFor(0.25f);
         float gutterX = gutter.EndPoint.Position.X;
         int returns = s.Returns;
@@ -159,8 +159,8 @@ public partial class BallManagerTests
             s.Game.Frames(1);
         }
         Assert.Equal(returns + 1, s.Returns);
-        Assert.Equal(0, s.Game.Count("OutHelper.OnOut"));
-        Assert.Equal(1, s.Game.Count("Ball.OnGutterHit"));
+        Assert.Equal(0, s.Game.Count(OutHelper.onOut));
+        Assert.Equal(1, s.Game.Count(s.BallObject.GetComponent<Ball>()!.onGutterHit));
         float turn = MathF.Abs(s.Balls.ball.Transform.Rotation.Z);
         Assert.Equal(1f, turn, 2);
 

@@ -3,8 +3,13 @@ using Trivlon.Platform.Capture;
 
 namespace Trivlon.Tests.Scripts.Main;
 
-public class ColorBlobDetectorTests
+public sealed class ColorBlobDetectorTests : IDisposable
 {
+    // The contour fraction is the run's, as the game has it.
+    readonly Trivlon.Tests.Support.TestGame _game = new();
+
+    public void Dispose() => _game.Dispose();
+
     [Theory]
     // Near either end of the hue circle the band runs on past it: 10 ± 25 is 241 … 255 and 0 … 35.
     [InlineData(10, 200, 230, -15, 35, 150, 250, 180, 280, 50)]

@@ -52,7 +52,7 @@ public class FirstKickHintTests
         }
         Assert.True(heights.Min() < ballY - 50f && heights.Max() > ballY + 30f, $"ghost heights {heights.Min()} … {heights.Max()} around the ball at {ballY}");
 
-        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        game.Raise(PhysicsManager.onKick);
         game.Frames(1);
         Assert.False(hint.IsShown);
         Assert.False(hint.ghostShoe!.GameObject.ActiveSelf);
@@ -80,7 +80,7 @@ public class FirstKickHintTests
         Assert.True(hint.IsShown);
         Assert.Equal(FirstKickHint.WebcamKickText, hint.text.Value);
 
-        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        game.Raise(PhysicsManager.onKick);
         Assert.False(hint.IsShown);
     }
 
@@ -100,7 +100,7 @@ public class FirstKickHintTests
     {
         using var game = StartMain(SyntheticFloorCamera.Create(), LevelName.Level1);
         Ready(game);
-        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        game.Raise(PhysicsManager.onKick);
         game.Load(GameScenes.Main);
         Assert.True(game.RunUntil(() => game.Get<UIManager>().CalibrationPanel!.GameObject.ActiveSelf, 7f));
         Ready(game);

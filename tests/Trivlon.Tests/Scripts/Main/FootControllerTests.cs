@@ -21,10 +21,10 @@ public class FootControllerTests
         using var s = new KickScene();
         var mark = s.Game.Object("FootPrint");
         Assert.False(mark.ActiveSelf);
-        int finished = s.Game.Count("UIManager.OnFinishCalibrationClick");
+        int finished = s.Game.Count(UIManager.onFinishCalibrationClick);
         TapTheMark(s);
-        Assert.Equal(0, s.Game.Count("FootController.OnFootPrintClick"));
-        Assert.Equal(finished, s.Game.Count("UIManager.OnFinishCalibrationClick"));
+        Assert.Equal(0, s.Game.Count(FootController.onFootPrintClick));
+        Assert.Equal(finished, s.Game.Count(UIManager.onFinishCalibrationClick));
 
         s.Game.Press("StartCalibararionClick");
         s.Game.Frames(1);
@@ -33,12 +33,12 @@ public class FootControllerTests
         Assert.False(s.BallObject.ActiveSelf);
 
         TapTheMark(s);
-        Assert.Equal(1, s.Game.Count("FootController.OnFootPrintClick"));
-        Assert.Equal(finished + 1, s.Game.Count("UIManager.OnFinishCalibrationClick"));
+        Assert.Equal(1, s.Game.Count(FootController.onFootPrintClick));
+        Assert.Equal(finished + 1, s.Game.Count(UIManager.onFinishCalibrationClick));
         Assert.False(mark.ActiveSelf);
         Assert.True(s.BallInPlay);
 
         TapTheMark(s);
-        Assert.Equal(1, s.Game.Count("FootController.OnFootPrintClick"));
+        Assert.Equal(1, s.Game.Count(FootController.onFootPrintClick));
     }
 }

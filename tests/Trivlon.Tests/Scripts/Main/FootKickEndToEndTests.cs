@@ -67,11 +67,11 @@ public class FootKickEndToEndTests : IDisposable
 
         Step("calibrated, then one kick, then a goal", () =>
         {
-            int calibrated = Index(live, "UIManager.OnFinishCalibrationClick");
-            int kick = Index(live, "PhysicsManager.OnKick");
-            int goal = Index(live, "Ball.OnGoal");
+            int calibrated = Index(live, UIManager.onFinishCalibrationClick.Name);
+            int kick = Index(live, PhysicsManager.onKick.Name);
+            int goal = Index(live, Ball.onGoal.Name);
             Assert.True(calibrated >= 0 && kick > calibrated && goal > kick, string.Join("\n", live.Where(l => !l.Contains("OnSetConvexHullPoint") && !l.Contains("OnDetectedContours"))));
-            Assert.Single(live, l => l.Contains("PhysicsManager.OnKick"));
+            Assert.Single(live, l => l.Contains(PhysicsManager.onKick.Name));
         });
 
         var replay = Step("replay the recording", () =>
@@ -99,7 +99,7 @@ public class FootKickEndToEndTests : IDisposable
             Game.Engine.Input.Source = new RaylibInput(() => Game.Engine.Cameras.Provider as ISubjectCamera, Mouse);
         }
 
-        public int Kicks => Game.Count("PhysicsManager.OnKick");
+        public int Kicks => Game.Count(PhysicsManager.onKick);
 
         /// <summary>Moves the mouse in a straight line to <paramref name="to"/> (window pixels) over <paramref name="seconds"/>, a step a frame.</summary>
         public void Glide(Vector2 to, float seconds)
@@ -162,7 +162,7 @@ public class FootKickEndToEndTests : IDisposable
             Assert.Contains(game.Log.Messages, m => m.StartsWith("Touched rgba color"));
             play.Glide(play.WindowAt(-100, -h), 0.3f);
             play.TapWithinAFrame(play.CentreOf("PressFinishCalibrationButton"));
-            Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
+            Assert.Equal(1, game.Count(UIManager.onFinishCalibrationClick));
         });
 
         Step("slide the shoe up from the window's bottom edge until it rests against the ball, and wait", () =>
@@ -170,7 +170,7 @@ public class FootKickEndToEndTests : IDisposable
             play.Glide(play.WindowAt(0, -h) - new Vector2(0, 1), 0.5f);
             play.Glide(rest, 2f);
             game.Seconds(2f);
-            Assert.True(play.Kicks == 0, $"a kick at {game.TimeOf("PhysicsManager.OnKick")} s");
+            Assert.True(play.Kicks == 0, $"a kick at {game.TimeOf(PhysicsManager.onKick)} s");
         });
 
         Step("flick up through the ball: one kick, and a goal", () =>
@@ -179,14 +179,14 @@ public class FootKickEndToEndTests : IDisposable
             game.Seconds(0.5f);
             Assert.Equal(1, play.Kicks);
             play.Glide(rest, 0.3f);
-            Assert.True(game.RunUntil(() => game.Count("Ball.OnGoal") == 1, 5f), "the flick should score");
+            Assert.True(game.RunUntil(() => game.Count(Ball.onGoal) == 1, 5f), "the flick should score");
         });
 
         Step("idle 20 s while the ball comes back onto the shoe: no kick", () =>
         {
-            int returns = game.Count("BallManager.OnBallPositionReset");
+            int returns = game.Count(BallManager.onBallPositionReset);
             game.Seconds(20f);
-            Assert.True(game.Count("BallManager.OnBallPositionReset") > returns, "the ball should have come back");
+            Assert.True(game.Count(BallManager.onBallPositionReset) > returns, "the ball should have come back");
             Assert.Equal(1, play.Kicks);
         });
     }

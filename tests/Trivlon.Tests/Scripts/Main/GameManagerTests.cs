@@ -21,16 +21,16 @@ public class GameManagerTests
         GameManager.OnStartFirstCalibration += c;
         try
         {
-            TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+            game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
             Assert.Equal(["init1", "init2", "calib"], order);
 
-            for (int i = 0; i < 3; i++) TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
-            Assert.Equal(1, game.Count("GameManager.OnStartPlay"));
+            for (int i = 0; i < 3; i++) game.Raise(UIManager.onFinishCalibrationClick);
+            Assert.Equal(1, game.Count(GameManager.onStartPlay));
 
             // A camera restart starts a new game.
-            TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-            TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
-            Assert.Equal(2, game.Count("GameManager.OnStartPlay"));
+            game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
+            game.Raise(UIManager.onFinishCalibrationClick);
+            Assert.Equal(2, game.Count(GameManager.onStartPlay));
             Assert.Equal(Screen.NeverSleep, Screen.sleepTimeout);
         }
         finally

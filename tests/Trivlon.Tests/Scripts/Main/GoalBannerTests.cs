@@ -18,7 +18,7 @@ public class GoalBannerTests
 
         for (int goal = 0; goal < 2; goal++)
         {
-            TestGame.Raise(typeof(Ball), "OnGoal");
+            game.Raise(Ball.onGoal);
             Assert.True(banner.GameObject.ActiveSelf);
             game.Frames(1);
             Assert.True(banner.CurrentScale < 0.6f, $"the banner starts small, not at {banner.CurrentScale}");
@@ -53,7 +53,7 @@ public class GoalBannerTests
         var ui = game.Get<UIManager>();
         var party = ui.LevelClearedPanel!.GetComponent<LevelClearedCelebration>()!;
 
-        TestGame.Raise(typeof(Ball), "OnGoal");
+        game.Raise(Ball.onGoal);
         Assert.True(ui.LevelClearedPanel.ActiveSelf);
         game.Frames(1);
         Assert.True(party.caption!.FontSize < 64f * 0.6f);
@@ -64,7 +64,7 @@ public class GoalBannerTests
         Assert.InRange(party.caption.FontSize, 64f * 0.97f, 64f * 1.03f);
 
         // Later updates while the panel stays up do not start it over.
-        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        game.Raise(PhysicsManager.onKick);
         game.Frames(1);
         Assert.Equal(LevelClearedCelebration.Waves, party.WavesPlayed);
     }

@@ -243,8 +243,6 @@ public class HandPoseEstimationExample_footTests
 
     // ---------------- the game scene with the synthetic camera ----------------
 
-    const string HullRaised = "HandPoseEstimationExample_foot.OnSetConvexHullPoint";
-    const string ContoursRaised = "HandPoseEstimationExample_foot.OnDetectedContours";
     static readonly Vector2 ShoeInBand = new(270, 780);
 
     static TestGame StartMain(SyntheticCameraProvider camera, int w = 540, int h = 960)
@@ -288,12 +286,12 @@ public class HandPoseEstimationExample_footTests
     {
         var camera = SyntheticFloorCamera.Create((r, g, b));
         using var game = StartMain(camera, w, h);
-        Assert.Contains("GameManager.OnStartFirstCalibration", game.Events);
+        Assert.Contains(GameManager.onStartFirstCalibration.Name, game.Events);
         var at = new Vector2(x, y);
         ShoeAt(game, camera, at);
         // No colour yet: nothing is published, although pictures are shown.
-        Assert.Equal(0, game.Count(HullRaised));
-        Assert.Equal(0, game.Count(ContoursRaised));
+        Assert.Equal(0, game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint));
+        Assert.Equal(0, game.Count(HandPoseEstimationExample_foot.onDetectedContours));
 
         TapAndWait(game, at);
 
@@ -304,7 +302,7 @@ public class HandPoseEstimationExample_footTests
         Assert.InRange(rgb[2], b - 20, b + 20);
         Assert.Contains(game.Log.Messages, m => m == "Contours count: 1");
 
-        Assert.True(game.Count(HullRaised) > 0);
+        Assert.True(game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint) > 0);
         var hull = Tracker(game).LastHull!;
         Assert.InRange(hull.Length, 3, 40);
         var centre = (new Vector2(hull.Min(p => p.X), hull.Min(p => p.Y)) + new Vector2(hull.Max(p => p.X), hull.Max(p => p.Y))) / 2;
@@ -329,7 +327,7 @@ public class HandPoseEstimationExample_footTests
             TapAndWait(game, ShoeInBand);
             Assert.NotEmpty(seen);
             Assert.All(seen, Assert.True);
-            int hulls = game.Count(HullRaised);
+            int hulls = game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint);
 
             // Far off the picture: the floor alone.
             seen.Clear();
@@ -338,7 +336,7 @@ public class HandPoseEstimationExample_footTests
             Assert.False(seen[^1]);
             Assert.Null(Tracker(game).LastHull);
             Assert.Equal(-1, Tracker(game).LastChosen);
-            Assert.Equal(hulls, game.Count(HullRaised));
+            Assert.Equal(hulls, game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint));
 
             seen.Clear();
             ShoeAt(game, camera, ShoeInBand);
@@ -363,7 +361,7 @@ public class HandPoseEstimationExample_footTests
         TapAndWait(game, shoe);
         Assert.Equal(2, Samples(game));
 
-        UIManager.onFinishCalibrationClick.Raise();
+        game.Raise(UIManager.onFinishCalibrationClick);
         Assert.True(Tracker(game).isTouchForCalibrationForbidden);
         // Closing: a touch above the band stays pending and changes nothing …
         TapAndWait(game, new Vector2(270, 300));
@@ -396,7 +394,7 @@ public class HandPoseEstimationExample_footTests
         var chosen = view.Lines.Single(l => l.Enabled && l.Color == view.chosenColor);
         Assert.Equal(Tracker(game).LastHull, chosen.Points);
 
-        UIManager.onFinishCalibrationClick.Raise();
+        game.Raise(UIManager.onFinishCalibrationClick);
         game.Frames(3);
         Assert.Equal(0, view.VisibleCount);
         Assert.All(view.Lines, l => Assert.False(l.Enabled));
@@ -429,7 +427,7 @@ public class HandPoseEstimationExample_footTests
 
         Assert.Equal(sampled ? 1 : 0, Samples(game));
         Assert.Equal(sampled, Tracker(game).isColorSelected);
-        Assert.Equal(sampled, game.Count(HullRaised) > 0);
+        Assert.Equal(sampled, game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint) > 0);
     }
 
     [Fact]
@@ -451,7 +449,7 @@ public class HandPoseEstimationExample_footTests
         game.PointerUp(ShoeInBand);
         game.Frames(3);
         Assert.Equal(1, Samples(game));
-        Assert.True(game.Count(HullRaised) > 0);
+        Assert.True(game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint) > 0);
     }
 
     [Fact]
@@ -471,7 +469,7 @@ public class HandPoseEstimationExample_footTests
             Tracker(game).convertScreenPoint(new Vector2(end.X, Screen.height - end.Y), Tracker(game).GameObject, Camera.Main!),
             WorldOf(end).Y, 480, Camera.Main!.OrthographicSize), "the button's end should lie in the band");
         TapAndWait(game, end);
-        Assert.Contains("UIManager.OnResetBallPositionClick", game.Events);
+        Assert.Contains(UIManager.onResetBallPositionClick.Name, game.Events);
 
         Assert.Equal(1, Samples(game));
         Assert.Null(Tracker(game).storedTouchPoint);
@@ -514,7 +512,7 @@ public class HandPoseEstimationExample_footTests
         game.Pointer = ShoeInBand;
         game.Frames(3);
         TapAndWait(game, ShoeInBand);
-        UIManager.onFinishCalibrationClick.Raise();
+        game.Raise(UIManager.onFinishCalibrationClick);
         TapAndWait(game, ShoeInBand);
         Assert.Equal(2, Samples(game));
         Assert.False(Tracker(game).allowTouch);

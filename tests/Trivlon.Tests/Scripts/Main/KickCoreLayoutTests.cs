@@ -17,7 +17,7 @@ public class KickCoreLayoutTests
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         Camera.Main!.OrthographicSize = h;
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
         return game;
     }
 
@@ -129,12 +129,12 @@ public class KickCoreLayoutTests
         using var game = MainWithView(240, 1080, 2160);
         var pm = GameObject.FindObjectOfType<PhysicsManager>()!;
         var hull = Enumerable.Range(0, 25).Select(i => new Vector2(i * 2, 100 + i)).ToArray();
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [hull]);
+        game.Raise(HandPoseEstimationExample_foot.onSetConvexHullPoint, hull);
         for (int i = 0; i < 10; i++) Assert.Equal(new Vector3(i * 2, 100 + i, 0), pm.LocSphere[i].Transform.Position);
         Assert.Equal(new Vector2(24, 112), pm.targetJoint.Target);
         Assert.Equal(25, pm.polCollider.PointCount);
 
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Array.Empty<Vector2>()]);
+        game.Raise(HandPoseEstimationExample_foot.onSetConvexHullPoint, Array.Empty<Vector2>());
         Assert.Equal(new Vector2(1000, 10000), pm.targetJoint.Target);
         Assert.Equal(0, pm.polCollider.PointCount);
     }
@@ -160,13 +160,13 @@ public class KickCoreLayoutTests
     {
         using var game = MainWithView(426.6667f, 540, 960);
         var mark = GameObject.Find("FootPrint")!.Transform.Position;
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint",
-            [new Vector2[] { new(mark.X - 60, mark.Y - 90), new(mark.X + 60, mark.Y - 90), new(mark.X + 60, mark.Y + 90), new(mark.X - 60, mark.Y + 90) }]);
+        game.Raise(HandPoseEstimationExample_foot.onSetConvexHullPoint,
+            new Vector2[] { new(mark.X - 60, mark.Y - 90), new(mark.X + 60, mark.Y - 90), new(mark.X + 60, mark.Y + 90), new(mark.X - 60, mark.Y + 90) });
         game.Frames(2);
         var screen = Camera.Main!.WorldToScreenPoint(mark);
         game.Tap(new Vector2(screen.X, 960 - screen.Y));
         game.Frames(3);
-        Assert.Equal(1, game.Count("FootController.OnFootPrintClick"));
-        Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
+        Assert.Equal(1, game.Count(FootController.onFootPrintClick));
+        Assert.Equal(1, game.Count(UIManager.onFinishCalibrationClick));
     }
 }

@@ -19,8 +19,8 @@ public class KickFlowTests
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         Camera.Main!.OrthographicSize = H;
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
-        TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
+        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
+        game.Raise(UIManager.onFinishCalibrationClick);
         game.Frames(2);
         return game;
     }
@@ -40,17 +40,17 @@ public class KickFlowTests
         // Settle the probe at the start first.
         for (int i = 0; i < 40; i++)
         {
-            if (i % 2 == 0) TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Shoe(from)]);
+            if (i % 2 == 0) game.Raise(HandPoseEstimationExample_foot.onSetConvexHullPoint, Shoe(from));
             game.Frames(1);
         }
         for (int i = 1; i <= pictures; i++)
         {
             var c = Vector2.Lerp(from, to, i / (float)pictures);
-            TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Shoe(c)]);
+            game.Raise(HandPoseEstimationExample_foot.onSetConvexHullPoint, Shoe(c));
             game.Frames(2);
         }
         // The player takes the foot away, so the returning ball is not touched again.
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Shoe(new Vector2(0, -2500))]);
+        game.Raise(HandPoseEstimationExample_foot.onSetConvexHullPoint, Shoe(new Vector2(0, -2500)));
     }
 
     static Rigidbody2D BallBody => BallManager.Instance!.rb2d;
@@ -72,7 +72,7 @@ public class KickFlowTests
 
         Step("one kick with half the foot's velocity", () =>
         {
-            Assert.Equal(1, game.Count("PhysicsManager.OnKick"));
+            Assert.Equal(1, game.Count(PhysicsManager.onKick));
             Assert.NotNull(footAtKick);
             Assert.True(footAtKick!.Value.Y > 0);
             Assert.Equal(footAtKick.Value.X * 0.5f, ballAtKick!.Value.X, 2);
@@ -81,15 +81,15 @@ public class KickFlowTests
 
         float goal = Step("the ball reaches the gate", () =>
         {
-            Assert.True(game.RunUntil(() => game.Count("Ball.OnGoal") == 1, 3f), "the kicked ball should reach the gate");
-            Assert.InRange(game.TimeOf("Ball.OnGoal") - game.TimeOf("PhysicsManager.OnKick"), 0.5f, 2.0f);
-            return game.TimeOf("Ball.OnGoal");
+            Assert.True(game.RunUntil(() => game.Count(Ball.onGoal) == 1, 3f), "the kicked ball should reach the gate");
+            Assert.InRange(game.TimeOf(Ball.onGoal) - game.TimeOf(PhysicsManager.onKick), 0.5f, 2.0f);
+            return game.TimeOf(Ball.onGoal);
         });
 
         Step("the ball comes back to the kick line", () =>
         {
-            Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 4f));
-            Assert.Equal(2.75f, game.TimeOf("BallManager.OnBallPositionReset", 2) - goal, 1);
+            Assert.True(game.RunUntil(() => game.Count(BallManager.onBallPositionReset) >= 3, 4f));
+            Assert.Equal(2.75f, game.TimeOf(BallManager.onBallPositionReset, 2) - goal, 1);
             Assert.Equal(KickLineY, BallManager.Instance!.ball.Transform.Position.Y, 1);
             Assert.Equal(Vector2.Zero, BallBody.Velocity);
         });
@@ -100,11 +100,11 @@ public class KickFlowTests
     {
         using var game = ReadyToKick();
         Sweep(game, new Vector2(-10, KickLineY - 160), new Vector2(-10, KickLineY + 10), 120f);
-        Assert.Equal(1, game.Count("PhysicsManager.OnKick"));
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 15f), "the ball should come back");
-        Assert.Equal(0, game.Count("Ball.OnGoal"));
-        float kick = game.TimeOf("PhysicsManager.OnKick");
-        float back = game.TimeOf("BallManager.OnBallPositionReset", 2);
+        Assert.Equal(1, game.Count(PhysicsManager.onKick));
+        Assert.True(game.RunUntil(() => game.Count(BallManager.onBallPositionReset) >= 3, 15f), "the ball should come back");
+        Assert.Equal(0, game.Count(Ball.onGoal));
+        float kick = game.TimeOf(PhysicsManager.onKick);
+        float back = game.TimeOf(BallManager.onBallPositionReset, 2);
         // At least 2 s of rolling, then 0.25 s puff, 2 s along the gutter and 0.75 s wait.
         Assert.True(back - kick >= 5f - 0.05f, $"returned after {back - kick} s");
         Assert.Equal(KickLineY, BallManager.Instance!.ball.Transform.Position.Y, 1);
@@ -125,9 +125,9 @@ public class KickFlowTests
         game.Frames(1);
         BallBody.Velocity = new Vector2(300, 0);
         bm.Kick();
-        Assert.True(game.RunUntil(() => game.Count("BallManager.OnBallPositionReset") >= 3, 5f));
-        var hit = game.Timeline.First(e => e.Name == "Ball.OnGutterHit").Time;
-        float back = game.TimeOf("BallManager.OnBallPositionReset", 2);
+        Assert.True(game.RunUntil(() => game.Count(BallManager.onBallPositionReset) >= 3, 5f));
+        var hit = game.TimeOf(game.Get<Ball>().onGutterHit);
+        float back = game.TimeOf(BallManager.onBallPositionReset, 2);
         // 0.2 s approach + about 1 s of roll (half the gutter) + 0.75 s.
         Assert.InRange(back - hit, 1.75f, 2.25f);
         Assert.False(BallBody.IsKinematic);
@@ -138,6 +138,6 @@ public class KickFlowTests
     {
         using var game = ReadyToKick();
         Sweep(game, new Vector2(0, KickLineY + 200), new Vector2(0, KickLineY - 20), 900f);
-        Assert.Equal(0, game.Count("PhysicsManager.OnKick"));
+        Assert.Equal(0, game.Count(PhysicsManager.onKick));
     }
 }

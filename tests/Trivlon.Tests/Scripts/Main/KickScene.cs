@@ -27,7 +27,7 @@ sealed class KickScene : IDisposable
         // The scene runs a frame before the camera is ready, as it does for a player.
         Game.Frames(1);
         Camera.Main!.OrthographicSize = H;
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "WebCamTextureToMatHelperInitialized");
+        Game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
         if (finishCalibration) Game.Press("PressFinishCalibrationButton");
         Game.Frames(2);
     }
@@ -43,9 +43,9 @@ sealed class KickScene : IDisposable
     /// <summary>Whether the ball is on screen and can be touched.</summary>
     public bool BallInPlay => BallObject.ActiveInHierarchy && Balls.ballCollider2D.Enabled;
 
-    public int Kicks => Game.Count("PhysicsManager.OnKick");
-    public float KickTime => Game.TimeOf("PhysicsManager.OnKick");
-    public int Returns => Game.Count("BallManager.OnBallPositionReset");
+    public int Kicks => Game.Count(PhysicsManager.onKick);
+    public float KickTime => Game.TimeOf(PhysicsManager.onKick);
+    public int Returns => Game.Count(BallManager.onBallPositionReset);
 
     /// <summary>A shoe outline 90 wide and 150 long around <paramref name="c"/>, as the tracker publishes it.</summary>
     public static Vector2[] Shoe(Vector2 c) =>
@@ -54,8 +54,8 @@ sealed class KickScene : IDisposable
         c + new Vector2(20, 80), c + new Vector2(-20, 80), c + new Vector2(-45, 40),
     ];
 
-    public static void ShowShoe(Vector2 centre) =>
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnSetConvexHullPoint", [Shoe(centre)]);
+    public void ShowShoe(Vector2 centre) =>
+        Game.Raise(HandPoseEstimationExample_foot.onSetConvexHullPoint, Shoe(centre));
 
     /// <summary>Holds the shoe still at <paramref name="centre"/> for <paramref name="seconds"/>, one hull per picture.</summary>
     public void Hold(Vector2 centre, float seconds)
@@ -94,13 +94,13 @@ sealed class KickScene : IDisposable
     /// <summary>Camera pictures (30 a second) in <paramref name="seconds"/>; each takes two frames.</summary>
     public static int PicturesIn(float seconds) => (int)MathF.Round(seconds * 30f);
 
-    public static void TakeShoeAway() => ShowShoe(new Vector2(0, -2500));
+    public void TakeShoeAway() => ShowShoe(new Vector2(0, -2500));
 
     /// <summary>The foot's kick as the ball feels it: the launch velocity, then the kick event.</summary>
     public void KickAt(Vector2 velocity)
     {
         BallBody.Velocity = velocity;
-        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        Game.Raise(PhysicsManager.onKick);
     }
 
     /// <summary>Runs until the ball vanishes from the pitch; the game time it did, or NaN.</summary>
@@ -113,14 +113,8 @@ sealed class KickScene : IDisposable
     public float RunUntilReturned(float maxSeconds)
     {
         int before = Returns;
-        return Game.RunUntil(() => Returns > before, maxSeconds) ? Game.TimeOf("BallManager.OnBallPositionReset", before) : float.NaN;
+        return Game.RunUntil(() => Returns > before, maxSeconds) ? Game.TimeOf(BallManager.onBallPositionReset, before) : float.NaN;
     }
 
-    public void Dispose()
-    {
-        Game.Dispose();
-        // Level 4's and 8's rows must not leak into tests that expect a fresh level 1.
-        LevelsDataManager.CurrentLevel = LevelName.Level1;
-        ScoreKicksManager.ONE_GOAL_REWARD = 100;
-    }
+    public void Dispose() => Game.Dispose();
 }

@@ -15,7 +15,7 @@ public class LevelsConstructorTests
     /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder given them and a bare named object for every kind of content.</summary>
     static TestGame Scene(LevelName level, Action<LevelsConstructor>? tune = null)
     {
-        // The level is set once the game exists: a new test game starts from a fresh process's values.
+        // The level is set once the game exists: a new test game is a new run, starting from the design's values.
         var game = new TestGame();
         LevelsDataManager.CurrentLevel = level;
         game.AddScene("Test", 0, _ =>
@@ -50,7 +50,7 @@ public class LevelsConstructorTests
         return go;
     });
 
-    static void StartPlay() => TestGame.Raise(typeof(GameManager), "OnStartPlay");
+    static void StartPlay(TestGame game) => game.Raise(GameManager.onStartPlay);
 
     static int Copies(TestGame game, string name) => game.Engine.Objects.Count(o => o.Name == name && !o.IsDestroyed);
 
@@ -81,7 +81,7 @@ public class LevelsConstructorTests
         Assert.Equal(2.9f, game.Object("RodRight").Transform.LocalPosition.Y);
 
         Assert.Null(game.Engine.Objects.FirstOrDefault(o => o.Name.EndsWith("(Clone)")));
-        StartPlay();
+        StartPlay(game);
         game.Frames(1);
         var made = game.Engine.Objects.Where(o => o.Name.EndsWith("(Clone)") && !o.IsDestroyed).ToList();
         if (content is null) { Assert.Empty(made); return; }
@@ -112,10 +112,10 @@ public class LevelsConstructorTests
     {
         using var game = Scene(LevelName.Level3);
         game.Frames(1);
-        StartPlay();
+        StartPlay(game);
         game.Frames(1);
         var first = GameObject.Find("ScoringBalls(Clone)");
-        StartPlay();
+        StartPlay(game);
         // Found by its name at once, so the old copy must be gone before the frame ends.
         Assert.NotSame(first, GameObject.Find("ScoringBalls(Clone)"));
         game.Frames(1);
@@ -129,7 +129,7 @@ public class LevelsConstructorTests
         using var game = Scene(LevelName.Level2);
         game.Frames(1);
         game.Get<LevelsConstructor>().Enabled = false;
-        StartPlay();
+        StartPlay(game);
         game.Frames(1);
         Assert.Equal(0, Copies(game, "Gloves(Clone)"));
     }
@@ -153,7 +153,7 @@ public class LevelsConstructorTests
         game.Frames(1);
         // No rack before play starts: the colliders are solid.
         Assert.False(box!.IsTrigger);
-        StartPlay();
+        StartPlay(game);
         game.Frames(1);
         var rack = game.Get<PoolBallsActivator>();
         Assert.False(box.IsTrigger);

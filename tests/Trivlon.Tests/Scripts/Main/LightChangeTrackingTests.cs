@@ -7,18 +7,18 @@ namespace Trivlon.Tests.Scripts.Main;
 /// Camera recordings of a sneaker on oak, tiles and carpet whose light changes after the calibration, played
 /// through the real program (<c>--camera file:</c>): a tap on the shoe, READY, and the shoe's own flick.
 /// </summary>
-public sealed class LightChangeTrackingTests : IDisposable
+public abstract class LightChangeTrackingTests : IDisposable
 {
     readonly string _dir = Directory.CreateTempSubdirectory("trivlon-light-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     // On the bare floor beside the shoe, inside the sampling band.
-    static readonly float[] FloorTap = [170, 900];
+    protected static readonly float[] FloorTap = [170, 900];
 
-    sealed record Event(float T, string Name);
+    protected sealed record Event(float T, string Name);
 
-    List<Event> Play(LightChangeRecording recording, float seconds, float[]? tap = null)
+    protected List<Event> Play(LightChangeRecording recording, float seconds, float[]? tap = null)
     {
         // Motion-JPEG, as webcams send: a few megabytes, gone with the folder.
         string video = Path.Combine(_dir, recording.Name + ".avi");
@@ -44,8 +44,8 @@ public sealed class LightChangeTrackingTests : IDisposable
         return log;
     }
 
-    static int Count(List<Event> log, string name) => log.Count(e => e.Name == name);
-    static string Flow(List<Event> log) => string.Join(", ", log.Where(e => !e.Name.Contains("OnSetConvexHullPoint") && !e.Name.Contains("OnDetectedContours")).Select(e => $"{e.T:0.00} {e.Name}"));
+    protected static int Count(List<Event> log, string name) => log.Count(e => e.Name == name);
+    protected static string Flow(List<Event> log) => string.Join(", ", log.Where(e => e.Name != HandPoseEstimationExample_foot.onSetConvexHullPoint.Name && e.Name != HandPoseEstimationExample_foot.onDetectedContours.Name).Select(e => $"{e.T:0.00} {e.Name}"));
 
     public static TheoryData<RecordedFloor, RecordedLight> Changes()
     {
@@ -56,44 +56,54 @@ public sealed class LightChangeTrackingTests : IDisposable
         return data;
     }
 
-    [Theory]
-    [MemberData(nameof(Changes))]
-    public void LightChangesAfterCalibration_TheShoesFlick_KicksOnceAndScores(RecordedFloor floor, RecordedLight light)
+    // Each its own class, so the three play side by side (the tests of one class run one after another).
+    public sealed class AfterCalibration : LightChangeTrackingTests
     {
-        var log = Play(new LightChangeRecording(floor, light, RecordedShoe.Flick), 7.0f);
+        [Theory]
+        [MemberData(nameof(Changes), MemberType = typeof(LightChangeTrackingTests))]
+        public void LightChangesAfterCalibration_TheShoesFlick_KicksOnceAndScores(RecordedFloor floor, RecordedLight light)
+        {
+            var log = Play(new LightChangeRecording(floor, light, RecordedShoe.Flick), 7.0f);
 
-        Assert.Equal(1, Count(log, "sample"));
-        var kick = Assert.Single(log, e => e.Name == "PhysicsManager.OnKick");
-        // Not while the shoe rests against the ball: with its flick.
-        Assert.InRange(kick.T, LightChangeRecording.FlickStart, LightChangeRecording.FlickEnd + 0.2f);
-        Assert.Contains(log, e => e.Name == "Ball.OnGoal" && e.T > kick.T);
+            Assert.Equal(1, Count(log, "sample"));
+            var kick = Assert.Single(log, e => e.Name == PhysicsManager.onKick.Name);
+            // Not while the shoe rests against the ball: with its flick.
+            Assert.InRange(kick.T, LightChangeRecording.FlickStart, LightChangeRecording.FlickEnd + 0.2f);
+            Assert.Contains(log, e => e.Name == Ball.onGoal.Name && e.T > kick.T);
+        }
     }
 
-    [Theory]
-    [MemberData(nameof(Changes))]
-    public void LightChangesAfterTheShoeLeft_NoKickAndTheFloorNeverBecomesTheFoot(RecordedFloor floor, RecordedLight light)
+    public sealed class AfterTheShoeLeft : LightChangeTrackingTests
     {
-        var log = Play(new LightChangeRecording(floor, light, RecordedShoe.Leaves), 5.6f);
+        [Theory]
+        [MemberData(nameof(Changes), MemberType = typeof(LightChangeTrackingTests))]
+        public void LightChangesAfterTheShoeLeft_NoKickAndTheFloorNeverBecomesTheFoot(RecordedFloor floor, RecordedLight light)
+        {
+            var log = Play(new LightChangeRecording(floor, light, RecordedShoe.Leaves), 5.6f);
 
-        Assert.Equal(1, Count(log, "sample"));
-        Assert.True(Count(log, "PhysicsManager.OnKick") == 0, Flow(log));
-        // Out of the picture by then: no hull is published from the bare floor, however its light goes.
-        Assert.DoesNotContain(log, e => e.Name == "HandPoseEstimationExample_foot.OnSetConvexHullPoint" && e.T > LightChangeRecording.GoneTime + 0.1f);
-        Assert.Contains(log, e => e.Name == "HandPoseEstimationExample_foot.OnDetectedContours" && e.T > 5f);
+            Assert.Equal(1, Count(log, "sample"));
+            Assert.True(Count(log, PhysicsManager.onKick.Name) == 0, Flow(log));
+            // Out of the picture by then: no hull is published from the bare floor, however its light goes.
+            Assert.DoesNotContain(log, e => e.Name == HandPoseEstimationExample_foot.onSetConvexHullPoint.Name && e.T > LightChangeRecording.GoneTime + 0.1f);
+            Assert.Contains(log, e => e.Name == HandPoseEstimationExample_foot.onDetectedContours.Name && e.T > 5f);
+        }
     }
 
-    [Theory]
-    [InlineData(RecordedFloor.Oak, RecordedLight.Even)]
-    [InlineData(RecordedFloor.Oak, RecordedLight.Shadow)]
-    [InlineData(RecordedFloor.Tile, RecordedLight.Cloud)]
-    [InlineData(RecordedFloor.Tile, RecordedLight.Exposure)]
-    [InlineData(RecordedFloor.Carpet, RecordedLight.Lamp)]
-    [InlineData(RecordedFloor.Carpet, RecordedLight.Shadow)]
-    public void TapOnTheFloor_TheShoeFlicksThroughTheLightChange_NoKick(RecordedFloor floor, RecordedLight light)
+    public sealed class TapOnTheFloor : LightChangeTrackingTests
     {
-        var log = Play(new LightChangeRecording(floor, light, RecordedShoe.Flick), 6.0f, FloorTap);
+        [Theory]
+        [InlineData(RecordedFloor.Oak, RecordedLight.Even)]
+        [InlineData(RecordedFloor.Oak, RecordedLight.Shadow)]
+        [InlineData(RecordedFloor.Tile, RecordedLight.Cloud)]
+        [InlineData(RecordedFloor.Tile, RecordedLight.Exposure)]
+        [InlineData(RecordedFloor.Carpet, RecordedLight.Lamp)]
+        [InlineData(RecordedFloor.Carpet, RecordedLight.Shadow)]
+        public void TapOnTheFloor_TheShoeFlicksThroughTheLightChange_NoKick(RecordedFloor floor, RecordedLight light)
+        {
+            var log = Play(new LightChangeRecording(floor, light, RecordedShoe.Flick), 6.0f, FloorTap);
 
-        Assert.Equal(1, Count(log, "sample"));
-        Assert.True(Count(log, "PhysicsManager.OnKick") == 0, Flow(log));
+            Assert.Equal(1, Count(log, "sample"));
+            Assert.True(Count(log, PhysicsManager.onKick.Name) == 0, Flow(log));
+        }
     }
 }

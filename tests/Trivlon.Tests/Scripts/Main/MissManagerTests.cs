@@ -20,11 +20,11 @@ public class MissManagerTests
             s.Balls.ball.Transform.Position = new Vector3(BesideTheGoal, s.KickLineY, 0);
             s.Game.Frames(1);
             s.KickAt(new Vector2(0, 700));
-            Assert.True(s.Game.RunUntil(() => s.Game.Count("MissManager.OnMiss") == kick, 1.9f), $"kick {kick} should miss");
+            Assert.True(s.Game.RunUntil(() => s.Game.Count(MissManager.onMiss) == kick, 1.9f), $"kick {kick} should miss");
             var miss = Assert.Single(Sfx.Effects.Voices, v => v.ClipName == GameSounds.GoalMiss.Name);
             Assert.Equal(1f, miss.Volume, 3);
             Assert.False(float.IsNaN(s.RunUntilReturned(4f)));
-            Assert.Equal(kick, s.Game.Count("MissManager.OnMiss"));
+            Assert.Equal(kick, s.Game.Count(MissManager.onMiss));
         }
     }
 
@@ -49,11 +49,11 @@ public class MissManagerTests
 
         s.KickAt(Vector2.Zero);
         Cross(3);
-        Assert.Equal(1, s.Game.Count("MissManager.OnMiss"));
+        Assert.Equal(1, s.Game.Count(MissManager.onMiss));
         Assert.Equal(1, Sfx.Effects.Voices.Count(v => v.ClipName == GameSounds.GoalMiss.Name));
 
         s.KickAt(Vector2.Zero);
         Cross(3);
-        Assert.Equal(2, s.Game.Count("MissManager.OnMiss"));
+        Assert.Equal(2, s.Game.Count(MissManager.onMiss));
     }
 }

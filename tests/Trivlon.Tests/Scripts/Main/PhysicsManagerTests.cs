@@ -113,11 +113,11 @@ public class PhysicsManagerTests
         // The outline flickers by a couple of units from picture to picture, as the tracker's does on a still shoe.
         for (int i = 0; i < KickScene.PicturesIn(20f); i++)
         {
-            KickScene.ShowShoe(rest + new Vector2(0, i % 3 == 0 ? 2f : 0f));
+            s.ShowShoe(rest + new Vector2(0, i % 3 == 0 ? 2f : 0f));
             s.Game.Frames(2);
         }
 
-        Assert.True(s.Game.Timeline.Any(e => e.Name == "BallManager.OnBallPositionReset" && e.Time > restingFrom), "the ball should have come back onto the resting shoe");
+        Assert.True(s.Game.Timeline.Any(e => e.Name == BallManager.onBallPositionReset.Name && e.Time > restingFrom), "the ball should have come back onto the resting shoe");
         Assert.Equal(1, s.Kicks);
     }
 
@@ -131,9 +131,9 @@ public class PhysicsManagerTests
         using var s = new KickScene();
         var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
         s.Hold(ball + new Vector2(0, lostBelow), 0.7f);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnDetectedContours", false);
+        s.Game.Raise(HandPoseEstimationExample_foot.onDetectedContours, false);
         s.Game.Frames(6);
-        TestGame.Raise(typeof(HandPoseEstimationExample_foot), "OnDetectedContours", true);
+        s.Game.Raise(HandPoseEstimationExample_foot.onDetectedContours, true);
         s.Hold(ball + new Vector2(0, -40), 1f);
 
         Assert.Equal(0, s.Kicks);
@@ -156,13 +156,13 @@ public class PhysicsManagerTests
         for (int i = 1; i <= 25; i++)
         {
             var c = shoeFrom + new Vector2(0, 10f * i);
-            KickScene.ShowShoe(c);
+            s.ShowShoe(c);
             s.Game.Frames(2);
             footRose |= s.Probe.Velocity.Y > 100f;
             var b = s.BallPosition;
             met |= MathF.Abs(b.X - c.X) < 45f && b.Y > c.Y - 70f && b.Y < c.Y + 80f;
         }
-        KickScene.TakeShoeAway();
+        s.TakeShoeAway();
         Assert.True(met && footRose, "the rolling ball should have run into the rising shoe");
 
         Assert.Equal(1, s.Kicks);

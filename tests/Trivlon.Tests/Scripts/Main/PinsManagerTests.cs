@@ -34,9 +34,9 @@ public class PinsManagerTests
         return game;
     }
 
-    static void Hit(GameObject pin) => TestGame.Raise(typeof(Pin), "OnHit", pin.Transform);
-    static void Goal() => TestGame.Raise(typeof(Ball), "OnGoal");
-    static void Reset() => TestGame.Raise(typeof(BallManager), "OnBallPositionReset");
+    static void Hit(TestGame game, GameObject pin) => game.Raise(Pin.onHit, pin.Transform);
+    static void Goal(TestGame game) => game.Raise(Ball.onGoal);
+    static void Reset(TestGame game) => game.Raise(BallManager.onBallPositionReset);
     static int Standing(GameObject[] pins) => pins.Count(p => p.ActiveSelf);
 
     [Theory]
@@ -48,9 +48,9 @@ public class PinsManagerTests
     public void BallReset_AfterKnocksAndGoal_RespawnsOnlyASetClearedBeforeTheGoal(int knocked, bool goal, int standing)
     {
         using var game = PinRow(out _, out var pins);
-        for (int i = 0; i < knocked; i++) Hit(pins[i]);
-        if (goal) Goal();
-        Reset();
+        for (int i = 0; i < knocked; i++) Hit(game, pins[i]);
+        if (goal) Goal(game);
+        Reset(game);
         game.Frames(1);
         Assert.Equal(standing, Standing(pins));
     }
@@ -60,12 +60,12 @@ public class PinsManagerTests
     {
         using var game = PinRow(out var manager, out var pins);
         game.RunFor(1.2f);
-        foreach (var p in pins) Hit(p);
-        Reset();
+        foreach (var p in pins) Hit(game, p);
+        Reset(game);
         Assert.Equal(0, Standing(pins));
-        Goal();
+        Goal(game);
         Assert.True(manager.areAllPinsHiddenOnGoal);
-        Reset();
+        Reset(game);
         Assert.False(manager.areAllPinsHiddenOnGoal);
         Assert.Equal(5, Standing(pins));
         var sprite = pins[2].GetComponent<SpriteRenderer>()!;
@@ -76,8 +76,8 @@ public class PinsManagerTests
         Assert.Equal(new Color(1f, 0.5f, 0.25f, 1f), sprite.Color);
 
         // A later goal with every pin standing does not start them over.
-        Goal();
-        Reset();
+        Goal(game);
+        Reset(game);
         game.Frames(1);
         Assert.Equal(1f, sprite.Color.A);
     }
@@ -87,7 +87,7 @@ public class PinsManagerTests
     {
         using var game = PinRow(out var manager, out var pins);
         manager.Pins.Remove(pins[4].Transform);
-        Hit(pins[4]);
+        Hit(game, pins[4]);
         Assert.True(pins[4].ActiveSelf);
         manager.Pins.Clear();
         Assert.True(manager.CheckAreAllPinsHidden());
@@ -107,7 +107,7 @@ public class PinsManagerTests
         game.Frames(1);
         body.Velocity = new Vector2(0, 400f);
         game.RunFor(0.5f);
-        Assert.Equal(knocked ? 1 : 0, game.Count("Pin.OnHit"));
+        Assert.Equal(knocked ? 1 : 0, game.Count(Pin.onHit));
         Assert.Equal(!knocked, pins[2].ActiveSelf);
         Assert.Equal(4 + (knocked ? 0 : 1), Standing(pins));
     }

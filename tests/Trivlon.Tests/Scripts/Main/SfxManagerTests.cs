@@ -34,21 +34,21 @@ public class SfxManagerTests
         public void Dispose() => Game.Dispose();
     }
 
-    static void Kick() => TestGame.Raise(typeof(PhysicsManager), "OnKick");
-    static void Goal() => TestGame.Raise(typeof(Ball), "OnGoal");
-    static void Miss() => TestGame.Raise(typeof(MissManager), "OnMiss");
+    static void Kick(TestGame game) => game.Raise(PhysicsManager.onKick);
+    static void Goal(TestGame game) => game.Raise(Ball.onGoal);
+    static void Miss(TestGame game) => game.Raise(MissManager.onMiss);
 
     [Fact]
     public void Goal_TwoSecondsAfterMiss_CutsMissAndStopsFourSecondsAfterGoal()
     {
         using var s = new Scene();
         float t0 = s.Game.Now;
-        Miss();
+        Miss(s.Game);
         s.Game.RunToTime(t0 + 2f);
         Assert.Equal(["miss"], s.Effects);
         Assert.Equal(1f, s.Sfx.Effects.Voices[0].Volume, 4);
 
-        Goal();
+        Goal(s.Game);
         Assert.Equal(["goal"], s.Effects);
         Assert.Equal(0.35f, s.Sfx.Effects.Voices[0].Volume, 4);
 
@@ -65,9 +65,9 @@ public class SfxManagerTests
     {
         using var s = new Scene();
         float t0 = s.Game.Now;
-        Goal();
+        Goal(s.Game);
         s.Game.RunFor(1f);
-        Kick();
+        Kick(s.Game);
         Assert.Equal(["goal", "kick"], s.Effects);
         s.Game.RunToTime(t0 + 3.9f);
         Assert.Equal(2, s.Effects.Length);
@@ -79,15 +79,15 @@ public class SfxManagerTests
     public void Kick_Twice_BothSoundOverlapped_AndGoalCutsThem()
     {
         using var s = new Scene();
-        Kick();
+        Kick(s.Game);
         s.Game.RunFor(0.1f);
-        Kick();
+        Kick(s.Game);
         s.Game.Frames(1);
         Assert.Equal(["kick", "kick"], s.Effects);
         Assert.All(s.Sfx.Effects.Voices, v => Assert.Equal(1f, v.Volume));
         Assert.True(s.Sfx.Effects.Voices[0].Position > s.Sfx.Effects.Voices[1].Position);
 
-        Goal();
+        Goal(s.Game);
         Assert.Equal(["goal"], s.Effects);
     }
 
@@ -101,17 +101,17 @@ public class SfxManagerTests
         Assert.True(music.Loop);
         Assert.Same(s.Sfx.BackgroundClip, music.Clip);
 
-        UIManager.onFinishCalibrationClick.Raise();
+        s.Game.Raise(UIManager.onFinishCalibrationClick);
         s.Game.RunFor(2f);
         Assert.True(music.IsPlaying);
         Assert.InRange(music.Time, 1.95f, 2.05f);
 
-        UIManager.onStartCalibrationClick.Raise();
+        s.Game.Raise(UIManager.onStartCalibrationClick);
         s.Game.RunFor(5f);
         Assert.False(music.IsPlaying);
         Assert.InRange(music.Time, 1.95f, 2.05f);
 
-        UIManager.onFinishCalibrationClick.Raise();
+        s.Game.Raise(UIManager.onFinishCalibrationClick);
         s.Game.RunFor(1f);
         Assert.True(music.IsPlaying);
         Assert.InRange(music.Time, 2.95f, 3.05f);
@@ -122,8 +122,8 @@ public class SfxManagerTests
     {
         using var s = new Scene();
         s.Sfx.Enabled = false;
-        Kick();
-        UIManager.onFinishCalibrationClick.Raise();
+        Kick(s.Game);
+        s.Game.Raise(UIManager.onFinishCalibrationClick);
         Assert.Empty(s.Game.Engine.Audio.ActiveVoices);
     }
 

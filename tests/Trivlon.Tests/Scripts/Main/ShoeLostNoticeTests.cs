@@ -52,7 +52,7 @@ public sealed class ShoeLostNoticeTests : IDisposable
             game.Tap(Shoe);
             game.Frames(3);
             game.Press("PressFinishCalibrationButton");
-            Assert.Equal(1, game.Count("UIManager.OnFinishCalibrationClick"));
+            Assert.Equal(1, game.Count(UIManager.onFinishCalibrationClick));
             driver.SetSubjectWindowPosition(new Vector2(-900, 780));
             game.RunFor(ShoeLostNotice.LostSeconds - 0.3f);
             Assert.False(Card(game).ActiveSelf);
@@ -70,7 +70,7 @@ public sealed class ShoeLostNoticeTests : IDisposable
         {
             game.Press("ShoeLostCalibrate");
             game.Frames(2);
-            Assert.Equal(1, game.Count("UIManager.OnStartCalibrationClick"));
+            Assert.Equal(1, game.Count(UIManager.onStartCalibrationClick));
             Assert.True(game.Object("CalibrationPanel").ActiveSelf);
             Assert.False(Card(game).ActiveSelf);
             // While calibrating, a lost shoe is what the calibration card says.

@@ -173,9 +173,9 @@ public class UIManagerTests
         using (game)
         {
             game.Frames(1);
-            HandPoseEstimationExample_foot.onDetectedContours.Raise(true);
+            game.Raise(HandPoseEstimationExample_foot.onDetectedContours, true);
             Assert.Equal(new Color(0, 1, 0, 1), ui.countourIndecator!.Color);
-            HandPoseEstimationExample_foot.onDetectedContours.Raise(false);
+            game.Raise(HandPoseEstimationExample_foot.onDetectedContours, false);
             Assert.Equal(new Color(1, 0, 0, 1), ui.countourIndecator.Color);
         }
     }
@@ -193,7 +193,7 @@ public class UIManagerTests
             try
             {
                 ui.OpenCalibration();
-                TestGame.Raise(typeof(FootController), "OnFootPrintClick");
+                game.Raise(FootController.onFootPrintClick);
                 Assert.Equal(1, finished);
                 Assert.False(ui.CalibrationPanel!.GameObject.ActiveSelf);
             }
@@ -276,7 +276,7 @@ public class UIManagerTests
             game.Frames(1);
             ui.NextLevel2Click();
             // The ball was still rolling: a goal is counted before the next level's scene takes over.
-            TestGame.Raise(typeof(Ball), "OnGoal");
+            game.Raise(Ball.onGoal);
             Assert.False(game.Prefs.HasKey("G2"));
             Assert.False(game.Prefs.HasKey("LC3"));
             Assert.Equal(100, game.Prefs.GetInt("G1"));
@@ -285,7 +285,7 @@ public class UIManagerTests
             Assert.Equal("0", game.Get<UIManager>().Goal!.Value);
 
             game.Get<UIManager>().PlayAgainClick();
-            TestGame.Raise(typeof(Ball), "OnGoal");
+            game.Raise(Ball.onGoal);
             game.Frames(1);
             Assert.Equal(0, game.Prefs.GetInt("G2", -1));
         }
@@ -298,7 +298,7 @@ public class UIManagerTests
         using (game)
         {
             game.Frames(1);
-            TestGame.Raise(typeof(Ball), "OnGoal");
+            game.Raise(Ball.onGoal);
             Assert.True(ScoreKicksManager.Goal);
             game.Seconds(0.5f);
             ui.PlayAgainClick();
@@ -316,8 +316,8 @@ public class UIManagerTests
         using (game)
         {
             CalibrateAsAPlayer(game);
-            if (panel == "game over") TestGame.Raise(typeof(GameManager), "OnGameOver");
-            else TestGame.Raise(typeof(ScoreKicksManager), "OnUpdated", 10000, 100, 100);
+            if (panel == "game over") game.Raise(GameManager.onGameOver);
+            else game.Raise(ScoreKicksManager.onUpdated, 10000, 100, 100);
             game.Press("BackToMenuClick");
             game.Frames(1);
             Assert.Equal("MainMenu", game.Scene);
@@ -345,12 +345,12 @@ public class UIManagerTests
         var ui = game.Get<UIManager>();
         Assert.True(game.RunUntil(() => !ui.TotalHidePanel!.ActiveSelf, 5f));
         game.Press("PressFinishCalibrationButton");
-        TestGame.Raise(typeof(GameManager), "OnGameOver");
+        game.Raise(GameManager.onGameOver);
         Assert.NotNull(game.Engine.Ui.FindButton("PlayAgainClick"));
 
         // Turning the phone restarts the camera.
         (game.Engine.ScreenWidth, game.Engine.ScreenHeight) = (960, 540);
-        Assert.True(game.RunUntil(() => game.Count("GameManager.OnInitialized") == 2, 5f));
+        Assert.True(game.RunUntil(() => game.Count(GameManager.onInitialized) == 2, 5f));
 
         Assert.False(ui.GameOverPanel!.ActiveSelf);
         Assert.Null(game.Engine.Ui.FindButton("PlayAgainClick"));
@@ -374,7 +374,7 @@ public class UIManagerTests
             var stored = game.Prefs.All().ToList();
             // The ball was still rolling: its goal is counted in the frame of the press, before the scene changes.
             var button = game.Object(panel).GetComponentsInChildren<Button>().Single(b => b.GameObject.Name == choice);
-            button.OnClick += () => TestGame.Raise(typeof(Ball), "OnGoal");
+            button.OnClick += () => game.Raise(Ball.onGoal);
 
             game.Press(choice);
             game.Frames(2);

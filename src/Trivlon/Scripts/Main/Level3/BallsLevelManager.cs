@@ -5,7 +5,7 @@ namespace Trivlon;
 /// <summary>The target-ball level's own singleton: a list the target balls may be registered in.</summary>
 public class BallsLevelManager : Behaviour
 {
-    internal static BallsLevelManager? instance;
+    internal static BallsLevelManager? instance { get => GameRun.Current.BallsLevelManager; set => GameRun.Current.BallsLevelManager = value; }
     public List<TargetBall> targetBalls = [];
 
     public static BallsLevelManager? Instance

@@ -14,7 +14,7 @@ namespace Trivlon;
 public class TargetBall : Behaviour
 {
     public static event Action<TargetBall> OnGoal { add => onGoal.Add(value); remove => onGoal.Remove(value); }
-    static readonly GameEvent<TargetBall> onGoal = new("TargetBall.OnGoal");
+    internal static readonly GameEvent<TargetBall> onGoal = new(typeof(TargetBall), nameof(OnGoal));
 
     public Transform? Anchor;
     public Rigidbody2D? rb2d;

@@ -87,8 +87,8 @@ public class TargetBallTests
         TargetBall.OnGoal += keeper;
         using var unsubscribe = new Unsubscribe(() => TargetBall.OnGoal -= keeper);
         Push(ball, new Vector2(0, 800));
-        Assert.True(game.RunUntil(() => game.Count("TargetBall.OnGoal") == 1, 1f));
-        float goal = game.TimeOf("TargetBall.OnGoal");
+        Assert.True(game.RunUntil(() => game.Count(TargetBall.onGoal) == 1, 1f));
+        float goal = game.TimeOf(TargetBall.onGoal);
         game.RunFor(0.3f);
         // Knocked out of the gate and back in while it waits to go home.
         ball.Transform.Position = new Vector3(0, 200, 0);
@@ -98,11 +98,11 @@ public class TargetBallTests
         Assert.False(AtHome(ball));
         Assert.True(game.RunUntil(() => AtHome(ball), 2f));
         Assert.Equal(TargetBall.GoalRespawnDelay, game.Now - goal, 1);
-        Assert.Equal(1, game.Count("TargetBall.OnGoal"));
+        Assert.Equal(1, game.Count(TargetBall.onGoal));
 
         // Home again, the next entry pays again.
         Push(ball, new Vector2(640, 800));
-        Assert.True(game.RunUntil(() => game.Count("TargetBall.OnGoal") == 2, 2f));
+        Assert.True(game.RunUntil(() => game.Count(TargetBall.onGoal) == 2, 2f));
     }
 
     sealed class Unsubscribe(Action undo) : IDisposable
@@ -117,7 +117,7 @@ public class TargetBallTests
         Push(ball, new Vector2(0, 800));
         Assert.True(game.RunUntil(() => ball.IsBusy, 1f));
         Assert.True(game.RunUntil(() => AtHome(ball), 2f));
-        Assert.Equal(0, game.Count("TargetBall.OnGoal"));
+        Assert.Equal(0, game.Count(TargetBall.onGoal));
     }
 
     [Fact]
@@ -139,13 +139,13 @@ public class TargetBallTests
         game.Frames(2);
         Push(ball, new Vector2(-100, 0));
         game.Frames(2);
-        TestGame.Raise(typeof(BallManager), "OnBallPositionReset");
+        game.Raise(BallManager.onBallPositionReset);
         game.Frames(2);
         Assert.False(AtHome(ball));
 
         ball.rb2d!.Velocity = Vector2.Zero;
         game.Frames(2);
-        TestGame.Raise(typeof(BallManager), "OnBallPositionReset");
+        game.Raise(BallManager.onBallPositionReset);
         game.Frames(2);
         Assert.True(AtHome(ball));
     }
