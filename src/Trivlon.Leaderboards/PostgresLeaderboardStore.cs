@@ -21,12 +21,13 @@ public sealed class PostgresLeaderboardStore : LeaderboardStore
         {
             await using var connection = await store.source.OpenConnectionAsync(cancel);
             await using var transaction = await connection.BeginTransactionAsync(cancel);
-            await using (var schema = connection.CreateCommand())
+            await using (var schemaLock = connection.CreateCommand())
             {
-                schema.Transaction = transaction;
-                schema.CommandText = $"SELECT pg_advisory_xact_lock({SchemaLock});\n{Schema}";
-                await schema.ExecuteNonQueryAsync(cancel);
+                schemaLock.Transaction = transaction;
+                schemaLock.CommandText = $"SELECT pg_advisory_xact_lock({SchemaLock})";
+                await schemaLock.ExecuteNonQueryAsync(cancel);
             }
+            await MigrateAsync(connection, transaction, CountTriggers, cancel);
             await transaction.CommitAsync(cancel);
             return store;
         }
@@ -36,6 +37,24 @@ public sealed class PostgresLeaderboardStore : LeaderboardStore
             throw;
         }
     }
+
+    static string CountTriggers => $$"""
+        CREATE OR REPLACE FUNCTION entries_counted() RETURNS trigger LANGUAGE plpgsql AS $body$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+        {{CountIn}}
+            ELSIF TG_OP = 'UPDATE' THEN
+        {{CountUp}}
+            ELSE
+        {{CountOut}}
+            END IF;
+            RETURN NULL;
+        END
+        $body$;
+        DROP TRIGGER IF EXISTS entries_counted ON entries;
+        CREATE TRIGGER entries_counted AFTER INSERT OR UPDATE OF value OR DELETE ON entries
+            FOR EACH ROW EXECUTE FUNCTION entries_counted();
+        """;
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>
         await source.OpenConnectionAsync(cancel);
