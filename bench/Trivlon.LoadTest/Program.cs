@@ -43,6 +43,9 @@ await using var app = await LeaderboardApp.BuildAsync(new ServiceOptions
     // Every client comes from 127.0.0.1 and submits as fast as it is answered: the limits would measure themselves.
     RatePerAddress = 0,
     RatePerPlayer = 0,
+    PlayersPerAddress = 0,
+    FailuresPerAddress = 0,
+    ConnectionsPerAddress = 0,
 }, logging => logging.SetMinimumLevel(LogLevel.Warning));
 await app.StartAsync();
 var address = LeaderboardApp.Address(app);
