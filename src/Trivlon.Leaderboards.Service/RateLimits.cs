@@ -13,6 +13,10 @@ public sealed class RateLimits : IDisposable
     readonly PartitionedRateLimiter<string>? perPlayer;
     readonly PartitionedRateLimiter<string>? failures;
     readonly PartitionedRateLimiter<string>? players;
+    readonly int failureWaitSeconds;
+
+    // Stretched periods in tests stay within what the limiter's timer takes.
+    static readonly TimeSpan LongestPeriod = TimeSpan.FromDays(30);
 
     public RateLimits(ServiceOptions options)
     {
@@ -20,6 +24,8 @@ public sealed class RateLimits : IDisposable
         perAddress = Bucket(options.RatePerAddress, 2 * options.RatePerAddress, period);
         perPlayer = Bucket(options.RatePerPlayer, 2 * options.RatePerPlayer, period);
         failures = Bucket(options.FailuresPerAddress, 2 * options.FailuresPerAddress, period * 60);
+        failureWaitSeconds = options.FailuresPerAddress <= 0 ? 0
+            : Math.Max(1, (int)Math.Ceiling((period * 60 < LongestPeriod ? period * 60 : LongestPeriod).TotalSeconds / options.FailuresPerAddress));
         players = Bucket(options.PlayersPerAddress, options.PlayersPerAddress, period * 3600);
     }
 
@@ -31,7 +37,12 @@ public sealed class RateLimits : IDisposable
     public void CheckNewPlayer(HttpContext context) => Check(players, Address(context));
 
     /// <summary>Refuses, before any credential is looked at, an address whose failures are used up.</summary>
-    public void CheckFailures(HttpContext context) => Check(failures, Address(context), permits: 0);
+    public void CheckFailures(HttpContext context)
+    {
+        // A whole failure must be left: the bucket refills in fractions, and any fraction would let one more in.
+        if (failures?.GetStatistics(Address(context)) is { CurrentAvailablePermits: < 1 })
+            throw new RateLimited(failureWaitSeconds);
+    }
 
     /// <summary>Counts one wrong secret, code or token against the request's address.</summary>
     public void ChargeFailure(HttpContext context)
@@ -42,17 +53,14 @@ public sealed class RateLimits : IDisposable
 
     static string Address(HttpContext context) => context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
 
-    static void Check(PartitionedRateLimiter<string>? limiter, string key, int permits = 1)
+    static void Check(PartitionedRateLimiter<string>? limiter, string key)
     {
         if (limiter is null) return;
-        using var lease = limiter.AttemptAcquire(key, permits);
+        using var lease = limiter.AttemptAcquire(key);
         if (lease.IsAcquired) return;
         var wait = lease.TryGetMetadata(MetadataName.RetryAfter, out var after) ? after : TimeSpan.FromSeconds(1);
         throw new RateLimited(Math.Max(1, (int)Math.Ceiling(wait.TotalSeconds)));
     }
-
-    // Stretched periods in tests stay within what the limiter's timer takes.
-    static readonly TimeSpan LongestPeriod = TimeSpan.FromDays(30);
 
     static PartitionedRateLimiter<string>? Bucket(int perPeriod, int burst, TimeSpan period) => perPeriod <= 0
         ? null
