@@ -182,7 +182,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
     }
 
     /// <summary>
-    /// Sends the request <paramref name="make"/> builds; a 429 is sent again after its Retry-After (at most
+    /// Sends the request <paramref name="make"/> builds; a 429 (or a 503 with Retry-After) is sent again after its Retry-After (at most
     /// <see cref="MaxRetryWait"/>, <see cref="MaxRetries"/> times), since one menu visit asks for every board at once.
     /// </summary>
     async Task<HttpResponseMessage> SendAsync(Func<HttpRequestMessage> make, CancellationToken cancel)
@@ -190,7 +190,10 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
         for (var attempt = 0; ; attempt++)
         {
             var response = await http.SendAsync(make(), cancel);
-            if (response.StatusCode != HttpStatusCode.TooManyRequests || attempt == MaxRetries) return response;
+            // 429: this client asked too often; 503: the service is busy. Both say when to come back.
+            var later = response.StatusCode == HttpStatusCode.TooManyRequests ||
+                        (response.StatusCode == HttpStatusCode.ServiceUnavailable && response.Headers.RetryAfter is not null);
+            if (!later || attempt == MaxRetries) return response;
             var wait = response.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1);
             response.Dispose();
             await Task.Delay(wait < MaxRetryWait ? wait : MaxRetryWait, cancel);

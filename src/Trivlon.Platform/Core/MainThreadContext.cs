@@ -19,6 +19,60 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Work waiting for the next run.</summary>
     public int Pending => _queue.Count;
 
+    int _holds;
+    readonly ManualResetEventSlim _unheld = new(true);
+
+    /// <summary>
+    /// Network work the game waits for that has not yet posted its answer. A run on a fixed clock waits for it
+    /// before the next frame (<see cref="WaitUntilUnheld"/>), so the answer lands in the same frame every run.
+    /// </summary>
+    public int Holds => Volatile.Read(ref _holds);
+
+    /// <summary>
+    /// Hands <paramref name="task"/>'s outcome to <paramref name="answer"/> on the main thread, in the frame loop,
+    /// holding a fixed clock until the answer is posted. A task already done is posted at once and holds nothing.
+    /// </summary>
+    public void PostWhenDone<T>(Task<T> task, Action<Task<T>> answer)
+    {
+        if (task.IsCompleted)
+        {
+            Post(_ => answer(task), null);
+            return;
+        }
+        if (Interlocked.Increment(ref _holds) == 1) _unheld.Reset();
+        task.ContinueWith(t =>
+        {
+            // Posted first, released after: a waiting loop never sees no hold and no answer.
+            Post(_ => answer(t), null);
+            if (Interlocked.Decrement(ref _holds) == 0) _unheld.Set();
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>A task that completes like <paramref name="task"/>, on the main thread, holding a fixed clock until then.</summary>
+    public Task<T> Held<T>(Task<T> task)
+    {
+        if (task.IsCompleted) return task;
+        var done = new TaskCompletionSource<T>();
+        PostWhenDone(task, t =>
+        {
+            if (t.IsCompletedSuccessfully) done.SetResult(t.Result);
+            else if (t.IsCanceled) done.SetCanceled();
+            else done.SetException(t.Exception!.InnerExceptions);
+        });
+        return done.Task;
+    }
+
+    public Task Held(Task task) => task.IsCompleted ? task : Held(Wrap(task));
+
+    static async Task<bool> Wrap(Task task)
+    {
+        await task.ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>Blocks until no network work holds the clock, or <paramref name="limit"/> of real time has passed.</summary>
+    public bool WaitUntilUnheld(TimeSpan limit) => _unheld.Wait(limit);
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);

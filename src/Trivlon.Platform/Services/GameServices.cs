@@ -70,9 +70,8 @@ public static class GameServices
             done(result);
         }
 
-        // An answer already there is handed over in this frame's order, not by whichever thread-pool thread is first.
-        if (task.IsCompleted) mainThread.Post(_ => Finish(task), null);
-        else task.ContinueWith(t => mainThread.Post(_ => Finish(t), null), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // An answer already there is handed over in this frame's order, not by whichever thread-pool thread is first;
+        // one still on its way holds a fixed clock until it is posted.
+        mainThread.PostWhenDone(task, Finish);
     }
 }
