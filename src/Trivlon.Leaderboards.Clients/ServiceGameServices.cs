@@ -107,6 +107,18 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
         return new BoardLoad(BoardResponseStatus.Success, rows, rows.FirstOrDefault(r => r.IsPlayer)?.Value);
     }
 
+    public async Task<BoardLoad> LoadRowsAroundPlayerAsync(string boardId, int count, CancellationToken cancel = default)
+    {
+        if (signedIn is not { } s) return BoardLoad.Failure(BoardResponseStatus.NotSignedIn);
+        if (!BoardIds.IsKnown(boardId)) return BoardLoad.Failure();
+        using var response = await SendAsync(() => Authorized(HttpMethod.Get,
+            $"/v1/boards/{boardId}/around?count={Math.Clamp(count, 1, 10)}", s.Token), cancel);
+        if (response.StatusCode == HttpStatusCode.Unauthorized) return BoardLoad.Failure(BoardResponseStatus.NotSignedIn);
+        if (!response.IsSuccessStatusCode) return BoardLoad.Failure();
+        var rows = (await ReadAsync(response, cancel)).GetProperty("rows").EnumerateArray().Select(r => Row(r, s.PlayerId)).ToList();
+        return new BoardLoad(BoardResponseStatus.Success, rows, rows.FirstOrDefault(r => r.IsPlayer)?.Value);
+    }
+
     public async Task<bool> SubmitAsync(string boardId, long value, CancellationToken cancel = default)
     {
         if (signedIn is not { } s || !BoardIds.IsKnown(boardId) || value is < 0 or > BoardRules.MaxValue) return false;

@@ -29,6 +29,9 @@ public static class GameServices
     public static void LoadTopRows(string boardId, int count, Action<BoardLoad> done) =>
         Deliver(c => c.LoadTopRowsAsync(boardId, count), done, BoardLoad.Failure(), "loading the rows of board " + boardId);
 
+    public static void LoadRowsAroundPlayer(string boardId, int count, Action<BoardLoad> done) =>
+        Deliver(c => c.LoadRowsAroundPlayerAsync(boardId, count), done, BoardLoad.Failure(), "loading the rows around the player on board " + boardId);
+
     public static void Submit(string boardId, long value, Action<bool> done) =>
         Deliver(c => c.SubmitAsync(boardId, value), done, false, "submitting to board " + boardId);
 
