@@ -39,14 +39,66 @@ public sealed class MainThreadContext : SynchronizationContext
             Post(_ => answer(task), null);
             return;
         }
-        if (Interlocked.Increment(ref _holds) == 1) _unheld.Reset();
-        task.ContinueWith(t =>
+        long ticket;
+        lock (_answers)
         {
-            // Posted first, released after: a waiting loop never sees no hold and no answer.
-            Post(_ => answer(t), null);
-            if (Interlocked.Decrement(ref _holds) == 0) _unheld.Set();
-        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+            ticket = _nextTicket++;
+            if (Interlocked.Increment(ref _holds) == 1) _unheld.Reset();
+        }
+        task.ContinueWith(t => Answer(ticket, () => answer(t)), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// Whether held answers are posted in the order their work was asked for (a run on a fixed clock), rather
+    /// than as they come back. Set before any work is asked for.
+    /// </summary>
+    public bool AnswersInOrder { get; set; }
+
+    readonly SortedDictionary<long, Action> _answers = [];
+    long _nextTicket, _nextAnswer;
+
+    // Answers are posted in the order their work was asked for, whichever came back first, and only then is
+    // the hold released: a loop that waits for no holds finds every answer queued, in the same order every run.
+    void Answer(long ticket, Action answer)
+    {
+        lock (_answers)
+        {
+            if (!AnswersInOrder)
+            {
+                Post(_ => answer(), null);
+                if (Interlocked.Decrement(ref _holds) == 0) _unheld.Set();
+                return;
+            }
+            _answers[ticket] = answer;
+            while (_answers.Remove(_nextAnswer, out var next))
+            {
+                _nextAnswer++;
+                Post(_ => next(), null);
+                if (Interlocked.Decrement(ref _holds) == 0) _unheld.Set();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts <paramref name="start"/> outside this context, so the client's own awaits go on on the thread pool
+    /// instead of waiting for a frame (which a held clock would never run). Work that finishes at once still
+    /// finishes at once.
+    /// </summary>
+    public static Task<T> Detached<T>(Func<Task<T>> start)
+    {
+        var saved = Current;
+        SetSynchronizationContext(null);
+        try { return start() ?? Task.FromException<T>(new InvalidOperationException("the client gave no task")); }
+        catch (Exception e) { return Task.FromException<T>(e); }
+        finally { SetSynchronizationContext(saved); }
+    }
+
+    public static Task Detached(Func<Task> start) => Detached(async () =>
+    {
+        await start().ConfigureAwait(false);
+        return true;
+    });
 
     /// <summary>A task that completes like <paramref name="task"/>, on the main thread, holding a fixed clock until then.</summary>
     public Task<T> Held<T>(Task<T> task)

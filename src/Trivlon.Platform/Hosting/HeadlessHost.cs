@@ -16,6 +16,7 @@ public sealed class HeadlessHost
         engine.ScreenWidth = options.WindowWidth;
         engine.ScreenHeight = options.WindowHeight;
         engine.Input.Source = script;
+        engine.MainThread.AnswersInOrder = true;
         Capture.CvThreads.Set(options.CvThreads);
     }
 

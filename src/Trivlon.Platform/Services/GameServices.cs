@@ -57,8 +57,8 @@ public static class GameServices
         var engine = Engine.Current;
         var mainThread = engine.MainThread;
         Task<T>? task;
-        try { task = call(engine.Services); }
-        catch (Exception e) { task = Task.FromException<T>(e); }
+        // The client's own awaits must not wait for a frame: a held clock runs none until the answer is in.
+        task = MainThreadContext.Detached(() => call(engine.Services));
         task ??= Task.FromException<T>(new InvalidOperationException("the client gave no task"));
 
         void Finish(Task<T> t)

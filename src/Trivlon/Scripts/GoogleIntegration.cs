@@ -57,7 +57,7 @@ public class GoogleIntegration : Behaviour
         var mainThread = Engine.Current.MainThread;
         try
         {
-            if (services is not null) await mainThread.Held(services.InitializeAsync());
+            if (services is not null) await mainThread.Held(MainThreadContext.Detached(() => services.InitializeAsync()));
         }
         catch
         {
@@ -124,7 +124,7 @@ public class GoogleIntegration : Behaviour
         if (services is null) return;
         try
         {
-            await Engine.Current.MainThread.Held(services.SignInWithCodeAsync(accessCode));
+            await Engine.Current.MainThread.Held(MainThreadContext.Detached(() => services.SignInWithCodeAsync(accessCode)));
             Debug.Log("Signed in to the authentication service.");
         }
         catch (Exception e) when (e is AuthenticationException or RequestFailedException)
