@@ -1,5 +1,6 @@
 # Debian packages the game and its tests need, installed when missing (only as root).
 # Sourced by ./trivlon and ./test. Each entry may list alternatives (newer name first): "a|b".
+source "$(dirname "${BASH_SOURCE[0]}")/steps.sh"
 
 # OpenCvSharp's native runtime links GTK 3; raylib opens GL, X11 and ALSA at run time; text uses DejaVu Sans.
 TRIVLON_RUNTIME_PACKAGES=(
@@ -10,8 +11,8 @@ TRIVLON_RUNTIME_PACKAGES=(
     "fonts-dejavu-core"
 )
 # Window tests run under a virtual display and xdotool clicks the real window; the leaderboard tests start their
-# own PostgreSQL cluster and drive the web page in Chromium.
-TRIVLON_TEST_PACKAGES=("xvfb" "xauth" "xdotool" "postgresql" "chromium")
+# own PostgreSQL cluster and drive the web page in Chromium; the release check asks the packaged service with curl.
+TRIVLON_TEST_PACKAGES=("xvfb" "xauth" "xdotool" "postgresql" "chromium" "curl")
 
 # Prints the packages (one name per entry) that are not installed. One query for all of them: a query per
 # package costs a noticeable part of every start.
@@ -43,8 +44,7 @@ trivlon_ensure_packages() {
         echo "note: missing system packages (install them as root): ${missing[*]//|/ or }" >&2
         return 0
     fi
-    echo "installing system packages: ${missing[*]//|/ or }" >&2
-    apt-get update -qq >/dev/null
+    trivlon_step "Updating the package lists" apt-get update -qq
     local entry alt pick names=()
     for entry in "${missing[@]}"; do
         pick=""
@@ -54,7 +54,8 @@ trivlon_ensure_packages() {
         done
         names+=("${pick:-${alts[-1]}}")
     done
-    DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${names[@]}" >/dev/null
+    trivlon_step "Installing system packages: ${names[*]}" \
+        env DEBIAN_FRONTEND=noninteractive apt-get install -y -qq --no-install-recommends "${names[@]}"
 }
 
 trivlon_require_dotnet() {

@@ -32,14 +32,14 @@ public class TrackerBenchmarks
     {
         Cv2.SetNumThreads(Threads == 0 ? -1 : Threads);
         // Synthetic floor camera pictures, turned upright as the frame source does for a portrait screen.
-        var camera = new SyntheticCameraProvider();
-        var stream = camera.Open(SyntheticCameraProvider.DeviceName, 640, 480, 30)!;
+        var camera = SyntheticFloorCamera.Create();
+        var stream = camera.Open(SyntheticFloorCamera.DeviceName, 640, 480, 30)!;
         stream.Play();
         var bottomUp = new byte[640 * 480 * 4];
         for (int i = 0; i < Pictures; i++)
         {
             camera.WindowToStreamPixel = _ => new Vector2(260 + i * 12, 250 + i * 4);
-            camera.SetShoeWindowPosition(default);
+            camera.SetSubjectWindowPosition(default);
             stream.Tick(i / 30f);
             stream.GetPixels(bottomUp);
             using var landscape = Mat.FromPixelData(480, 640, MatType.CV_8UC4, bottomUp);
@@ -52,7 +52,7 @@ public class TrackerBenchmarks
         _frame = new CvMat(640, 480, MatType.CV_8UC4);
         _detector = new ColorBlobDetector();
         _tracker = new FootTracker();
-        var c = SyntheticCameraProvider.DefaultShoeColour;
+        var c = SyntheticFloorCamera.DefaultShoeColour;
         using var rgb = new Mat(1, 1, MatType.CV_8UC3, new Scalar(c.R, c.G, c.B));
         using var hsv = new Mat();
         Cv2.CvtColor(rgb, hsv, ColorConversionCodes.RGB2HSV_FULL);

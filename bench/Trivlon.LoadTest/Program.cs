@@ -54,11 +54,11 @@ var bigBoard = BoardIds.LevelScore(2);
 if (entries > 0)
 {
     // The schema first, then the seeded rows straight into it.
-    await (await StoreLocation.OpenAsync(database, folder)).DisposeAsync();
+    await (await LeaderboardStores.OpenAsync(database, folder)).DisposeAsync();
     await Trivlon.LoadTest.RankedReads.SeedAsync(database, folder, smallBoard, 1_000, 1);
     await Trivlon.LoadTest.RankedReads.SeedAsync(database, folder, bigBoard, entries, 2);
     var migration = Stopwatch.StartNew();
-    await (await StoreLocation.OpenAsync(database, folder)).DisposeAsync();
+    await (await LeaderboardStores.OpenAsync(database, folder)).DisposeAsync();
     Console.WriteLine($"counted {entries + 1_000:N0} entries in place (as an older store is brought up) in {migration.Elapsed.TotalSeconds:F1} s");
 }
 await using var app = await LeaderboardApp.BuildAsync(new ServiceOptions

@@ -1,4 +1,3 @@
-using Trivlon.Platform.Services;
 
 namespace Trivlon.Leaderboards.Clients;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 
 namespace Trivlon.Leaderboards.Service;
 
@@ -15,6 +16,9 @@ public static class Api
     public const int MaxAroundRows = 10;
     const int DefaultAroundRows = 2;
     const int MaxTokenLength = 128;
+    /// <summary>The build's release number, the same as the game's.</summary>
+    public static readonly string Version =
+        typeof(Api).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     public static void Map(WebApplication app)
     {
@@ -22,8 +26,8 @@ public static class Api
 
         v1.MapGet("/health", async (LeaderboardStore store, CancellationToken cancel) =>
             await store.IsHealthyAsync(cancel)
-                ? Results.Json(new { status = "ok" })
-                : Results.Json(new { status = "unavailable" }, statusCode: StatusCodes.Status503ServiceUnavailable));
+                ? Results.Json(new { status = "ok", version = Version })
+                : Results.Json(new { status = "unavailable", version = Version }, statusCode: StatusCodes.Status503ServiceUnavailable));
 
         v1.MapPost("/players", async (HttpContext context, HttpRequest request, LeaderboardStore store,
             RateLimits limits, CancellationToken cancel) =>

@@ -37,7 +37,7 @@ public static class LeaderboardApp
         builder.Logging.AddFilter("System", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
-        var store = await StoreLocation.OpenAsync(options.Database, options.DataFolder, cancel: cancel,
+        var store = await LeaderboardStores.OpenAsync(options.Database, options.DataFolder, cancel: cancel,
             pool: options.DatabasePool, wait: options.DatabaseWait);
         builder.Services.AddSingleton(store);
         builder.Services.AddSingleton(new RateLimits(options));

@@ -2,10 +2,14 @@ namespace Trivlon.Leaderboards;
 
 /// <summary>
 /// The eighteen boards a store keeps; no other identifier is accepted. The values are the game's registration
-/// (18 letters and digits, sharing their first 16) and match the identifiers the game submits to.
+/// (18 letters and digits, sharing their first 16) and match the identifiers the game submits to: two overall
+/// boards and two for each of the game's levels (the game checks its level table against <see cref="LevelCount"/>).
 /// </summary>
 public static class BoardIds
 {
+    /// <summary>The levels the game is registered with a score and a goals board for.</summary>
+    public const int LevelCount = 8;
+
     public const string OverallGoals = "CgkItrivlonLb26QAA";
     public const string OverallScore = "CgkItrivlonLb26QAB";
     /// <summary>A level's score board is this and the level's digit.</summary>
@@ -23,7 +27,7 @@ public static class BoardIds
     public static IReadOnlyList<string> All { get; } =
     [
         OverallGoals, OverallScore,
-        .. Enumerable.Range(1, 8).SelectMany(level => new[] { LevelGoals(level), LevelScore(level) }),
+        .. Enumerable.Range(1, LevelCount).SelectMany(level => new[] { LevelGoals(level), LevelScore(level) }),
     ];
 
     static readonly Dictionary<string, string> Titles = BuildTitles();
@@ -40,7 +44,7 @@ public static class BoardIds
             [OverallGoals] = "Overall goals",
             [OverallScore] = "Overall score",
         };
-        for (var level = 1; level <= 8; level++)
+        for (var level = 1; level <= LevelCount; level++)
         {
             titles[LevelGoals(level)] = $"Level {level} goals";
             titles[LevelScore(level)] = $"Level {level} score";
@@ -49,5 +53,5 @@ public static class BoardIds
     }
 
     static int CheckLevel(int level) =>
-        level is >= 1 and <= 8 ? level : throw new ArgumentOutOfRangeException(nameof(level), level, "levels are 1 … 8");
+        level is >= 1 and <= LevelCount ? level : throw new ArgumentOutOfRangeException(nameof(level), level, $"levels are 1 … {LevelCount}");
 }

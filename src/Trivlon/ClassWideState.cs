@@ -1,3 +1,5 @@
+using Trivlon.Levels;
+
 namespace Trivlon;
 
 /// <summary>
@@ -24,27 +26,7 @@ public static class ClassWideState
         ScoreKicksManager.Goal = false;
 
         DefenderSpawner.DefenderSpawnerCount = 0;
-        DefenderSpawner.currentDefender = null;
-        PoolBallsActivator.canKick = false;
-        PoolBallsActivator.triggered = false;
-        PoolBallsActivator.reset = false;
-        PoolBalls.j = 0;
-        ScoringBalls.balls_scored = 0;
-        ScoringBalls.reward = ScoringBalls.FirstReward;
-        ScoringBox.initial_balls_scored = 0;
-        ScoringBox.balls_scored = 0;
-        ScoringBox.score_multiplier = 1;
-        ScoringBox.cycle = 0;
-        ScoringRing.initial_balls_scored = 0;
-        ScoringRing.balls_scored = 0;
-        ScoringRing.score_multiplier = 1;
-        ScoringRing.cycle = 0;
-        ScoringPole.initial_balls_scored = 0;
-        ScoringPole.balls_scored = 0;
-        ScoringPole.score_multiplier = 1;
-        ScoringPole.cycle = 0;
         Ball.spawnBlock = false;
-        Ball.FixtureHit = null;
 
         HandPoseEstimationExample_foot.ShowTracking = false;
         ColorBlobDetector.mMinContourArea = 0.1;

@@ -1,3 +1,4 @@
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform;
 using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
@@ -19,6 +20,9 @@ sealed class GameLaunch : IDisposable
     readonly TextWriter _stdout, _stderr;
     readonly Stack<IDisposable> _opened = new();
     LaunchOptions _options = new();
+    GameOptions _game = new();
+    bool _cameraGiven, _windowGiven;
+    string? _cameraProblem;
     Script? _script;
     ICameraProvider? _camera;
     string _dataDir = "";
@@ -46,6 +50,7 @@ sealed class GameLaunch : IDisposable
             launch.LockDataFolder();
             launch.OpenEventsFile();
             launch.OpenPreferences();
+            launch.OpenRememberedCamera();
             launch.OpenLogs();
             launch.StartEngine();
         }
@@ -60,10 +65,18 @@ sealed class GameLaunch : IDisposable
     /// <summary>False when only the usage was asked for (it is printed).</summary>
     bool ParseOptions(string[] args)
     {
-        _options = CommandLine.Parse(args, GameScenes.Names, GameScenes.LevelCount, GameScenes.LevelScene);
+        var commandLine = GameCommandLine.Create();
+        (_options, _game) = commandLine.Parse(args);
+        _cameraGiven = DesktopSettings.Given(args, "--camera");
+        _windowGiven = DesktopSettings.Given(args, "--window");
         if (_options.Help)
         {
-            _stdout.WriteLine(CommandLine.Usage(Name, GameScenes.Names, GameScenes.LevelCount));
+            _stdout.WriteLine(commandLine.Usage(Name));
+            return false;
+        }
+        if (_game.Version)
+        {
+            _stdout.WriteLine(Program.VersionLine);
             return false;
         }
         if (_options.ScriptPath is not null) _script = Script.Load(_options.ScriptPath);
@@ -77,9 +90,11 @@ sealed class GameLaunch : IDisposable
         return true;
     }
 
+    /// <summary>The camera the command line names; without one, the remembered camera once the preferences are open.</summary>
     void OpenCamera()
     {
-        try { _camera = CameraProviders.Create(_options.Camera, _options.Capture); }
+        if (!_cameraGiven) return;
+        try { _camera = GameCamera.Create(_options.Camera, _options.Capture, _game.ShoeColour); }
         catch (ArgumentException e) { throw new UsageException($"--camera: {e.Message}"); }
         // Until the engine's camera hub takes it over.
         _opened.Push(new Closing(() => _camera?.Dispose()));
@@ -128,16 +143,32 @@ sealed class GameLaunch : IDisposable
         _opened.Push(_prefs);
     }
 
+    void OpenRememberedCamera()
+    {
+        var prefs = _prefs!;
+        if (_cameraGiven)
+        {
+            DesktopSettings.RememberCamera(prefs, _options.Camera);
+            return;
+        }
+        _options = _options with { Camera = DesktopSettings.RememberedCamera(prefs, out _cameraProblem) };
+        // Only the synthetic camera or a webcam is remembered, and neither refuses to open; a recording still may.
+        try { _camera = GameCamera.Create(_options.Camera, _options.Capture, _game.ShoeColour); }
+        catch (ArgumentException e) { throw new UsageException(e.Message); }
+        _opened.Push(new Closing(() => _camera?.Dispose()));
+    }
+
     void OpenLogs()
     {
         var console = new TextWriterLogSink(_stderr, _options.Verbose);
         // Only the game that owns the data folder rotates the log; a second one appends beside it.
         var file = new FileLogSink(Path.Combine(_dataDir, "trivlon.log"), _stderr, rotate: _lock!.Owned);
-        file.MarkRunStart($"{Name} started, process {Environment.ProcessId}");
+        file.MarkRunStart($"{Name} {BuildVersion.Current} started, process {Environment.ProcessId}");
         Debug.AddSink(console);
         Debug.AddSink(file);
         // The store found it before the log was open.
         if (_prefs!.SaveProblem is { } problem) Debug.LogError($"Results cannot be saved: {problem}.");
+        if (_cameraProblem is { } camera) Debug.LogError(camera);
         if (_lock.OtherProcess is { } other)
             Debug.Log($"Another game (process {other}) is using the data folder {_dataDir}; stored bests are only ever raised, so both keep their results.");
         _opened.Push(new Closing(() =>
@@ -152,7 +183,7 @@ sealed class GameLaunch : IDisposable
 
     void StartEngine()
     {
-        var boards = BoardsConnection.Open(_options.Leaderboards, _prefs!, _dataDir);
+        var boards = BoardsConnection.Open(_game.Leaderboards, _prefs!, _dataDir);
         _opened.Push(boards);
         var engine = new Engine(new EngineOptions
         {
@@ -162,11 +193,15 @@ sealed class GameLaunch : IDisposable
             Audio = new AudioSystem(AudioBackends.Create(_options.Headless)),
             Cameras = new CameraHub(_camera),
             DataFolder = _dataDir,
-            Services = boards,
         });
+        engine.Services.Set<IGameServices>(boards);
+        engine.Services.Set(new CameraChoice(engine.Cameras, _prefs!, _options.Camera, _options.Capture, _game.ShoeColour));
         _camera = null;
         _engine = engine;
         _opened.Push(engine);
+        SoundLevel.Apply(engine);
+        // In the log file; the event log begins with the first scene.
+        Debug.Log($"Camera: {DesktopSettings.Describe(_options.Camera)}. {SoundLevel.Caption(_prefs!)}.");
 
         if ((_options.EventsToStdout ? _stdout : _eventsFile) is { } writer)
         {
@@ -184,14 +219,18 @@ sealed class GameLaunch : IDisposable
         var player = _script is null ? null : new ScriptPlayer(_script, () => engine.Clock.FrameTime)
         {
             PressButton = name => PressButton(engine, name),
-            Shoe = () => engine.Cameras.Provider as IShoeDriver,
+            Subject = () => engine.Cameras.Provider as ISubjectCamera,
         };
         var stats = _options.Stats ? new FrameStats() : null;
-        void Start(Engine e) => GameScenes.Start(e, _options);
+        void Start(Engine e) => GameScenes.Start(e, _options, _game);
         try
         {
             if (_options.Headless) new HeadlessHost(engine, _options, player, stats).Run(Start);
-            else new WindowHost(engine, _options, player, stats).Run(Start);
+            else new WindowHost(engine, _options, player, stats)
+            {
+                Placement = DesktopSettings.Window(_prefs!, _options, _windowGiven),
+                Closed = placement => placement.Save(_prefs!),
+            }.Run(Start);
             return 0;
         }
         catch (NoDisplayException e)

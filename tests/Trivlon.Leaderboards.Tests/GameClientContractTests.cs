@@ -1,6 +1,5 @@
 using Trivlon.Leaderboards.Clients;
 using Trivlon.Leaderboards.Tests.Support;
-using Trivlon.Platform.Services;
 
 namespace Trivlon.Leaderboards.Tests;
 

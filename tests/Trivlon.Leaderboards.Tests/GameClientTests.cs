@@ -2,7 +2,6 @@ using System.Net;
 using System.Net.Sockets;
 using Trivlon.Leaderboards.Clients;
 using Trivlon.Leaderboards.Tests.Support;
-using Trivlon.Platform.Services;
 
 namespace Trivlon.Leaderboards.Tests;
 

@@ -153,10 +153,12 @@ public sealed class ServiceApiTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Health_WithTheStoreUp_IsOk()
+    public async Task Health_WithTheStoreUp_IsOkWithTheBuildsVersion()
     {
         using var response = await node.Http.GetAsync("/v1/health");
-        Assert.Equal("ok", (await BoardsHttp.ReadAsync(response, HttpStatusCode.OK)).GetProperty("status").GetString());
+        var answer = await BoardsHttp.ReadAsync(response, HttpStatusCode.OK);
+        Assert.Equal("ok", answer.GetProperty("status").GetString());
+        Assert.Matches(@"^\d+\.\d+\.\d+$", answer.GetProperty("version").GetString());
     }
 
     [Fact]

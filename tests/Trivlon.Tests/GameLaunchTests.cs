@@ -123,7 +123,7 @@ public sealed class GameLaunchTests : IDisposable
         Assert.Equal(0, code);
         var lines = File.ReadAllLines(Path.Combine(data, "trivlon.log"));
         Assert.Equal(2, lines.Count(l => System.Text.RegularExpressions.Regex.IsMatch(l,
-            @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ==== trivlon started, process \d+ ====$")));
+            @"^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ==== trivlon \d+\.\d+\.\d+ started, process \d+ ====$")));
         Assert.All(lines, l => Assert.Matches(@"^(\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z |  )", l));
         Assert.Contains(lines, l => System.Text.RegularExpressions.Regex.IsMatch(l, @"Z Contours count: \d+$"));
         string error = "ERROR Script " + Path.Combine(_dir, "bad-press.json") + " step 0: no active button \"NoSuchButton\" to press";

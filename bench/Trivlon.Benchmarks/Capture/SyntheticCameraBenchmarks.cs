@@ -18,7 +18,7 @@ public class SyntheticCameraBenchmarks
 
     [GlobalSetup]
     public void Setup() =>
-        _painter = new SyntheticFloorPainter(SyntheticCameraProvider.Width, SyntheticCameraProvider.Height, SyntheticCameraProvider.DefaultShoeColour);
+        _painter = new SyntheticFloorPainter(SyntheticCameraProvider.Width, SyntheticCameraProvider.Height, SyntheticFloorCamera.DefaultShoeColour);
 
     [Benchmark]
     public void Picture()

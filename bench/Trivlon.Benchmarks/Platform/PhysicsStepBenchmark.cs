@@ -47,7 +47,7 @@ public class PhysicsStepBenchmark
     [Benchmark]
     public void Step()
     {
-        _engine.Physics.Step(Time.FixedDeltaTime);
+        _engine.Physics.Step(Time.fixedDeltaTime);
         _engine.Physics.DispatchContacts();
     }
 
@@ -61,7 +61,7 @@ public class PhysicsStepBenchmark
             _hull[i] = new Vector2(x + 30f * MathF.Cos(a), -200f + 45f * MathF.Sin(a));
         }
         _foot.SetPath(_hull);
-        _engine.Physics.Step(Time.FixedDeltaTime);
+        _engine.Physics.Step(Time.fixedDeltaTime);
         _engine.Physics.DispatchContacts();
     }
 

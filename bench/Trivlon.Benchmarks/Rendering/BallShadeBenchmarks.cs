@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Trivlon.Platform.Rendering;
 
 namespace Trivlon.Benchmarks.Rendering;
 
@@ -10,6 +9,7 @@ public class BallShadeBenchmarks
 {
     byte[] _pixels = [];
     Quaternion _rotation;
+    BallRenderer.Lighting? _lighting;
 
     [Params(48, 96, 160)]
     public int Size;
@@ -22,5 +22,5 @@ public class BallShadeBenchmarks
     }
 
     [Benchmark]
-    public void Shade() => BallRenderer.Shade(_pixels, Size, Size, _rotation);
+    public void Shade() => BallRenderer.Shade(_pixels, Size, Size, _rotation, ref _lighting);
 }

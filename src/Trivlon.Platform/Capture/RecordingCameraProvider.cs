@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Trivlon.Platform.Capture;
 
 /// <summary>Passes a provider through and records every picture its streams deliver.</summary>
-public sealed class RecordingCameraProvider : ICameraProvider, IShoeDriver
+public sealed class RecordingCameraProvider : ICameraProvider, ISubjectCamera
 {
     readonly ICameraProvider _inner;
 
@@ -23,12 +23,12 @@ public sealed class RecordingCameraProvider : ICameraProvider, IShoeDriver
         return s is null ? null : new Recorded(s, Recorder);
     }
 
-    public void SetShoeWindowPosition(Vector2 windowPoint) => (_inner as IShoeDriver)?.SetShoeWindowPosition(windowPoint);
+    public void SetSubjectWindowPosition(Vector2 windowPoint) => (_inner as ISubjectCamera)?.SetSubjectWindowPosition(windowPoint);
 
     public Func<Vector2, Vector2?>? WindowToStreamPixel
     {
-        get => (_inner as IShoeDriver)?.WindowToStreamPixel;
-        set { if (_inner is IShoeDriver d) d.WindowToStreamPixel = value; }
+        get => (_inner as ISubjectCamera)?.WindowToStreamPixel;
+        set { if (_inner is ISubjectCamera d) d.WindowToStreamPixel = value; }
     }
 
     public void Dispose()

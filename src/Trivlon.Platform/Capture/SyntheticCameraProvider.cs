@@ -3,42 +3,41 @@ using System.Numerics;
 namespace Trivlon.Platform.Capture;
 
 /// <summary>
-/// The synthetic floor camera: one back-facing device whose shoe follows a window point (the pointer, or a
-/// script's "shoe" steps), drawn where the game shows that point once the tracker has set
+/// The synthetic camera: one back-facing device whose pictures the game's painter draws, with a subject that follows
+/// a window point (the pointer, or a script's steps), drawn where the game shows that point once it has set
 /// <see cref="WindowToStreamPixel"/>.
 /// </summary>
-public sealed class SyntheticCameraProvider : ICameraProvider, IShoeDriver
+public sealed class SyntheticCameraProvider : ICameraProvider, ISubjectCamera
 {
-    public const string DeviceName = "Synthetic floor camera";
     public const int Width = 640, Height = 480, Fps = 30;
-    /// <summary>A saturated blue, far in hue and saturation from the floor.</summary>
-    public static readonly (byte R, byte G, byte B) DefaultShoeColour = (40, 90, 225);
 
-    readonly SyntheticFloorPainter _painter;
+    readonly ISyntheticPainter _painter;
 
-    public SyntheticCameraProvider((byte R, byte G, byte B)? shoeColour = null)
+    public SyntheticCameraProvider(string deviceName, ISyntheticPainter painter)
     {
-        _painter = new SyntheticFloorPainter(Width, Height, shoeColour ?? DefaultShoeColour);
+        DeviceName = deviceName;
+        _painter = painter;
+        Devices = [new CameraDeviceInfo(deviceName, false)];
     }
 
-    public IReadOnlyList<CameraDeviceInfo> Devices { get; } = [new CameraDeviceInfo(DeviceName, false)];
-    public (byte R, byte G, byte B) ShoeColour => _painter.Shoe;
+    public string DeviceName { get; }
+    public IReadOnlyList<CameraDeviceInfo> Devices { get; }
     public Func<Vector2, Vector2?>? WindowToStreamPixel { get; set; }
     /// <summary>The last window point given, or null before the first.</summary>
-    public Vector2? ShoeWindowPosition { get; private set; }
+    public Vector2? SubjectWindowPosition { get; private set; }
 
-    public void SetShoeWindowPosition(Vector2 windowPoint) => ShoeWindowPosition = windowPoint;
+    public void SetSubjectWindowPosition(Vector2 windowPoint) => SubjectWindowPosition = windowPoint;
 
-    /// <summary>Where the shoe is drawn in the stream, and which way its toe points (window up).</summary>
-    internal (Vector2? Centre, Vector2 Toe) ShoePlacement()
+    /// <summary>Where the subject is drawn in the stream, and which way is window-up there.</summary>
+    internal (Vector2? Centre, Vector2 Up) SubjectPlacement()
     {
         var map = WindowToStreamPixel;
-        if (map is null || ShoeWindowPosition is not { } w) return (new Vector2(Width * 0.5f, Height * 0.5f), -Vector2.UnitX);
+        if (map is null || SubjectWindowPosition is not { } w) return (new Vector2(Width * 0.5f, Height * 0.5f), -Vector2.UnitX);
         var c = map(w);
         if (c is null) return (null, -Vector2.UnitX);
         var ahead = map(w - new Vector2(0, 20));
-        var toe = ahead is { } a ? a - c.Value : -Vector2.UnitX;
-        return (c, toe);
+        var up = ahead is { } a ? a - c.Value : -Vector2.UnitX;
+        return (c, up);
     }
 
     public ICameraStream? Open(string name, int requestedWidth, int requestedHeight, int requestedFps) =>

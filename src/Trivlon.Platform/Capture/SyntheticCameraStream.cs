@@ -4,19 +4,19 @@ namespace Trivlon.Platform.Capture;
 public sealed class SyntheticCameraStream : ICameraStream
 {
     readonly SyntheticCameraProvider _owner;
-    readonly SyntheticFloorPainter _painter;
+    readonly ISyntheticPainter _painter;
     readonly byte[] _picture = new byte[SyntheticCameraProvider.Width * SyntheticCameraProvider.Height * 4];
     PictureClock _clock = new(SyntheticCameraProvider.Fps);
     bool _hasPicture;
 
-    internal SyntheticCameraStream(SyntheticCameraProvider owner, SyntheticFloorPainter painter, int requestedFps)
+    internal SyntheticCameraStream(SyntheticCameraProvider owner, ISyntheticPainter painter, int requestedFps)
     {
         _owner = owner;
         _painter = painter;
         RequestedFps = requestedFps;
     }
 
-    public string Name => SyntheticCameraProvider.DeviceName;
+    public string Name => _owner.DeviceName;
     public int Width => SyntheticCameraProvider.Width;
     public int Height => SyntheticCameraProvider.Height;
     public int RequestedFps { get; }
@@ -35,8 +35,8 @@ public sealed class SyntheticCameraStream : ICameraStream
     {
         DidUpdateThisFrame = false;
         if (_clock.Tick(gameTime) == 0) return;
-        var (centre, toe) = _owner.ShoePlacement();
-        _painter.Paint(_picture, centre, toe);
+        var (centre, up) = _owner.SubjectPlacement();
+        _painter.Paint(_picture, centre, up);
         _hasPicture = true;
         DidUpdateThisFrame = true;
     }

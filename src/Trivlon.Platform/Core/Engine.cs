@@ -2,7 +2,6 @@ using Trivlon.Platform.Audio;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
 using Trivlon.Platform.Physics;
-using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.Tweening;
 using Trivlon.Platform.UI;
@@ -64,7 +63,6 @@ public sealed partial class Engine : IDisposable
         Audio = options.Audio ?? new AudioSystem(null);
         Prefs = options.Prefs ?? new MemoryPreferenceStore();
         Cameras = options.Cameras ?? new CameraHub();
-        _services = options.Services ?? new OfflineGameServices();
         ScreenWidth = options.ScreenWidth;
         ScreenHeight = options.ScreenHeight;
         DataFolder = options.DataFolder;
@@ -82,13 +80,8 @@ public sealed partial class Engine : IDisposable
     public AudioSystem Audio { get; }
     public IPreferenceStore Prefs { get; }
     public CameraHub Cameras { get; }
-    /// <summary>The game-services client; it may be swapped while the game runs (answers already asked for still come).</summary>
-    public IGameServices Services
-    {
-        get => _services;
-        set => _services = value ?? throw new ArgumentNullException(nameof(value));
-    }
-    IGameServices _services;
+    /// <summary>What the game gave this run by type; it may be swapped while the game runs.</summary>
+    public EngineServices Services { get; } = new();
     public SceneRegistry Scenes { get; }
     /// <summary>The last frame's time per phase, for the host's figures.</summary>
     public FrameTimings Timings { get; } = new();
@@ -141,22 +134,22 @@ public sealed partial class Engine : IDisposable
         // 4. fixed steps
         c.Accumulator += c.DeltaTime;
         int steps = 0;
-        while (c.Accumulator >= Time.FixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
+        while (c.Accumulator >= Time.fixedDeltaTime - 1e-6f && steps < MaxFixedStepsPerFrame)
         {
-            c.Accumulator -= Time.FixedDeltaTime;
-            c.FixedSeconds += Time.FixedDeltaTime;
+            c.Accumulator -= Time.fixedDeltaTime;
+            c.FixedSeconds += Time.fixedDeltaTime;
             steps++;
             c.InFixedStep = true;
             try
             {
                 ForEachLive(fixedUpdate: true);
-                using (Timings.Measure(FramePhase.Physics)) Physics.Step(Time.FixedDeltaTime);
+                using (Timings.Measure(FramePhase.Physics)) Physics.Step(Time.fixedDeltaTime);
                 Physics.DispatchContacts();
             }
             finally { c.InFixedStep = false; }
             FlushPending();
         }
-        if (steps == MaxFixedStepsPerFrame && c.Accumulator > Time.FixedDeltaTime) c.Accumulator = 0f;
+        if (steps == MaxFixedStepsPerFrame && c.Accumulator > Time.fixedDeltaTime) c.Accumulator = 0f;
         // 5. presses and clicks
         DispatchPointer();
         // 6. every frame

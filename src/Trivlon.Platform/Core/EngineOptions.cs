@@ -13,6 +13,4 @@ public sealed class EngineOptions
     public CameraHub? Cameras { get; init; }
     /// <summary>The run's data folder, for files the behaviours write themselves.</summary>
     public string? DataFolder { get; init; }
-    /// <summary>The game-services client; offline when none is given.</summary>
-    public Services.IGameServices? Services { get; init; }
 }

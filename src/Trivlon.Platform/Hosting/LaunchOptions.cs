@@ -2,7 +2,7 @@ using Trivlon.Platform.Capture;
 
 namespace Trivlon.Platform.Hosting;
 
-/// <summary>What the command line asked for. Absent values are null; the hosts pick the defaults.</summary>
+/// <summary>What the command line asked of the host. Absent values are null; the hosts pick the defaults.</summary>
 public sealed record LaunchOptions
 {
     public const int DefaultWindowWidth = 540;
@@ -12,13 +12,12 @@ public sealed record LaunchOptions
     /// <summary>OpenCV's threads unless --cv-threads says otherwise: as fast as its own pool here, without the spinning.</summary>
     public const int DefaultCvThreads = 4;
     public const int MaxCvThreads = 256;
-    /// <summary>The --leaderboards value for this machine's own boards.</summary>
-    public const string LocalLeaderboards = "local";
+    /// <summary>The longest --seconds: its frames at 60 per second still fit a frame count.</summary>
+    public const double MaxSeconds = int.MaxValue / 60;
 
     public CameraSpec Camera { get; init; } = CameraSpec.Synthetic;
     public CaptureOptions Capture { get; init; } = new();
     public string? Scene { get; init; }
-    public int? Level { get; init; }
     public string? DataDir { get; init; }
     public bool Headless { get; init; }
     public int? Frames { get; init; }
@@ -30,11 +29,8 @@ public sealed record LaunchOptions
     public int WindowHeight { get; init; } = DefaultWindowHeight;
     public string? ScreenshotPath { get; init; }
     public bool Stats { get; init; }
-    public bool ShowTracking { get; init; }
     /// <summary>OpenCV's worker threads; null lets OpenCV choose (one per core).</summary>
     public int? CvThreads { get; init; } = DefaultCvThreads;
-    /// <summary>The leaderboard service's address, <see cref="LocalLeaderboards"/>, or null for what was used last.</summary>
-    public string? Leaderboards { get; init; }
     public bool Help { get; init; }
     /// <summary>Every log line on standard error too, not only errors.</summary>
     public bool Verbose { get; init; }

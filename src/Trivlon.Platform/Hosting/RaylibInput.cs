@@ -8,7 +8,7 @@ namespace Trivlon.Platform.Hosting;
 /// its own, so a tap that was down and up again between two polls (a touchpad's tap-to-click) still reaches the
 /// game as a press, one frame down and the next up.
 /// </summary>
-public sealed class RaylibInput(Func<IShoeDriver?> shoe, IWindowInputDevice? device = null) : IInputSource, IDisposable
+public sealed class RaylibInput(Func<ISubjectCamera?> subject, IWindowInputDevice? device = null) : IInputSource, IDisposable
 {
     // A burst of taps within one frame is not replayed beyond this many frames.
     const int MaxQueuedStates = 4;
@@ -17,8 +17,8 @@ public sealed class RaylibInput(Func<IShoeDriver?> shoe, IWindowInputDevice? dev
     readonly Queue<bool> _primaryStates = new();
     bool _deviceDown;
 
-    /// <summary>Puts the synthetic camera's shoe under the pointer, so the mouse plays the foot.</summary>
-    public bool ShoeFollowsPointer { get; set; } = true;
+    /// <summary>Puts the synthetic camera's subject under the pointer, so the mouse plays it.</summary>
+    public bool SubjectFollowsPointer { get; set; } = true;
 
     public void Poll(ref RawInput input, int frame)
     {
@@ -30,7 +30,7 @@ public sealed class RaylibInput(Func<IShoeDriver?> shoe, IWindowInputDevice? dev
         input.Backspace = s.Backspace;
         input.Enter = s.Enter;
         input.WheelDelta = s.WheelDelta;
-        if (ShoeFollowsPointer && shoe() is { } driver) driver.SetShoeWindowPosition(input.Pointer);
+        if (SubjectFollowsPointer && subject() is { } camera) camera.SetSubjectWindowPosition(input.Pointer);
     }
 
     /// <summary>Closes the window device this source opened itself.</summary>

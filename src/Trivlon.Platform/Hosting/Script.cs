@@ -22,7 +22,7 @@ public sealed class Script
     public IReadOnlyList<ScriptStep> Steps { get; }
     /// <summary>Game time at which the last step (and the last key hold) is over.</summary>
     public float EndTime { get; }
-    public bool DrivesShoe => Steps.Any(s => s.Action == ScriptAction.Shoe);
+    public bool DrivesSubject => Steps.Any(s => s.Action == ScriptAction.Subject);
 
     public static Script Load(string path)
     {
@@ -128,7 +128,7 @@ public sealed class Script
         {
             "tap" => new ScriptStep(i, t.Value, ScriptAction.Tap, Point(value, source, i, action)),
             "pointer" => new ScriptStep(i, t.Value, ScriptAction.Pointer, Point(value, source, i, action)),
-            "shoe" => new ScriptStep(i, t.Value, ScriptAction.Shoe, Point(value, source, i, action)),
+            "shoe" => new ScriptStep(i, t.Value, ScriptAction.Subject, Point(value, source, i, action)),
             "down" => Flag(value, source, i, action, new ScriptStep(i, t.Value, ScriptAction.Down)),
             "up" => Flag(value, source, i, action, new ScriptStep(i, t.Value, ScriptAction.Up)),
             "press" => new ScriptStep(i, t.Value, ScriptAction.Press, Name: Text(value, source, i, action)),

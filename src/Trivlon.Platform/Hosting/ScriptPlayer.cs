@@ -17,12 +17,12 @@ public sealed class ScriptPlayer : IInputSource
     readonly Script _script;
     readonly Func<float> _time;
     readonly List<ScriptStep> _pointerTrack;
-    readonly List<ScriptStep> _shoeTrack;
+    readonly List<ScriptStep> _subjectTrack;
     readonly Queue<bool> _button = new();
     readonly List<(float Until, int Frame)> _keyHolds = [];
     int _next;
     // Where each track was last: game time only goes forward, so a frame looks on from there, never from the start.
-    int _pointerAt = -1, _shoeAt = -1;
+    int _pointerAt = -1, _subjectAt = -1;
     bool _down;
 
     /// <param name="gameTime">The frame's game time in seconds since the start.</param>
@@ -31,7 +31,7 @@ public sealed class ScriptPlayer : IInputSource
         _script = script;
         _time = gameTime;
         _pointerTrack = script.Steps.Where(s => s.Action is ScriptAction.Tap or ScriptAction.Pointer).ToList();
-        _shoeTrack = script.Steps.Where(s => s.Action == ScriptAction.Shoe).ToList();
+        _subjectTrack = script.Steps.Where(s => s.Action == ScriptAction.Subject).ToList();
     }
 
     public Script Script => _script;
@@ -39,11 +39,11 @@ public sealed class ScriptPlayer : IInputSource
     /// <summary>Clicks the active button of an object name; false when there is none.</summary>
     public Func<string, bool>? PressButton { get; set; }
 
-    /// <summary>The synthetic camera's shoe, when there is one.</summary>
-    public Func<IShoeDriver?>? Shoe { get; set; }
+    /// <summary>The camera whose subject the "shoe" steps move, when there is one.</summary>
+    public Func<ISubjectCamera?>? Subject { get; set; }
 
-    /// <summary>With no "shoe" steps, put the shoe under the pointer (as the window does with the mouse).</summary>
-    public bool ShoeFollowsPointer { get; set; }
+    /// <summary>With no "shoe" steps, put the subject under the pointer (as the window does with the mouse).</summary>
+    public bool SubjectFollowsPointer { get; set; }
 
     /// <summary>Every step has been played and every key hold is over.</summary>
     public bool Finished => _next >= _script.Steps.Count && _time() + Epsilon >= _script.EndTime;
@@ -65,8 +65,8 @@ public sealed class ScriptPlayer : IInputSource
             if (_keyHolds[i].Frame != frame && now + Epsilon >= _keyHolds[i].Until) _keyHolds.RemoveAt(i);
         input.BackHeld = _keyHolds.Count > 0;
 
-        var shoe = _shoeTrack.Count > 0 ? Track(_shoeTrack, ref _shoeAt, now, linearOnly: true) : ShoeFollowsPointer ? input.Pointer : (Vector2?)null;
-        if (shoe is { } s && Shoe?.Invoke() is { } driver) driver.SetShoeWindowPosition(s);
+        var subject = _subjectTrack.Count > 0 ? Track(_subjectTrack, ref _subjectAt, now, linearOnly: true) : SubjectFollowsPointer ? input.Pointer : (Vector2?)null;
+        if (subject is { } s && Subject?.Invoke() is { } camera) camera.SetSubjectWindowPosition(s);
     }
 
     void Apply(ScriptStep step, float now, int frame)

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Trivlon.Platform.Hosting;
 
-public enum ScriptAction { Tap, Pointer, Down, Up, Press, Key, Shoe }
+public enum ScriptAction { Tap, Pointer, Down, Up, Press, Key, Subject }
 
 /// <summary>
 /// One timed input of a script. <see cref="Point"/> is in window pixels from the top-left corner (tap, pointer, shoe);

@@ -8,13 +8,13 @@ namespace Trivlon.Platform.Rendering;
 /// Filled shapes in window pixels with a one-pixel soft rim, so edges look smooth without multisampling
 /// (which the virtual display under test does not offer).
 /// </summary>
-static class Draw2D
+public static class Draw2D
 {
     const int TrianglesMode = 0x0004;
 
     [ThreadStatic] static Vector2[]? _points;
 
-    public static RColor ToRaylib(Color c) => new(
+    internal static RColor ToRaylib(Color c) => new(
         (byte)Math.Clamp(c.R * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.G * 255f + 0.5f, 0, 255),
         (byte)Math.Clamp(c.B * 255f + 0.5f, 0, 255), (byte)Math.Clamp(c.A * 255f + 0.5f, 0, 255));
 
@@ -122,7 +122,7 @@ static class Draw2D
     /// The picture has no transparent pixel and the tint none either: drawn without blending, which gives the same
     /// pixels and, under a software renderer, spares reading back every pixel it covers.
     /// </param>
-    public static void Texture(Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotationDeg, Color tint, bool opaque)
+    internal static void Texture(Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotationDeg, Color tint, bool opaque)
     {
         if (!opaque || tint.A < 1f)
         {
@@ -136,7 +136,11 @@ static class Draw2D
         Rlgl.EnableColorBlend();
     }
 
-    public static void Texture(Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotationDeg, Color tint)
+    /// <summary>The top-left <paramref name="sourceWidth"/> × <paramref name="sourceHeight"/> texels of a synced texture, as <see cref="Texture(Texture2D, Rectangle, Vector2, Vector2, float, Color)"/>.</summary>
+    public static void Texture(GpuTexture tex, int sourceWidth, int sourceHeight, Vector2 centre, Vector2 size, float rotationDeg, Color tint) =>
+        Texture(tex.Texture, new Rectangle(0, 0, sourceWidth, sourceHeight), centre, size, rotationDeg, tint);
+
+    internal static void Texture(Texture2D tex, Rectangle source, Vector2 centre, Vector2 size, float rotationDeg, Color tint)
     {
         if (tint.A <= 0) return;
         // Negative sizes mirror the picture, as a negative scale does.

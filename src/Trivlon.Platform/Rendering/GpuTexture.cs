@@ -7,17 +7,17 @@ namespace Trivlon.Platform.Rendering;
 /// while the size stays, made again when it changes, freed once. Without an open GL context it does nothing, so
 /// the picture's owner works the same headless.
 /// </summary>
-sealed class GpuTexture
+public sealed class GpuTexture
 {
     Texture2D _texture;
     bool _loaded;
     ITextureDevice? _device;
 
-    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
-    public TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
+    internal TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+    internal TextureWrap Wrap { get; set; } = TextureWrap.Clamp;
     public bool IsLoaded => _loaded;
     /// <summary>The texture to draw; valid after <see cref="Sync"/> returned true.</summary>
-    public Texture2D Texture => _texture;
+    internal Texture2D Texture => _texture;
 
     /// <summary>
     /// Brings the GPU copy up to <paramref name="rgba"/>: loads it when there is none or the size differs, updates

@@ -104,6 +104,22 @@ public sealed class Sprite
         finally { Raylib.UnloadImage(image); }
     }
 
+    /// <summary>Writes the picture as a PNG file (no window needed).</summary>
+    /// <exception cref="IOException">The file could not be written.</exception>
+    public unsafe void SavePng(string path)
+    {
+        if (!path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw new IOException($"{path}: the file name must end in .png");
+        bool saved;
+        fixed (byte* data = Pixels)
+        {
+            var image = new Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            try { saved = Raylib.ExportImage(image, path); }
+            finally { Raylib.SetTraceLogLevel(TraceLogLevel.Warning); }
+        }
+        if (!saved) throw new IOException($"{path}: cannot write it");
+    }
+
     /// <summary>The GPU copy, made on first use in a window; headless there is none to give (default).</summary>
     internal Texture2D GetTexture()
     {

@@ -84,7 +84,7 @@ public class HeadlessGame : IDisposable
         {
             Script = new ScriptPlayer(Hosting.Script.Parse(options.ScriptJson, "test"), () => Engine.Clock.FrameTime)
             {
-                Shoe = () => Engine.Cameras.Provider as IShoeDriver,
+                Subject = () => Engine.Cameras.Provider as ISubjectCamera,
                 PressButton = name => PressButton(name),
             };
             Engine.Input.Source = Script;
@@ -174,7 +174,7 @@ public class HeadlessGame : IDisposable
     /// <summary>Advances whole physics steps, each in a frame of exactly one step.</summary>
     public void Steps(int n)
     {
-        for (int i = 0; i < n; i++) _loop.RunFrame(Time.FixedDeltaTime, null);
+        for (int i = 0; i < n; i++) _loop.RunFrame(Time.fixedDeltaTime, null);
     }
 
     /// <summary>Runs as the headless host would: until the script's end plus a second, or a quit.</summary>

@@ -3,8 +3,6 @@ using System.Net.Http.Json;
 using Trivlon.Leaderboards;
 using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform;
-using Trivlon.Platform.Hosting;
-using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 
 namespace Trivlon;
@@ -46,7 +44,7 @@ public sealed class BoardsConnection : IGameServices, IAuthenticationService, ID
     /// </summary>
     public static BoardsConnection Open(string? option, IPreferenceStore prefs, string dataFolder)
     {
-        if (option == LaunchOptions.LocalLeaderboards) prefs.SetString(ServiceKey, "");
+        if (option == GameOptions.LocalLeaderboards) prefs.SetString(ServiceKey, "");
         else if (option is not null) prefs.SetString(ServiceKey, option);
         var remembered = prefs.GetString(ServiceKey, "");
         Uri? service = Uri.TryCreate(remembered, UriKind.Absolute, out var uri) && uri.Scheme is "http" or "https" ? uri : null;

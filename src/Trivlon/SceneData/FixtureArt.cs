@@ -8,7 +8,7 @@ namespace Trivlon.SceneData;
 /// <summary>
 /// Pictures of the scoring fixtures and the pool-ball rack, painted once as lit spheres and soft-edged shapes with
 /// a dark outline, like the rest of the level art: scoring balls, box balls and their tray, rings and their
-/// frame, the pole and its balls, the pole's blocker, pool balls, the pool table's cushions and the fade ring.
+/// frame, the pole and its balls, the pole's blocker, pool balls and the fade ring.
 /// </summary>
 public static class FixtureArt
 {
@@ -24,7 +24,6 @@ public static class FixtureArt
     static readonly Lazy<Sprite> ringFrame = new(PaintRingFrame);
     static readonly Lazy<Sprite> pole = new(PaintPole);
     static readonly Lazy<Sprite> blocker = new(PaintBlocker);
-    static readonly Lazy<Sprite> cushion = new(PaintCushion);
     static readonly Lazy<Sprite>[] poolBalls = Enumerable.Range(1, 21).Select(n => new Lazy<Sprite>(() => PaintPoolBall(n))).ToArray();
 
     public static Sprite ScoringBall => scoringBall.Value;
@@ -36,7 +35,6 @@ public static class FixtureArt
     public static Sprite RingFrame => ringFrame.Value;
     public static Sprite Pole => pole.Value;
     public static Sprite Blocker => blocker.Value;
-    public static Sprite Cushion => cushion.Value;
     /// <summary>Pool ball <paramref name="number"/> (1 … 21) without its number, which is drawn over it as text.</summary>
     public static Sprite PoolBall(int number) => poolBalls[Math.Clamp(number, 1, 21) - 1].Value;
 
@@ -49,20 +47,6 @@ public static class FixtureArt
         Color.FromHex(0xF7C815), Color.FromHex(0x1F4FD1), Color.FromHex(0xD7261E), Color.FromHex(0x5B2A86),
         Color.FromHex(0xF26B1D), Color.FromHex(0x138A3E), Color.FromHex(0x7A1F1F), Color.FromHex(0x161616),
     ];
-
-    /// <summary>Paints the pictures of a level's fixture at scene load rather than in the frame play starts.</summary>
-    public static void PaintFor(LevelName level)
-    {
-        _ = FadeRing;
-        switch (level)
-        {
-            case LevelName.Level3: _ = ScoringBall; break;
-            case LevelName.Level5: for (int i = 1; i <= 21; i++) _ = PoolBall(i); _ = Cushion; break;
-            case LevelName.Level6: _ = BoxBall; _ = Tray; break;
-            case LevelName.Level7: _ = Ring; _ = RingFrame; break;
-            case LevelName.Level8: _ = PoleBall; _ = Pole; _ = Blocker; break;
-        }
-    }
 
     /// <summary>A lit sphere of radius 29 on a 64-pixel square, with a soft shadow; <paramref name="surface"/> colours its points.</summary>
     static Sprite LitSphere(Func<Vector3, Color> surface)
@@ -213,19 +197,6 @@ public static class FixtureArt
             var col = Over(Color.Clear, Outline, Cover(d - 1.5f));
             bool yellow = ((x + y) / 10) % 2 == 0;
             return Over(col, yellow ? Color.FromHex(0xFFD23F) : Color.FromHex(0x1E1E1E), Cover(d));
-        });
-    }
-
-    /// <summary>A pool table's cushion: a green rubber rail with a wooden edge, lengthways.</summary>
-    static Sprite PaintCushion()
-    {
-        const int w = 16, h = 64;
-        return Sprite.Paint(w, h, (x, y) =>
-        {
-            float t = (x + 0.5f) / w;
-            var felt = Shade(Color.FromHex(0x0E7A3C), 0.8f + 0.4f * MathF.Sin(t * MathF.PI));
-            if (t < 0.18f || t > 0.82f) return Color.FromHex(0x6B3F1D);
-            return felt;
         });
     }
 }

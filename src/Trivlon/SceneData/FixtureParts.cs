@@ -8,8 +8,14 @@ namespace Trivlon.SceneData;
 /// <summary>Pieces the fixture templates share (field-picture units).</summary>
 public static class FixtureParts
 {
-    /// <summary>A pass-through target: a round picture kept round on the stretched field, and its trigger; hidden until its fixture shows it.</summary>
-    public static GameObject Target(Transform parent, string name, string tag, Vector2 at, float radius, Sprite art, float drawnRadius)
+    /// <summary>
+    /// A level content template. Its pictures are handed in, and so painted now, with the scene, rather than in the
+    /// frame play starts and the template is first copied.
+    /// </summary>
+    public static Template Content(string name, Func<GameObject> build, params Sprite[] pictures) => new(name, build);
+
+    /// <summary>A pass-through target of <paramref name="fixture"/>: a round picture kept round on the stretched field, and its trigger; hidden until its fixture shows it.</summary>
+    public static GameObject Target(ScoringFixture fixture, Transform parent, string name, string tag, Vector2 at, float radius, Sprite art, float drawnRadius)
     {
         var go = new GameObject(name, parent) { Tag = tag };
         go.Transform.LocalPosition = new Vector3(at, 0);
@@ -18,6 +24,7 @@ public static class FixtureParts
         var hit = go.AddComponent<CircleCollider2D>();
         hit.IsTrigger = true;
         hit.Radius = radius;
+        go.AddComponent<FixtureTarget>().fixture = fixture;
         go.SetActive(false);
         return go;
     }

@@ -168,6 +168,9 @@ public static class GameArt
         return MathF.Sqrt(ex * ex + ey * ey);
     }
 
+    /// <summary>The football painted at <paramref name="size"/> pixels across, for pictures outside the game (the menu icon).</summary>
+    public static Sprite FootballAt(int size) => PaintFootball(size);
+
     static Sprite PaintFootball(int size)
     {
         // Twelve black pentagons round the icosahedron's corners, white hexagons between, thin seams where two

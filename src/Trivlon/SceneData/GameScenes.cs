@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Hosting;
 
@@ -31,13 +32,13 @@ public static class GameScenes
     /// Registers the scenes, applies the options the game itself reads and opens the first scene:
     /// the level scene at the asked level, else the asked scene, else the first one.
     /// </summary>
-    public static void Start(Engine engine, LaunchOptions options)
+    public static void Start(Engine engine, LaunchOptions options, GameOptions game)
     {
         // A run starts from fresh class-wide values, also when it is not the first in this process.
         ClassWideState.Reset();
         RegisterAll(engine);
-        HandPoseEstimationExample_foot.ShowTracking = options.ShowTracking;
-        if (options.Level is { } level)
+        HandPoseEstimationExample_foot.ShowTracking = game.ShowTracking;
+        if (game.Level is { } level)
         {
             LevelsDataManager.CurrentLevel = (LevelName)level;
             engine.LoadSceneNow(LevelScene);

@@ -15,7 +15,7 @@ public static class GlovesTemplate
     public const float PinY = 0.35f, PinWidth = 0.16f;
     public static readonly float[] PinX = [-1.1f, -0.55f, 0f, 0.55f, 1.1f];
 
-    public static Template Create() => new(Name, Build);
+    public static Template Create() => FixtureParts.Content(Name, Build, LevelArt.GloveLeft, LevelArt.GloveRight, LevelArt.Pin);
 
     static GameObject Build()
     {

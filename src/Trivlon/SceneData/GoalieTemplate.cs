@@ -19,7 +19,7 @@ public static class GoalieTemplate
     /// <summary>Per defender: drawn width, sway to each side and seconds of one sway.</summary>
     public static readonly (float Width, float Sway, float Seconds)[] Defenders = [(0.4f, 0.6f, 4.0f), (0.44f, 0.9f, 3.0f), (0.48f, 1.15f, 2.2f)];
 
-    public static Template Create() => new(Name, Build);
+    public static Template Create() => FixtureParts.Content(Name, Build, [LevelArt.Goalie, .. LevelArt.Defender(0), .. LevelArt.Defender(1), .. LevelArt.Defender(2)]);
 
     static GameObject Build()
     {

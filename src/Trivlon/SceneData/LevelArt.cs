@@ -37,22 +37,6 @@ public static class LevelArt
     /// <summary>Two running frames of defender <paramref name="rank"/> (0 … 2), each in its own kit.</summary>
     public static Sprite[] Defender(int rank) => defenders[Math.Clamp(rank, 0, 2)].Value;
 
-    /// <summary>
-    /// Paints the pictures a level's content will need, so the scene load pays for them rather than the frame in
-    /// which play starts.
-    /// </summary>
-    public static void PaintFor(LevelName level)
-    {
-        _ = Star;
-        switch (level)
-        {
-            case LevelName.Level2: _ = GloveLeft; _ = GloveRight; _ = Pin; break;
-            case LevelName.Level3: _ = TargetBall; break;
-            case LevelName.Level4: _ = Goalie; for (int i = 0; i < 3; i++) _ = Defender(i); break;
-            case LevelName.Level8: _ = Goal8; break;
-        }
-    }
-
     static readonly Color Outline = Color.FromHex(0x16201A);
     static readonly Color Skin = Color.FromHex(0xC68B59);
     static readonly Color Hair = Color.FromHex(0x2B1B10);

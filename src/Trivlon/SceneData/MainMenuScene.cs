@@ -1,5 +1,6 @@
 using System.Numerics;
 using Trivlon.Platform;
+using Trivlon.Platform.Hosting;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.UI;
 
@@ -13,6 +14,11 @@ public static partial class MainMenuScene
         "The camera looks at the floor; touch your shoe in the picture so the game learns its colour, " +
         "then kick the ball down the green alley into the goal.\n\n" +
         "Eight levels, each with a narrower goal and its own obstacles. Reach a level's goal target to open the next one.";
+
+    /// <summary>The card's version line; the same number as --version prints.</summary>
+    public static string VersionText => "Version " + BuildVersion.Current;
+
+    public const string KeysText = "F11 full screen \u00b7 M sound off/on \u00b7 - + volume";
 
     public static void Build(Scene scene)
     {
@@ -82,14 +88,6 @@ public static partial class MainMenuScene
         UiKit.Button("Enter", nameCard.Transform, "Enter", UiKit.Green, manager.Enter,
             new Vector2(0.72f, 0.18f), new Vector2(380f, 120f), 52f);
 
-        // About, above the other panels.
-        var about = UiKit.FullScreen("AboutPanel", t, UiKit.Backdrop);
-        var aboutCard = UiKit.Panel("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.16f), new Vector2(0.94f, 0.84f));
-        UiKit.Label("Title", aboutCard.Transform, "About", 72f, new Vector2(0f, 0.87f), new Vector2(1f, 0.98f));
-        UiKit.Label("Text", aboutCard.Transform, AboutText, 46f, new Vector2(0.08f, 0.22f), new Vector2(0.92f, 0.86f), align: TextAlign.Left);
-        UiKit.Button("ExitFromAboutPanel", aboutCard.Transform, "Close", UiKit.Red, manager.ExitFromAboutPanel,
-            new Vector2(0.5f, 0.1f), new Vector2(400f, 120f), 50f);
-        about.SetActive(false);
 
         // The player: picture, name and the overall totals, under the title.
         var player = new GameObject("Player", t);
@@ -112,6 +110,27 @@ public static partial class MainMenuScene
         UiKit.Label("Text", waitingCard.Transform, "Signing in…", 60f, Vector2.Zero, Vector2.One);
         waiting.SetActive(false);
         playGames.WaitingPanel = waiting;
+
+        // About, above the other panels and the player's row: what the game is, its version, the sound and the keys.
+        var about = UiKit.FullScreen("AboutPanel", t, UiKit.Backdrop);
+        var aboutCard = UiKit.Panel("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.9f));
+        UiKit.Label("Title", aboutCard.Transform, "About", 72f, new Vector2(0f, 0.9f), new Vector2(1f, 0.98f));
+        UiKit.Label("Version", aboutCard.Transform, VersionText, 36f, new Vector2(0f, 0.85f), new Vector2(1f, 0.9f), color: UiKit.Muted);
+        UiKit.Label("Text", aboutCard.Transform, AboutText, 44f, new Vector2(0.08f, 0.45f), new Vector2(0.92f, 0.84f), align: TextAlign.Left);
+        var sound = aboutCard.AddComponent<SoundControls>();
+        sound.Caption = UiKit.Label("SoundCaption", aboutCard.Transform, "", 46f, new Vector2(0.3f, 0.36f), new Vector2(0.7f, 0.42f));
+        UiKit.Button("VolumeDown", aboutCard.Transform, "-", UiKit.Blue, sound.VolumeDown, new Vector2(0.16f, 0.39f), new Vector2(110f, 110f), 64f);
+        UiKit.Button("VolumeUp", aboutCard.Transform, "+", UiKit.Blue, sound.VolumeUp, new Vector2(0.84f, 0.39f), new Vector2(110f, 110f), 64f);
+        var mute = UiKit.Button("ToggleMute", aboutCard.Transform, "Mute", UiKit.Blue, sound.ToggleMute, new Vector2(0.5f, 0.315f), new Vector2(300f, 96f), 44f);
+        sound.MuteCaption = mute.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        var camera = aboutCard.AddComponent<CameraControls>();
+        camera.Caption = UiKit.Label("CameraCaption", aboutCard.Transform, "", 46f, new Vector2(0.05f, 0.232f), new Vector2(0.95f, 0.278f));
+        camera.ChangeButton = UiKit.Button("ToggleCamera", aboutCard.Transform, "", UiKit.Blue, camera.ToggleCamera, new Vector2(0.5f, 0.19f), new Vector2(420f, 96f), 44f);
+        camera.ChangeCaption = camera.ChangeButton.GameObject.Transform.Find("Text")?.GameObject.GetComponent<Text>();
+        UiKit.Label("Keys", aboutCard.Transform, KeysText, 34f, new Vector2(0.04f, 0.115f), new Vector2(0.96f, 0.15f), color: UiKit.Muted);
+        UiKit.Button("ExitFromAboutPanel", aboutCard.Transform, "Close", UiKit.Red, manager.ExitFromAboutPanel,
+            new Vector2(0.5f, 0.058f), new Vector2(400f, 110f), 50f);
+        about.SetActive(false);
 
         // Fade-in on arrival, and the level fade on the way out; neither takes touches.
         var fadeIn = UiKit.FullScreen("FadeInPanel", t, Color.Black);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.UI;
@@ -21,8 +22,7 @@ public static partial class MainScene
         ui.Score = StatCard(t, "Score", "SCORE", 0f, 0);
         ui.Kick = StatCard(t, "Kick", "KICKS", 0f, 1);
         ui.Goal = StatCard(t, "Goal", "GOALS", 1f, 0);
-        int level = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
-        StatCard(t, "Level", "LEVEL", 1f, 1).Value = level == 0 ? "-" : level.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        StatCard(t, "Level", "LEVEL", 1f, 1).Value = LevelTable.Current?.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
 
         // In the lower corners of the camera picture, where thumbs are, away from the shoe in the middle.
         PlaceCornerButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,
@@ -60,6 +60,7 @@ public static partial class MainScene
         ui.WarningPanel = warning;
 
         BuildSaveProblemNotice(t);
+        BuildShoeLostNotice(ui, t, ctx.Tracker);
 
         // Cover until the camera is ready; last, so it lies over everything of the HUD.
         var cover = UiKit.FullScreen("TotalHidePanel", t, Color.FromHex(0x0B1014));
@@ -310,6 +311,21 @@ public static partial class MainScene
         "Scoring\n" +
         "Every goal earns points. Reach a level's goal target to open the next level. Press Reset ball when the ball " +
         "is stuck, and Calibrate to show the game your shoe again.";
+
+    /// <summary>A card over the lower pitch, shown in play while the shoe has been lost for a few seconds.</summary>
+    static void BuildShoeLostNotice(UIManager ui, Transform t, HandPoseEstimationExample_foot? tracker)
+    {
+        var holder = new GameObject("ShoeLostNotice", t);
+        var card = UiKit.Panel("ShoeLostPanel", holder.Transform, UiKit.CardColor, 36f, new Vector2(0.05f, 0.294f), new Vector2(0.95f, 0.414f));
+        var text = UiKit.Label("Text", card.Transform, ShoeLostNotice.LostMessage, 31f, new Vector2(0.04f, 0.42f), new Vector2(0.96f, 0.96f));
+        UiKit.Button("ShoeLostCalibrate", card.Transform, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
+            new Vector2(0.5f, 0.21f), new Vector2(300f, 76f), 38f);
+        card.SetActive(false);
+        var notice = holder.AddComponent<ShoeLostNotice>();
+        notice.tracker = tracker;
+        notice.Panel = card;
+        notice.Message = text;
+    }
 
     /// <summary>A thin band above the camera picture's buttons, shown only while results cannot be saved.</summary>
     static void BuildSaveProblemNotice(Transform t)

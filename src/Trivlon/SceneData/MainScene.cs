@@ -21,6 +21,8 @@ public static partial class MainScene
         public Ball BallBehaviour = null!;
         /// <summary>The foot tracker on the display quad.</summary>
         public HandPoseEstimationExample_foot? Tracker;
+        /// <summary>The goal frame and the rods beside it, which each level narrows and moves in.</summary>
+        public GameObject GoalPost = null!, RodLeft = null!, RodRight = null!;
     }
 
     // Draw order, back to front.
@@ -57,13 +59,13 @@ public static partial class MainScene
         ctx.MainCamera.OrthographicSize = 480;
         ctx.MainCamera.BackgroundColor = Color.FromHex(0x14261A);
 
-        BuildField(out var leftGutter, out var rightGutter);
+        BuildField(ctx, out var leftGutter, out var rightGutter);
         new GameObject("GameManager").AddComponent<GameManager>();
         BuildBall(ctx, leftGutter, rightGutter);
         BuildFoot(ctx);
     }
 
-    static void BuildField(out Gutter leftGutter, out Gutter rightGutter)
+    static void BuildField(Context ctx, out Gutter leftGutter, out Gutter rightGutter)
     {
         // The pitch alley, resized to the view.
         var pitch = new GameObject("Field");
@@ -89,7 +91,7 @@ public static partial class MainScene
         picture.AddComponent<CrispFieldLines>().lines = lines;
         var t = picture.Transform;
 
-        var goal = new GameObject("GoalPost", t);
+        var goal = ctx.GoalPost = new GameObject("GoalPost", t);
         goal.Transform.LocalPosition = new Vector3(0, GoalY, 0);
         var net = new GameObject("Net", goal.Transform);
         net.Transform.LocalPosition = new Vector3(0, 0.2f, 0);
@@ -108,9 +110,10 @@ public static partial class MainScene
         foreach (var side in new[] { -1f, 1f })
             FrameBar(side < 0 ? "PostLeft" : "PostRight", goal.Transform, new Vector3(side * GoalHalfWidth, 0.2f, 0), new Vector2(0.06f, 0.4f), white);
         FrameBar("Crossbar", goal.Transform, new Vector3(0, 0.4f, 0), new Vector2(2f * GoalHalfWidth + 0.06f, 0.05f), white);
-        foreach (var side in new[] { -1f, 1f })
+        var rods = new[] { -1f, 1f }.Select(side =>
             FrameBar(side < 0 ? "RodLeft" : "RodRight", t, new Vector3(side * RodX, GoalY + 0.15f, 0), new Vector2(0.08f, 0.42f),
-                Color.FromHex(0xE8C547), SpriteShape.RoundedRectangle);
+                Color.FromHex(0xE8C547), SpriteShape.RoundedRectangle)).ToArray();
+        (ctx.RodLeft, ctx.RodRight) = (rods[0], rods[1]);
 
         var miss = new GameObject("MissZone");
         miss.Transform.SetParent(t, false);
@@ -125,7 +128,7 @@ public static partial class MainScene
     }
 
     /// <summary>A solid "Post" the ball bounces off (goal posts, crossbar, rods): a box and a sprite of the same size.</summary>
-    static void FrameBar(string name, Transform parent, Vector3 position, Vector2 size, Color color, SpriteShape shape = SpriteShape.Rectangle)
+    static GameObject FrameBar(string name, Transform parent, Vector3 position, Vector2 size, Color color, SpriteShape shape = SpriteShape.Rectangle)
     {
         var go = new GameObject(name, parent) { Tag = "Post" };
         go.Transform.LocalPosition = position;
@@ -136,6 +139,7 @@ public static partial class MainScene
         sprite.Size = size;
         sprite.Color = color;
         sprite.SortingOrder = OrderFrame;
+        return go;
     }
 
     static Gutter MakeGutter(string name, float side, Transform field)

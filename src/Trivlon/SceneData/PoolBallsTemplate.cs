@@ -28,23 +28,23 @@ public static class PoolBallsTemplate
         [16, 17, 18, 19, 20, 21],
     ];
 
-    public static Template Create() => new(Name, Build);
+    public static Template Create() => FixtureParts.Content(Name, Build, [.. Enumerable.Range(1, PoolBalls.Count).Select(FixtureArt.PoolBall)]);
 
     static GameObject Build()
     {
         var root = new GameObject(Name);
-        root.AddComponent<PoolBalls>();
+        var rack = root.AddComponent<PoolBalls>();
         var activator = root.AddComponent<PoolBallsActivator>();
         var balls = new List<GameObject?>();
         for (int r = 0; r < Rows.Length; r++)
             for (int i = 0; i < Rows[r].Length; i++)
-                balls.Add(Ball(root.Transform, Rows[r][i], new Vector2((i - r / 2f) * ColumnStep, ApexY + r * RowStep)));
+                balls.Add(Ball(rack, root.Transform, Rows[r][i], new Vector2((i - r / 2f) * ColumnStep, ApexY + r * RowStep)));
         // In number order, so the rack's spots and its balls line up by index.
         activator.balls = [.. balls.OrderBy(b => int.Parse(b!.Name))];
         return root;
     }
 
-    static GameObject Ball(Transform parent, int number, Vector2 at)
+    static GameObject Ball(PoolBalls rack, Transform parent, int number, Vector2 at)
     {
         var go = new GameObject(number.ToString(), parent) { Tag = "PoolBall" };
         go.Transform.LocalPosition = new Vector3(at, 0);
@@ -59,6 +59,7 @@ public static class PoolBallsTemplate
         circle.Radius = BallRadius;
         circle.Bounciness = 0.8f;
         circle.Friction = 0.05f;
+        go.AddComponent<FixtureTarget>().fixture = rack;
         var label = new GameObject("Number", go.Transform);
         label.Transform.LocalPosition = new Vector3(0, 0, -0.5f);
         var text = label.AddComponent<TextMesh>();

@@ -22,7 +22,7 @@ public static class ScoringBallsTemplate
     public static readonly float[] GroupSlopes = [0f, -0.16f, 0.16f, -0.08f, 0.08f];
     public static readonly float[] RowY = [-1.4f, -0.95f, -0.5f];
 
-    public static Template Create() => new(Name, Build);
+    public static Template Create() => FixtureParts.Content(Name, Build, LevelArt.TargetBall, FixtureArt.ScoringBall);
 
     static GameObject Build()
     {
@@ -36,7 +36,7 @@ public static class ScoringBallsTemplate
             var spots = FixtureParts.OnShot(GroupSlopes[g], RowY);
             sets[g] = new GameObject?[spots.Length];
             for (int i = 0; i < spots.Length; i++)
-                sets[g][i] = FixtureParts.Target(balls.Transform, $"ScoringBall{g + 1}_{i + 1}", "ScoringBall", spots[i],
+                sets[g][i] = FixtureParts.Target(field, balls.Transform, $"ScoringBall{g + 1}_{i + 1}", "ScoringBall", spots[i],
                     ScoringBallRadius, FixtureArt.ScoringBall, ScoringBallRadius * 1.15f);
         }
         (field.Balls_Set_1, field.Balls_Set_2, field.Balls_Set_3, field.Balls_Set_4, field.Balls_Set_5) = (sets[0], sets[1], sets[2], sets[3], sets[4]);

@@ -13,7 +13,7 @@ public static class ScoringBoxTemplate
 
     public const float BallRadius = 0.09f, FirstY = -1.2f, Spacing = 0.34f, BarrierY = 2.35f;
 
-    public static Template Create() => new(Name, Build);
+    public static Template Create() => FixtureParts.Content(Name, Build, FixtureArt.BoxBall, FixtureArt.Tray);
 
     static GameObject Build()
     {
@@ -24,7 +24,7 @@ public static class ScoringBoxTemplate
         var tray = FixtureParts.Decor(root.Transform, "Tray", new Vector2(0, (FirstY + lastY) / 2f), FixtureArt.Tray, new Vector2(0.34f, trayLength));
         var balls = new GameObject?[7];
         for (int i = 0; i < balls.Length; i++)
-            balls[i] = FixtureParts.Target(root.Transform, "BoxBall" + (i + 1), "ScoringBox", new Vector2(0, FirstY + i * Spacing),
+            balls[i] = FixtureParts.Target(box, root.Transform, "BoxBall" + (i + 1), "ScoringBox", new Vector2(0, FirstY + i * Spacing),
                 BallRadius, FixtureArt.BoxBall, BallRadius * 1.15f);
         box.Balls_Set_1 = balls[0..3];
         box.Balls_Set_2 = balls[3..6];

@@ -17,7 +17,7 @@ public static class ScoringPoleTemplate
     /// <summary>The blocker covers this stretch of the level-8 goal mouth (half width 0.35); the rest stays open.</summary>
     public const float BlockerLeft = -0.04f, BlockerRight = 0.36f, BlockerY = MainScene.GoalY - 0.16f;
 
-    public static Template Create() => new(Name, Build);
+    public static Template Create() => FixtureParts.Content(Name, Build, FixtureArt.PoleBall, FixtureArt.Pole, FixtureArt.Blocker);
 
     static GameObject Build()
     {
@@ -27,7 +27,7 @@ public static class ScoringPoleTemplate
         FixtureParts.Decor(root.Transform, "Pole", new Vector2(0, (FirstY + lastY) / 2f - 0.12f), FixtureArt.Pole, new Vector2(0.1f, lastY - FirstY + 0.6f));
         var balls = new GameObject?[5];
         for (int i = 0; i < balls.Length; i++)
-            balls[i] = FixtureParts.Target(root.Transform, "PoleBall" + (i + 1), "ScoringPole", new Vector2(0, FirstY + i * Spacing),
+            balls[i] = FixtureParts.Target(pole, root.Transform, "PoleBall" + (i + 1), "ScoringPole", new Vector2(0, FirstY + i * Spacing),
                 BallRadius, FixtureArt.PoleBall, BallRadius * 1.15f);
         pole.Balls_Set_1 = balls[0..3];
         pole.Balls_Set_2 = balls[3..5];

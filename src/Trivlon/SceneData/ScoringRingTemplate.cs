@@ -17,7 +17,7 @@ public static class ScoringRingTemplate
     public static readonly float[] GroupSlopes = [0f, -0.13f, 0.13f];
     public static readonly float[] RowY = [-0.9f, -0.15f, 0.6f];
 
-    public static Template Create() => new(Name, Build);
+    public static Template Create() => FixtureParts.Content(Name, Build, FixtureArt.Ring, FixtureArt.RingFrame);
 
     static GameObject Build()
     {
@@ -47,7 +47,7 @@ public static class ScoringRingTemplate
                 slot.AddComponent<ScaleCompensator>();
                 var mark = slot.GetComponent<SpriteRenderer>()!;
                 mark.Color = new Color(1f, 1f, 1f, 0.22f);
-                rings.Add(FixtureParts.Target(root.Transform, $"Ring{g + 1}_{i + 1}", "ScoringRing", spots[i], RingRadius, FixtureArt.Ring, RingRadius * 1.35f));
+                rings.Add(FixtureParts.Target(fixture, root.Transform, $"Ring{g + 1}_{i + 1}", "ScoringRing", spots[i], RingRadius, FixtureArt.Ring, RingRadius * 1.35f));
             }
         }
         fixture.Rings_Set = [.. rings];

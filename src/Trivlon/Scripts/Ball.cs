@@ -25,9 +25,6 @@ public class Ball : Behaviour
     public bool isScaleSet;
     public static bool spawnBlock;
 
-    /// <summary>How the fixtures score a hit; the level content sets it.</summary>
-    public static Action<Ball, Collider2D>? FixtureHit;
-
     protected override void OnEnable()
     {
         if (isScaleSet) return;
@@ -47,11 +44,11 @@ public class Ball : Behaviour
             case "Gate":
                 onGoal.Raise();
                 break;
-            case "ScoringBall" or "PoolBall" or "ScoringBox" or "ScoringRing" or "ScoringPole":
-                FixtureHit?.Invoke(this, other);
-                break;
             case "SpawnBarrier":
                 spawnBlock = true;
+                break;
+            default:
+                other.GetComponent<IBallHit>()?.OnBallHit(this);
                 break;
         }
     }

@@ -3,23 +3,16 @@ using Trivlon.Platform;
 namespace Trivlon;
 
 /// <summary>
-/// A scoring fixture whose targets blink: <see cref="delay"/> seconds shown (its current stage), as long hidden,
-/// and hidden while the ball is past the spawn barrier.
+/// A staged fixture whose targets blink: <see cref="StagedFixture.delay"/> seconds shown (its current stage), as
+/// long hidden, and hidden while the ball is past the spawn barrier.
 /// </summary>
-public abstract class BlinkingFixture : Behaviour, IResettableFixture
+public abstract class BlinkingFixture : StagedFixture
 {
-    public float delay = 2.0f;
-    public float startTime;
-    public float currentTime;
-    public bool showBalls = true;
-
     /// <summary>Every target the blink hides.</summary>
     protected abstract GameObject?[] BlinkTargets { get; }
 
-    public abstract void ResetBalls();
-
     /// <summary>Starts the blink shown, at the current stage.</summary>
-    protected void StartBlink()
+    protected override void StartStaging()
     {
         Ball.spawnBlock = false;
         startTime = currentTime;

@@ -8,7 +8,7 @@ public class DefenderSpawner : Behaviour
     public GameObject?[] Defender = new GameObject?[3];
     /// <summary>Level-4 goals scored in this run of the program (the score keeper counts them); kept across scenes on purpose.</summary>
     public static int DefenderSpawnerCount;
-    public static GameObject? currentDefender;
+    public GameObject? currentDefender;
 
     /// <summary>Which defender the goal count brings: 0 up to 14 goals, 1 up to 24, then 2.</summary>
     public static int Rank(int goals) => goals >= 25 ? 2 : goals >= 15 ? 1 : 0;

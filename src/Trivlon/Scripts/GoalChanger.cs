@@ -1,9 +1,10 @@
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 
 namespace Trivlon;
 
-/// <summary>Gives the level-8 goal its own picture and takes the white goal line away.</summary>
+/// <summary>Gives the goal of a level with its own goal picture (the last) that picture, and takes the white goal line away.</summary>
 public class GoalChanger : Behaviour
 {
     public Sprite? Goal;
@@ -11,7 +12,7 @@ public class GoalChanger : Behaviour
 
     protected override void Update()
     {
-        if (LevelsDataManager.CurrentLevel != LevelName.Level8) return;
+        if (LevelTable.Current is not { OwnGoalPicture: true }) return;
         var renderer = GetComponent<SpriteRenderer>();
         if (renderer is not null && Goal is not null) renderer.Sprite = Goal;
         WhiteLine?.SetActive(false);

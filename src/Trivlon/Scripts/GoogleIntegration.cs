@@ -1,6 +1,6 @@
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 
 namespace Trivlon;
 
@@ -52,7 +52,7 @@ public class GoogleIntegration : Behaviour
     public async Task Authenticate()
     {
         // The client the launch made active; a client without a server side has nothing to initialise or check.
-        var services = Engine.Current.Services as IAuthenticationService;
+        var services = GameServices.ClientOf(Engine.Current) as IAuthenticationService;
         // Network work the game waits for: a run on a fixed clock holds its frames until it is done.
         var mainThread = Engine.Current.MainThread;
         try

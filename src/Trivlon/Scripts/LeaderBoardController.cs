@@ -1,6 +1,6 @@
 using Trivlon.Leaderboards;
 using Trivlon.Platform;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform.UI;
 
 namespace Trivlon;

@@ -1,5 +1,5 @@
 using Trivlon.Platform;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 
 namespace Trivlon;
 

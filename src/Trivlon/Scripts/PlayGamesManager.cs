@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform.UI;
 
 namespace Trivlon;

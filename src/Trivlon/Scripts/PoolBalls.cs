@@ -1,28 +1,32 @@
 using Trivlon.Platform;
+using Trivlon.Platform.Rendering;
 
 namespace Trivlon;
 
 /// <summary>Level 5's rack of 21 numbered pool balls: rebuilt at the ball's return once all 21 are collected.</summary>
-public class PoolBalls : Behaviour, IResettableFixture
+public class PoolBalls : ScoringFixture
 {
     /// <summary>Pool balls collected since the rack was last built.</summary>
-    public static int j;
+    public int j;
 
     public const int Count = 21;
 
-    protected override void Awake() => j = 0;
+    /// <summary>The pop-up font size of a pool ball's points.</summary>
+    public const int PoolFontSize = 50;
 
-    public void ResetBalls()
+    public override void ResetBalls()
     {
         if (j != Count) return;
         var activator = GetComponent<PoolBallsActivator>();
-        // Only the balls: the pop-ups of the last pickups are parked under the rack too.
         if (activator is not null)
+        {
+            // Only the balls: the pop-ups of the last pickups are parked under the rack too.
             foreach (var b in activator.balls) b?.SetActive(true);
-        PoolBallsActivator.triggered = false;
-        // The kick that collected the last ball must not measure the new rack as broken.
-        PoolBallsActivator.canKick = false;
-        PoolBallsActivator.reset = true;
+            activator.triggered = false;
+            // The kick that collected the last ball must not measure the new rack as broken.
+            activator.canKick = false;
+            activator.reset = true;
+        }
         j = 0;
     }
 
@@ -35,4 +39,22 @@ public class PoolBalls : Behaviour, IResettableFixture
         "11" or "15" or "16" or "17" or "20" or "21" => 40,
         _ => 0,
     };
+
+    protected override Template? PopupOf(Ball ball) => ball.TextPopup4;
+
+    protected override int Score(GameObject target)
+    {
+        int points = PointsOf(target.Name);
+        if (points > 0) j++;
+        return points;
+    }
+
+    /// <summary>A ball that is none of the 21 keeps the pop-up's own text.</summary>
+    protected override void Label(GameObject popup, int points)
+    {
+        if (points <= 0) return;
+        if (popup.GetComponent<PointsPopup>() is { } p) p.fontSize = PoolFontSize;
+        else if (popup.GetComponentInChildren<TextMesh>() is { } t) t.CharacterSize *= PoolFontSize / (float)PointsPopup.DefaultFontSize;
+        base.Label(popup, points);
+    }
 }

@@ -7,16 +7,16 @@ namespace Trivlon;
 /// <summary>
 /// Watches the pool-ball rack: solid until kicks have scattered it, then, at the first kick that finds 13 or more
 /// balls away from their spots, every ball becomes a pass-through target. Puts the balls back on their spots,
-/// solid again, when the rack is rebuilt.
+/// solid again, when the rack is rebuilt. Every kick makes it measure the rack in the next frame.
 /// </summary>
 public class PoolBallsActivator : Behaviour
 {
-    public static bool canKick;
+    public bool canKick;
     public GameObject?[] balls = [];
     public Vector3[] ball_positions = [];
     public int k;
-    public static bool triggered;
-    public static bool reset;
+    public bool triggered;
+    public bool reset;
 
     /// <summary>A ball further than √10 world units from its spot counts as away.</summary>
     public const float AwaySquared = 10.0f;
@@ -24,12 +24,16 @@ public class PoolBallsActivator : Behaviour
 
     protected override void Awake()
     {
-        triggered = false;
-        reset = false;
         ball_positions = new Vector3[balls.Length];
         for (int i = 0; i < balls.Length; i++)
             if (balls[i] is { } b) ball_positions[i] = b.Transform.Position;
     }
+
+    protected override void OnEnable() => PhysicsManager.OnKick += Kicked;
+
+    protected override void OnDisable() => PhysicsManager.OnKick -= Kicked;
+
+    void Kicked() => canKick = true;
 
     protected override void Update()
     {

@@ -7,12 +7,12 @@ namespace Trivlon;
 /// balls. A stage only moves on when its balls were hit in a run that ended in a goal (the live count is banked
 /// under the goal banner); the balls blink, 4 s shown and 4 s hidden.
 /// </summary>
-public class ScoringBalls : Behaviour, IResettableFixture
+public class ScoringBalls : ScoringFixture
 {
     public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [], Balls_Set_3 = [], Balls_Set_4 = [], Balls_Set_5 = [];
     public int initial_balls_scored;
-    public static int balls_scored;
-    public static int reward = 100;
+    public int balls_scored;
+    public int reward = FirstReward;
     public float delay = 4.0f;
     public float startTime;
     public float currentTime;
@@ -51,7 +51,7 @@ public class ScoringBalls : Behaviour, IResettableFixture
     public static int StageStart(int n) => n < 0 ? n : n >= CycleHits ? 0 : (n / 6) * 6 + (n % 6) switch { 0 => 0, 1 or 2 => 1, _ => 3 };
 
     /// <summary>Shows the banked stage after a return without a goal.</summary>
-    public void ResetBalls()
+    public override void ResetBalls()
     {
         if (ScoreKicksManager.Goal) return;
         int m = initial_balls_scored;
@@ -93,6 +93,14 @@ public class ScoringBalls : Behaviour, IResettableFixture
         for (int g = 0; g < sets.Length; g++)
             for (int i = 0; i < sets[g].Length; i++)
                 sets[g][i]?.SetActive(g == group && i < shown);
+    }
+
+    protected override Template? PopupOf(Ball ball) => ball.TextPopup;
+
+    protected override int Score(GameObject target)
+    {
+        balls_scored++;
+        return reward;
     }
 
     void HideAll()

@@ -10,14 +10,11 @@ namespace Trivlon;
 public class ScoringBox : BlinkingFixture
 {
     public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [], Balls_Set_3 = [];
-    public static int initial_balls_scored;
-    public static int balls_scored;
-    public static int score_multiplier = 1;
-    public static int cycle;
 
     /// <summary>Counts at which stages 1 … 7 start; 28 completes a cycle.</summary>
     public static readonly int[] StageStarts = [0, 1, 3, 6, 10, 15, 21];
-    public const int CycleHits = 28;
+
+    protected override int CycleHits => 28;
 
     GameObject?[]? _targets;
 
@@ -26,28 +23,15 @@ public class ScoringBox : BlinkingFixture
 
     protected override GameObject?[] BlinkTargets => Targets;
 
-    protected override void Start()
+    protected override int ShowStage(int n)
     {
-        // A new game starts the cycle afresh; the counters would otherwise carry points over from the last one.
-        initial_balls_scored = 0;
-        balls_scored = 0;
-        score_multiplier = 1;
-        cycle = 0;
-        StartBlink();
-    }
-
-    public override void ResetBalls()
-    {
-        score_multiplier = 1;
-        Ball.spawnBlock = false;
-        int n = initial_balls_scored;
-        if (n < 0) return;
-        if (n >= CycleHits) { n = 0; cycle++; }
         int stage = FixtureTargets.StageOf(n, StageStarts);
-        initial_balls_scored = StageStarts[stage];
         FixtureTargets.ShowFirst(Targets, stage + 1);
+        return StageStarts[stage];
     }
 
-    /// <summary>Points of the next box hit; the multiplier rises with every hit until the next reset.</summary>
-    public static int TakeHitPoints() => score_multiplier++ * 100 + cycle * 700;
+    protected override Template? PopupOf(Ball ball) => ball.TextPopup;
+
+    /// <summary>The multiplier rises with every hit until the next reset.</summary>
+    protected override int HitPoints() => score_multiplier++ * 100 + cycle * 700;
 }

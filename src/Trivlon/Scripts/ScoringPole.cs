@@ -7,17 +7,9 @@ namespace Trivlon;
 /// balls in one run; a completed cycle adds 100 to each ball. The pole also drops its blocker in front of the
 /// goal and lifts it again in turn.
 /// </summary>
-public class ScoringPole : Behaviour, IResettableFixture
+public class ScoringPole : StagedFixture
 {
     public GameObject?[] Balls_Set_1 = [], Balls_Set_2 = [];
-    public static int initial_balls_scored;
-    public static int balls_scored;
-    public static int score_multiplier = 1;
-    public static int cycle;
-    public float delay = 2.0f;
-    public float startTime;
-    public float currentTime;
-    public bool showBalls = true;
 
     public PoleBlocker? Blocker;
     /// <summary>Seconds the blocker stays up, then down, in turn.</summary>
@@ -25,19 +17,16 @@ public class ScoringPole : Behaviour, IResettableFixture
     float _blockerSince;
 
     public static readonly int[] StageStarts = [0, 1, 3, 6, 10];
-    public const int CycleHits = 15;
+
+    protected override int CycleHits => 15;
 
     GameObject?[]? _targets;
 
     /// <summary>The five balls in the order the stages show them, gathered once.</summary>
     public GameObject?[] Targets => _targets ??= [.. Balls_Set_1.Take(3), .. Balls_Set_2.Take(2)];
 
-    protected override void Start()
+    protected override void StartStaging()
     {
-        initial_balls_scored = 0;
-        balls_scored = 0;
-        score_multiplier = 1;
-        cycle = 0;
         Ball.spawnBlock = false;
         startTime = currentTime;
         _blockerSince = currentTime;
@@ -56,18 +45,21 @@ public class ScoringPole : Behaviour, IResettableFixture
         else Blocker.PoleDown();
     }
 
-    public void ResetBalls()
+    /// <summary>The pole does not blink: its targets are hidden and the stage shown at every reset.</summary>
+    public override void ResetBalls()
     {
         FixtureTargets.HideAll(Targets);
-        score_multiplier = 1;
-        Ball.spawnBlock = false;
-        int n = initial_balls_scored;
-        if (n < 0) return;
-        if (n >= CycleHits) { n = 0; cycle++; }
-        int stage = FixtureTargets.StageOf(n, StageStarts);
-        initial_balls_scored = StageStarts[stage];
-        FixtureTargets.ShowFirst(Targets, stage + 1);
+        base.ResetBalls();
     }
 
-    public static int HitPoints => cycle * 100 + 100;
+    protected override int ShowStage(int n)
+    {
+        int stage = FixtureTargets.StageOf(n, StageStarts);
+        FixtureTargets.ShowFirst(Targets, stage + 1);
+        return StageStarts[stage];
+    }
+
+    protected override Template? PopupOf(Ball ball) => ball.TextPopup3;
+
+    protected override int HitPoints() => cycle * 100 + 100;
 }

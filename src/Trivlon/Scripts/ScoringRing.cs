@@ -11,43 +11,32 @@ namespace Trivlon;
 public class ScoringRing : BlinkingFixture
 {
     public GameObject?[] Rings_Set = [];
-    public static int initial_balls_scored;
-    public static int balls_scored;
-    public static int score_multiplier = 1;
-    public static int cycle;
     public bool repeatcycle;
 
-    public const int CycleHits = 18;
+    protected override int CycleHits => 18;
 
-    protected override void Start()
+    protected override void StartStaging()
     {
-        initial_balls_scored = 0;
-        balls_scored = 0;
-        score_multiplier = 1;
-        cycle = 0;
         repeatcycle = false;
-        StartBlink();
+        base.StartStaging();
     }
 
     protected override GameObject?[] BlinkTargets => Rings_Set;
 
-    public override void ResetBalls()
+    protected override int ShowStage(int n)
     {
-        score_multiplier = 1;
-        Ball.spawnBlock = false;
-        int n = initial_balls_scored;
-        if (n < 0) return;
-        if (n >= CycleHits) { n = 0; cycle++; }
         int group = n / 6, step = n % 6;
         int start = group * 6 + step switch { 0 => 0, 1 or 2 => 1, _ => 3 };
         if (start % 6 == 0 && start > 0 && repeatcycle) { cycle++; repeatcycle = false; }
         // Only the first two groups' pairs count towards the next group's rise.
         if (start % 6 == 1 && group < 2) repeatcycle = true;
-        initial_balls_scored = start;
         int shown = (start % 6) switch { 0 => 1, 1 => 2, _ => 3 };
         for (int i = 0; i < Rings_Set.Length; i++)
             Rings_Set[i]?.SetActive(i / 3 == group && i % 3 < shown);
+        return start;
     }
 
-    public static int HitPoints => cycle * 100 + 100;
+    protected override Template? PopupOf(Ball ball) => ball.TextPopup2;
+
+    protected override int HitPoints() => cycle * 100 + 100;
 }

@@ -1,5 +1,5 @@
+using Trivlon.Levels;
 using Trivlon.Platform.Storage;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -30,9 +30,6 @@ public static class StoredPreferences
 
     /// <summary>Unlocked only on the exact text "true"; "True" or "1" stay locked.</summary>
     public static bool IsUnlocked(int level) => PlayerPrefs.GetString(UnlockKey(level), "") == True;
-
-    /// <summary>Goals of level 1 … 8 at or above which the level counts as cleared; 0 for no level.</summary>
-    public static int GoalTarget(int level) => LevelTable.Of((LevelName)level)?.GoalTarget ?? 0;
 
     /// <summary>Marks the level after <paramref name="level"/> unlocked; the last level opens nothing.</summary>
     public static void UnlockNext(int level)

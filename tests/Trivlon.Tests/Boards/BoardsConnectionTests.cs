@@ -1,6 +1,5 @@
 using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform;
-using Trivlon.Platform.Services;
 using Trivlon.Platform.Storage;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
@@ -75,7 +74,7 @@ public sealed class BoardsConnectionTests : IDisposable
         var game = TestGame.WithGameScenes();
         var boards = new BoardsConnection(_dir.Path, new Uri(Service), AccountFile.In(_dir.Path).For(Service), service);
         _opened.Add(boards);
-        game.Engine.Services = picture is null ? boards : new OtherPicture(boards, picture);
+        game.Engine.Services.Set<IGameServices>(picture is null ? boards : new OtherPicture(boards, picture));
         game.Load("MainMenu");
         game.RunUntil(() => game.Log.Messages.Any(m => m.StartsWith("Signed in") || m == "Login Unsuccessful"), 5f);
         game.Frames(2);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
@@ -27,9 +28,11 @@ public class FixtureTemplatesTests
         switch (level)
         {
             case LevelName.Level3: game.Get<ScoringBalls>().initial_balls_scored = count; game.Get<ScoringBalls>().ResetBalls(); break;
-            case LevelName.Level6: ScoringBox.initial_balls_scored = count; game.Get<ScoringBox>().ResetBalls(); break;
-            case LevelName.Level7: ScoringRing.initial_balls_scored = count; game.Get<ScoringRing>().ResetBalls(); break;
-            case LevelName.Level8: ScoringPole.initial_balls_scored = count; game.Get<ScoringPole>().ResetBalls(); break;
+            case LevelName.Level6 or LevelName.Level7 or LevelName.Level8:
+                var staged = game.Get<StagedFixture>();
+                staged.initial_balls_scored = count;
+                staged.ResetBalls();
+                break;
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
@@ -19,6 +20,31 @@ public class LevelContentTests
         TestGame.Raise(typeof(UIManager), "OnFinishCalibrationClick");
         game.Frames(2);
         return game;
+    }
+
+    [Theory]
+    [InlineData(LevelName.Level1)]
+    [InlineData(LevelName.Level2)]
+    [InlineData(LevelName.Level3)]
+    [InlineData(LevelName.Level4)]
+    [InlineData(LevelName.Level5)]
+    [InlineData(LevelName.Level6)]
+    [InlineData(LevelName.Level7)]
+    [InlineData(LevelName.Level8)]
+    [InlineData((LevelName)9)]
+    public void SceneLoad_OnlyTheRowsContentTemplateAndCushionsAreBuilt_TheTemplateNamedAsItsContent(LevelName level)
+    {
+        using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = level;
+        game.AddScene(GameScenes.Main, 3, MainScene.Build);
+        game.Load(GameScenes.Main);
+        var builder = game.Get<LevelsConstructor>();
+        var row = LevelTable.Of(level);
+        var built = Enum.GetValues<LevelContent>().Where(c => builder.Prefab(c) is not null).ToList();
+        Assert.Equal(row?.Content is { } content ? [content] : [], built);
+        // The fixture is found by this name at every return of the ball.
+        foreach (var c in built) Assert.Equal(c.ToString(), builder.Prefab(c)!.Name);
+        Assert.Equal(row is { Cushions: true } ? 4 : 0, builder.objs.Length);
     }
 
     [Theory]

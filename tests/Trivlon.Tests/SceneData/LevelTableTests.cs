@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform.Rendering;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;

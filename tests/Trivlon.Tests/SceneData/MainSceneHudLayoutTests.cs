@@ -1,5 +1,6 @@
 using System.Drawing;
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
@@ -123,7 +124,7 @@ public sealed class MainSceneHudLayoutTests
     /// <summary>The full game scene in a window of this shape, camera ready and the calibration open.</summary>
     static TestGame CalibratingIn(int width, int height, LevelName level = LevelName.Level1)
     {
-        var game = new TestGame(width, height, new SyntheticCameraProvider());
+        var game = new TestGame(width, height, SyntheticFloorCamera.Create());
         GameScenes.RegisterAll(game.Engine);
         LevelsDataManager.CurrentLevel = level;
         game.Load(GameScenes.Main);

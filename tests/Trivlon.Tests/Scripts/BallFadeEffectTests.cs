@@ -36,7 +36,7 @@ public class BallFadeEffectTests
     [InlineData(true)]
     public void Puff_Played_RingFadesAtItsSpeedPerSecond(bool physicsStepFrames)
     {
-        float frame = physicsStepFrames ? Trivlon.Platform.Time.FixedDeltaTime : TestGame.Frame;
+        float frame = physicsStepFrames ? Trivlon.Platform.Time.fixedDeltaTime : TestGame.Frame;
         using var game = Laid();
         void Run(int n) { if (physicsStepFrames) game.Steps(n); else game.Frames(n); }
         var fade = game.Get<BallFadeEffect>();

@@ -1,5 +1,6 @@
 using System.Reflection;
 using System.Text.Json;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Events;

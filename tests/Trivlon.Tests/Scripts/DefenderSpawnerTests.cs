@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Tests.Support;
@@ -6,15 +7,16 @@ namespace Trivlon.Tests.Scripts;
 
 public class DefenderSpawnerTests
 {
-    static TestGame Defenders(out GameObject[] defenders, int goals, LevelName level = LevelName.Level1, bool withKeeper = false)
+    static TestGame Defenders(out GameObject[] defenders, out DefenderSpawner spawner, int goals, LevelName level = LevelName.Level1, bool withKeeper = false)
     {
         var made = new GameObject[3];
+        DefenderSpawner? madeSpawner = null;
         var game = new TestGame();
         LevelsDataManager.CurrentLevel = level;
         DefenderSpawner.DefenderSpawnerCount = goals;
         game.AddScene("Test", 0, _ =>
         {
-            var spawner = new GameObject("Goalie").AddComponent<DefenderSpawner>();
+            var spawner = madeSpawner = new GameObject("Goalie").AddComponent<DefenderSpawner>();
             for (int i = 0; i < 3; i++)
             {
                 made[i] = new GameObject("Defender" + i);
@@ -25,6 +27,7 @@ public class DefenderSpawnerTests
         });
         game.Load("Test");
         defenders = made;
+        spawner = madeSpawner!;
         return game;
     }
 
@@ -39,10 +42,10 @@ public class DefenderSpawnerTests
     {
         try
         {
-            using var game = Defenders(out var defenders, goals);
+            using var game = Defenders(out var defenders, out var spawner, goals);
             game.Frames(1);
             for (int i = 0; i < 3; i++) Assert.Equal(i == shown, defenders[i].ActiveSelf);
-            Assert.Same(defenders[shown], DefenderSpawner.currentDefender);
+            Assert.Same(defenders[shown], spawner.currentDefender);
         }
         finally { DefenderSpawner.DefenderSpawnerCount = 0; }
     }
@@ -52,7 +55,7 @@ public class DefenderSpawnerTests
     {
         try
         {
-            using var game = Defenders(out var defenders, 14, LevelName.Level4, withKeeper: true);
+            using var game = Defenders(out var defenders, out _, 14, LevelName.Level4, withKeeper: true);
             game.Frames(1);
             ScoreKicksManager.Instance!.GoalHandler();
             Assert.False(defenders[0].GetComponent<Animator>()!.Enabled);

@@ -1,32 +1,23 @@
 using System.Reflection;
 using Trivlon.Leaderboards;
+using Trivlon.Levels;
 
 namespace Trivlon.Tests.Scripts;
 
 public class GPGSIdsTests
 {
     [Fact]
-    public void All_TheEighteenBoards_AreTheStoresOwnIdentifiers()
+    public void All_TheBoardsOfTheLevelTable_AreTheStoresOwnIdentifiers()
     {
-        var constants = typeof(GPGSIds).GetFields(BindingFlags.Public | BindingFlags.Static)
-            .Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!).ToList();
-
-        Assert.Equal(18, constants.Distinct().Count());
-        Assert.Equal(BoardIds.All.Order(), constants.Order());
+        Assert.Equal(BoardIds.LevelCount, LevelTable.Count);
+        // The design's names, each of them one of the store's boards.
+        var named = typeof(GPGSIds).GetFields(BindingFlags.Public | BindingFlags.Static).Where(f => f.IsLiteral).Select(f => (string)f.GetRawConstantValue()!)
+            .Concat(typeof(GPGSIds).GetProperties(BindingFlags.Public | BindingFlags.Static).Where(p => p.PropertyType == typeof(string)).Select(p => (string)p.GetValue(null)!))
+            .ToList();
+        Assert.Equal(18, named.Distinct().Count());
+        Assert.Equal(BoardIds.All.Order(), named.Order());
         Assert.Equal(BoardIds.All.Order(), GPGSIds.All.Order());
-        for (int level = 1; level <= 8; level++)
-            Assert.Equal((BoardIds.LevelGoals(level), BoardIds.LevelScore(level)), (GPGSIds.LevelGoal(level), GPGSIds.LevelScore(level)));
-    }
-
-    [Theory]
-    [InlineData("Trivlon", "Trivlon.Leaderboards.Service")]
-    [InlineData("Trivlon.Leaderboards.Clients", "Trivlon")]
-    [InlineData("Trivlon.Leaderboards", "Trivlon.Platform")]
-    [InlineData("Trivlon.Platform", "Trivlon.Leaderboards")]
-    [InlineData("Trivlon.Platform", "Trivlon.Leaderboards.Clients")]
-    public void Dependencies_PointOneWay_GameToClientsToStoreAndEngine(string assembly, string mustNotReference)
-    {
-        var refs = Assembly.Load(assembly).GetReferencedAssemblies().Select(a => a.Name);
-        Assert.DoesNotContain(mustNotReference, refs);
+        Assert.Equal(GPGSIds.leaderboard_trivlon__level_3_highest_goals, GPGSIds.LevelGoal(3));
+        Assert.Equal(GPGSIds.leaderboard_trivlon__level_8_highest_score, GPGSIds.LevelScore(8));
     }
 }

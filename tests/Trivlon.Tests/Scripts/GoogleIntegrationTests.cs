@@ -1,6 +1,6 @@
 using Trivlon.Platform;
-using Trivlon.Platform.Services;
-using Trivlon.Tests.Platform.Services;
+using Trivlon.Leaderboards.Clients;
+using Trivlon.Tests.Boards;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts;
@@ -60,7 +60,7 @@ public class GoogleIntegrationTests
             keeper.AddComponent<LeaderboardManager>();
             keeper.AddComponent<GoogleIntegration>();
         });
-        game.Engine.Services = client;
+        game.Engine.Services.Set<IGameServices>(client);
         GoogleIntegration.Clock = Clock;
         game.Frames(1);
         return (game, game.Get<GoogleIntegration>());

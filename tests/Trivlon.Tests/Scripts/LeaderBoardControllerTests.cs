@@ -1,5 +1,5 @@
 using Trivlon.Leaderboards;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform.Testing;
 using Trivlon.SceneData;
 using Trivlon.Tests.Support;
@@ -24,7 +24,7 @@ public sealed class LeaderBoardControllerTests : IDisposable
         seedMore?.Invoke(_dir.Path);
         var game = new TestGame(new HeadlessGameOptions { DataFolder = _dir.Path });
         GameScenes.RegisterAll(game.Engine);
-        game.Engine.Services = _boards = new BoardsConnection(_dir.Path, null, AccountFile.In(_dir.Path).For(BoardsConnection.LocalPlace));
+        game.Engine.Services.Set<IGameServices>(_boards = new BoardsConnection(_dir.Path, null, AccountFile.In(_dir.Path).For(BoardsConnection.LocalPlace)));
         game.Load(GameScenes.MainMenu);
         Assert.True(game.RunUntil(() => GameServices.IsSignedIn, 5f));
         game.Seconds(0.6f);
@@ -104,7 +104,7 @@ public sealed class LeaderBoardControllerTests : IDisposable
     {
         var (game, boards) = Menu();
         using var _ = game;
-        game.Engine.Services = new OfflineGameServices();
+        game.Engine.Services.Set<IGameServices>(new OfflineGameServices());
 
         game.Press("NextBoard");
         game.Frames(3);

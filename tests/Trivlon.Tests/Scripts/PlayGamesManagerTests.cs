@@ -1,9 +1,9 @@
 using Trivlon.Platform;
-using Trivlon.Platform.Services;
+using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.Testing;
 using Trivlon.SceneData;
-using Trivlon.Tests.Platform.Services;
+using Trivlon.Tests.Boards;
 using Trivlon.Tests.Support;
 
 namespace Trivlon.Tests.Scripts;
@@ -13,7 +13,7 @@ public class PlayGamesManagerTests
     static (TestGame Game, PlayGamesManager Sync) Menu(IGameServices? client = null, params (string Key, object Value)[] stored)
     {
         var game = TestGame.WithGameScenes();
-        if (client is not null) game.Engine.Services = client;
+        if (client is not null) game.Engine.Services.Set<IGameServices>(client);
         foreach (var (key, value) in stored)
         {
             if (value is int i) game.Prefs.SetInt(key, i);
@@ -155,7 +155,7 @@ public class PlayGamesManagerTests
         Assert.Contains((GPGSIds.leaderboard_trivlon__highest_score, 8L * int.MaxValue), client(game).Submitted);
         Assert.Equal(int.MaxValue, game.Prefs.GetInt("L8"));
 
-        static FixtureGameServices client(TestGame g) => (FixtureGameServices)g.Engine.Services;
+        static FixtureGameServices client(TestGame g) => (FixtureGameServices)GameServices.ClientOf(g.Engine);
     }
 
     [Fact]
@@ -269,7 +269,7 @@ public class PlayGamesManagerTests
             SqlitePrefs = true,
             DataFolder = folder.Path,
         });
-        game.Engine.Services = client;
+        game.Engine.Services.Set<IGameServices>(client);
         game.Seconds(6f);
         game.WritePreferences();
 
@@ -293,7 +293,7 @@ public class PlayGamesManagerTests
         client.PictureBytes = goodBytes ? OnePixelPng : [1, 2, 3];
         var game = TestGame.WithGameScenes();
         using var _ = game;
-        game.Engine.Services = client;
+        game.Engine.Services.Set<IGameServices>(client);
         game.Load("MainMenu");
         var before = game.Get<PlayGamesManager>().DetailsImage!.Texture;
         game.Frames(2);

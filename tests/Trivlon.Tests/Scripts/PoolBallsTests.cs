@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
 using Trivlon.SceneData;
@@ -24,6 +25,8 @@ public class PoolBallsTests
     static PoolBallsActivator Rack(TestGame game) => game.Get<PoolBallsActivator>();
     static IEnumerable<CircleCollider2D> Colliders(PoolBallsActivator rack) => rack.balls.Select(b => b!.GetComponent<CircleCollider2D>()!);
     static IEnumerable<BoxCollider2D> Cushions(TestGame game) => game.Get<LevelsConstructor>().objs.Select(o => o.GetComponent<BoxCollider2D>()!);
+
+    static void Pass(Ball ball, CircleCollider2D poolBall) => poolBall.GetComponent<IBallHit>()!.OnBallHit(ball);
 
     /// <summary>Moves the first <paramref name="away"/> balls 4 units off their spots, the rest 3.</summary>
     static void Scatter(PoolBallsActivator rack, int away)
@@ -56,14 +59,28 @@ public class PoolBallsTests
         using var game = Level5();
         var rack = Rack(game);
         Scatter(rack, away);
-        PoolBallsActivator.canKick = true;
+        rack.canKick = true;
         game.Frames(1);
-        Assert.Equal(collecting, PoolBallsActivator.triggered);
-        Assert.Equal(collecting, PoolBallsActivator.canKick);
+        Assert.Equal(collecting, rack.triggered);
+        Assert.Equal(collecting, rack.canKick);
         Assert.Equal(away, rack.k);
         Assert.All(Colliders(rack), c => Assert.Equal(collecting, c.IsTrigger));
         game.Frames(1);
         Assert.All(Cushions(game), c => Assert.Equal(collecting, c.IsTrigger));
+    }
+
+    [Fact]
+    public void Kick_RackScatteredBefore_TheRackHearsItAndSwitchesNextFrame()
+    {
+        using var game = Level5();
+        var rack = Rack(game);
+        Scatter(rack, 13);
+        game.Frames(1);
+        Assert.False(rack.triggered);
+        TestGame.Raise(typeof(PhysicsManager), "OnKick");
+        Assert.True(rack.canKick);
+        game.Frames(1);
+        Assert.True(rack.triggered);
     }
 
     [Fact]
@@ -74,7 +91,7 @@ public class PoolBallsTests
         Scatter(rack, 21);
         var body = rack.balls[0]!.GetComponent<Rigidbody2D>()!;
         body.Velocity = new Vector2(0, 300);
-        PoolBallsActivator.canKick = true;
+        rack.canKick = true;
         game.Frames(1);
         var at = rack.balls[0]!.Transform.Position;
         game.Frames(30);
@@ -87,28 +104,28 @@ public class PoolBallsTests
         using var game = Level5();
         var rack = Rack(game);
         Scatter(rack, 21);
-        PoolBallsActivator.canKick = true;
+        rack.canKick = true;
         game.Frames(1);
         var ball = BallManager.Instance!.ball;
         var pools = game.Get<PoolBalls>();
         var colliders = Colliders(rack).ToArray();
-        for (int i = 0; i < 20; i++) FixtureHits.Hit(ball, colliders[i]);
-        Assert.Equal(20, PoolBalls.j);
+        for (int i = 0; i < 20; i++) Pass(ball, colliders[i]);
+        Assert.Equal(20, pools.j);
         // 20 of 21: a reset changes nothing.
         pools.ResetBalls();
         Assert.False(rack.balls[0]!.ActiveSelf);
-        FixtureHits.Hit(ball, colliders[20]);
+        Pass(ball, colliders[20]);
         Assert.Equal(570, ScoreKicksManager.SCORINGBALLS_REWARD);
         var popups = game.Engine.Objects.Where(o => o.Name == "TextPopup4(Clone)" && !o.IsDestroyed).ToList();
         Assert.NotEmpty(popups);
         foreach (var p in popups) p.SetActive(false);
 
         pools.ResetBalls();
-        Assert.Equal(0, PoolBalls.j);
+        Assert.Equal(0, pools.j);
         Assert.All(rack.balls, b => Assert.True(b!.ActiveSelf));
         Assert.All(popups, p => Assert.False(p.ActiveSelf));
-        Assert.False(PoolBallsActivator.triggered);
-        Assert.False(PoolBallsActivator.canKick);
+        Assert.False(rack.triggered);
+        Assert.False(rack.canKick);
         game.Frames(1);
         for (int i = 0; i < 21; i++) Assert.InRange(Vector3.Distance(rack.ball_positions[i], rack.balls[i]!.Transform.Position), 0f, 0.01f);
         Assert.All(Colliders(rack), c => Assert.False(c.IsTrigger));
@@ -121,11 +138,12 @@ public class PoolBallsTests
         using var game = Level5();
         var rack = Rack(game);
         foreach (var b in rack.balls) b!.SetActive(false);
-        PoolBalls.j = 21;
+        var pools = game.Get<PoolBalls>();
+        pools.j = 21;
         BallManager.Instance!.ResetWithDelay();
         game.RunFor(1f);
         Assert.All(rack.balls, b => Assert.True(b!.ActiveSelf));
-        Assert.Equal(0, PoolBalls.j);
+        Assert.Equal(0, pools.j);
     }
 
     [Fact]
@@ -140,7 +158,7 @@ public class PoolBallsTests
             bm.rb2d.Velocity = new Vector2(MathF.Sin(angle), MathF.Cos(angle)) * 1100f;
             bm.Kick();
             game.RunFor(5f);
-            PoolBallsActivator.canKick = false;
+            rack.canKick = false;
         }
         Assert.True(rack.balls.Count(b => Vector3.DistanceSquared(b!.Transform.Position, rack.ball_positions[rack.balls.ToList().IndexOf(b)]) > 10f) >= 13);
         foreach (var b in rack.balls)

@@ -5,14 +5,14 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringBallsTests
 {
-    static (TestGame Game, ScoringBalls Field, GameObject?[] All) Field(Action? leftOver = null)
+    static (TestGame Game, ScoringBalls Field, GameObject?[] All) Field(Action<ScoringBalls>? leftOver = null)
     {
         ScoringBalls? field = null;
         var game = TestGame.WithScene(_ =>
         {
-            // What an earlier game left in the class-wide values (the test game starts from fresh ones).
-            leftOver?.Invoke();
             field = new GameObject("ScoringBalls(Clone)").AddComponent<ScoringBalls>();
+            // Counts the field holds before its first frame.
+            leftOver?.Invoke(field);
             var t = field.Transform;
             field.Balls_Set_1 = FixtureScene.Targets(t, "a", 3);
             field.Balls_Set_2 = FixtureScene.Targets(t, "b", 3);
@@ -57,12 +57,12 @@ public class ScoringBallsTests
         using var _ = game;
         field.initial_balls_scored = banked;
         field.increaseReward = flag;
-        ScoringBalls.balls_scored = 99;
+        field.balls_scored = 99;
         field.ResetBalls();
         Assert.Equal(shown, FixtureScene.Shown(all));
-        Assert.Equal(countAfter, ScoringBalls.balls_scored);
+        Assert.Equal(countAfter, field.balls_scored);
         Assert.Equal(countAfter, field.initial_balls_scored);
-        Assert.Equal(rewardAfter, ScoringBalls.reward);
+        Assert.Equal(rewardAfter, field.reward);
         Assert.Equal(flagAfter, field.increaseReward);
     }
 
@@ -87,10 +87,10 @@ public class ScoringBallsTests
         var (game, field, all) = Field();
         using var _ = game;
         foreach (var b in all) b!.SetActive(true);
-        ScoringBalls.balls_scored = live;
+        field.balls_scored = live;
         field.UpdateBalls();
         Assert.Equal(shown, FixtureScene.Shown(all));
-        Assert.Equal(after, ScoringBalls.balls_scored);
+        Assert.Equal(after, field.balls_scored);
         Assert.Equal(after, field.initial_balls_scored);
     }
 
@@ -100,19 +100,19 @@ public class ScoringBallsTests
         var (game, field, all) = Field();
         using var _ = game;
         field.showBalls = false;
-        ScoringBalls.balls_scored = 7;
+        field.balls_scored = 7;
         field.UpdateBalls();
-        Assert.Equal(7, ScoringBalls.balls_scored);
+        Assert.Equal(7, field.balls_scored);
         Assert.Equal("0", FixtureScene.Shown(all));
     }
 
     [Fact]
     public void Start_ShowsTheFirstBall_AndCountsFromNothing()
     {
-        var (game, field, all) = Field(() => (ScoringBalls.balls_scored, ScoringBalls.reward) = (12, 500));
+        var (game, field, all) = Field(f => (f.balls_scored, f.reward) = (12, 500));
         using var _ = game;
         Assert.Equal("0", FixtureScene.Shown(all));
-        Assert.Equal((0, 0, 100), (ScoringBalls.balls_scored, field.initial_balls_scored, ScoringBalls.reward));
+        Assert.Equal((0, 0, 100), (field.balls_scored, field.initial_balls_scored, field.reward));
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public class ScoringBallsTests
         var (game, field, all) = Field();
         using var _ = game;
         // One hit, then the goal banner: the count is banked every frame while it is up.
-        ScoringBalls.balls_scored = 1;
+        field.balls_scored = 1;
         ScoreKicksManager.Goal = true;
         game.Frames(1);
         Assert.Equal(1, field.initial_balls_scored);
@@ -131,11 +131,11 @@ public class ScoringBallsTests
         field.UpdateBalls();
         Assert.Equal("0,1", FixtureScene.Shown(all));
         // Both hit, no goal: the reset goes back to the banked 1 and shows the pair again.
-        ScoringBalls.balls_scored = 3;
+        field.balls_scored = 3;
         all[0]!.SetActive(false);
         all[1]!.SetActive(false);
         field.ResetBalls();
-        Assert.Equal(1, ScoringBalls.balls_scored);
+        Assert.Equal(1, field.balls_scored);
         Assert.Equal("0,1", FixtureScene.Shown(all));
     }
 

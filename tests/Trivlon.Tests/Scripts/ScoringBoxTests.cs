@@ -5,13 +5,13 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringBoxTests
 {
-    static (TestGame Game, ScoringBox Box, GameObject?[] All) Box(Action? leftOver = null)
+    static (TestGame Game, ScoringBox Box, GameObject?[] All) Box(Action<ScoringBox>? leftOver = null)
     {
         ScoringBox? box = null;
         var game = TestGame.WithScene(_ =>
         {
-            leftOver?.Invoke();
             box = new GameObject("ScoringBox(Clone)").AddComponent<ScoringBox>();
+            leftOver?.Invoke(box);
             box.Balls_Set_1 = FixtureScene.Targets(box.Transform, "a", 3);
             box.Balls_Set_2 = FixtureScene.Targets(box.Transform, "b", 3);
             box.Balls_Set_3 = FixtureScene.Targets(box.Transform, "c", 1);
@@ -38,29 +38,29 @@ public class ScoringBoxTests
     {
         var (game, box, all) = Box();
         using var _ = game;
-        ScoringBox.initial_balls_scored = count;
-        ScoringBox.score_multiplier = 5;
+        box.initial_balls_scored = count;
+        box.score_multiplier = 5;
         Ball.spawnBlock = true;
         box.ResetBalls();
-        Assert.Equal(after, ScoringBox.initial_balls_scored);
+        Assert.Equal(after, box.initial_balls_scored);
         Assert.Equal(shown, FixtureScene.Shown(all));
-        Assert.Equal(cycles, ScoringBox.cycle);
-        Assert.Equal(1, ScoringBox.score_multiplier);
+        Assert.Equal(cycles, box.cycle);
+        Assert.Equal(1, box.score_multiplier);
         Assert.False(Ball.spawnBlock);
     }
 
     [Fact]
-    public void Start_CountersLeftByAnEarlierGame_StartAfresh()
+    public void Start_CountersMovedBeforeTheFirstFrame_StartAfresh()
     {
-        var (game, _, all) = Box(() =>
+        var (game, box, all) = Box(f =>
         {
-            ScoringBox.initial_balls_scored = 17;
-            ScoringBox.cycle = 3;
-            ScoringBox.score_multiplier = 4;
+            f.initial_balls_scored = 17;
+            f.cycle = 3;
+            f.score_multiplier = 4;
             Ball.spawnBlock = true;
         });
         using var __ = game;
-        Assert.Equal((0, 0, 1, false), (ScoringBox.initial_balls_scored, ScoringBox.cycle, ScoringBox.score_multiplier, Ball.spawnBlock));
+        Assert.Equal((0, 0, 1, false), (box.initial_balls_scored, box.cycle, box.score_multiplier, Ball.spawnBlock));
         Assert.Equal("0", FixtureScene.Shown(all));
     }
 

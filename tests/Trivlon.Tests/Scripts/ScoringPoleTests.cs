@@ -6,13 +6,13 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringPoleTests
 {
-    static (TestGame Game, ScoringPole Pole, GameObject?[] All) Pole(bool blocker = false, Action? leftOver = null)
+    static (TestGame Game, ScoringPole Pole, GameObject?[] All) Pole(bool blocker = false, Action<ScoringPole>? leftOver = null)
     {
         ScoringPole? pole = null;
         var game = TestGame.WithScene(_ =>
         {
-            leftOver?.Invoke();
             pole = new GameObject("ScoringPole(Clone)").AddComponent<ScoringPole>();
+            leftOver?.Invoke(pole);
             pole.Balls_Set_1 = FixtureScene.Targets(pole.Transform, "a", 3);
             pole.Balls_Set_2 = FixtureScene.Targets(pole.Transform, "b", 2);
             if (!blocker) return;
@@ -39,27 +39,27 @@ public class ScoringPoleTests
         var (game, pole, all) = Pole();
         using var _ = game;
         foreach (var b in all) b!.SetActive(true);
-        ScoringPole.initial_balls_scored = count;
+        pole.initial_balls_scored = count;
         Ball.spawnBlock = true;
         pole.ResetBalls();
-        Assert.Equal(after, ScoringPole.initial_balls_scored);
+        Assert.Equal(after, pole.initial_balls_scored);
         Assert.Equal(shown, FixtureScene.Shown(all));
-        Assert.Equal(cycles, ScoringPole.cycle);
+        Assert.Equal(cycles, pole.cycle);
         Assert.False(Ball.spawnBlock);
     }
 
     [Fact]
-    public void Start_CountersLeftByAnEarlierGame_StartAfresh()
+    public void Start_CountersMovedBeforeTheFirstFrame_StartAfresh()
     {
-        var (game, _, all) = Pole(leftOver: () =>
+        var (game, pole, all) = Pole(leftOver: f =>
         {
-            ScoringPole.initial_balls_scored = 6;
-            ScoringPole.cycle = 1;
-            ScoringPole.score_multiplier = 2;
+            f.initial_balls_scored = 6;
+            f.cycle = 1;
+            f.score_multiplier = 2;
             Ball.spawnBlock = true;
         });
         using var __ = game;
-        Assert.Equal((0, 0, 1, false), (ScoringPole.initial_balls_scored, ScoringPole.cycle, ScoringPole.score_multiplier, Ball.spawnBlock));
+        Assert.Equal((0, 0, 1, false), (pole.initial_balls_scored, pole.cycle, pole.score_multiplier, Ball.spawnBlock));
         Assert.Equal("0", FixtureScene.Shown(all));
     }
 

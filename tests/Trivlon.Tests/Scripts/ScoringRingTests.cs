@@ -5,13 +5,13 @@ namespace Trivlon.Tests.Scripts;
 
 public class ScoringRingTests
 {
-    static (TestGame Game, ScoringRing Ring) Ring(Action? leftOver = null)
+    static (TestGame Game, ScoringRing Ring) Ring(Action<ScoringRing>? leftOver = null)
     {
         ScoringRing? ring = null;
         var game = TestGame.WithScene(_ =>
         {
-            leftOver?.Invoke();
             ring = new GameObject("ScoringRing(Clone)").AddComponent<ScoringRing>();
+            leftOver?.Invoke(ring);
             ring.Rings_Set = FixtureScene.Targets(ring.Transform, "r", 9);
         });
         game.Frames(1);
@@ -37,29 +37,29 @@ public class ScoringRingTests
     {
         var (game, ring) = Ring();
         using var _ = game;
-        ScoringRing.initial_balls_scored = count;
+        ring.initial_balls_scored = count;
         ring.repeatcycle = repeat;
         Ball.spawnBlock = true;
         ring.ResetBalls();
-        Assert.Equal(after, ScoringRing.initial_balls_scored);
+        Assert.Equal(after, ring.initial_balls_scored);
         Assert.Equal(shown, FixtureScene.Shown(ring.Rings_Set));
-        Assert.Equal(cycles, ScoringRing.cycle);
+        Assert.Equal(cycles, ring.cycle);
         Assert.Equal(repeatAfter, ring.repeatcycle);
         Assert.False(Ball.spawnBlock);
     }
 
     [Fact]
-    public void Start_CountersLeftByAnEarlierGame_StartAfresh()
+    public void Start_CountersMovedBeforeTheFirstFrame_StartAfresh()
     {
-        var (game, ring) = Ring(() =>
+        var (game, ring) = Ring(f =>
         {
-            ScoringRing.initial_balls_scored = 9;
-            ScoringRing.cycle = 2;
-            ScoringRing.score_multiplier = 3;
+            f.initial_balls_scored = 9;
+            f.cycle = 2;
+            f.score_multiplier = 3;
             Ball.spawnBlock = true;
         });
         using var _ = game;
-        Assert.Equal((0, 0, 1, false), (ScoringRing.initial_balls_scored, ScoringRing.cycle, ScoringRing.score_multiplier, Ball.spawnBlock));
+        Assert.Equal((0, 0, 1, false), (ring.initial_balls_scored, ring.cycle, ring.score_multiplier, Ball.spawnBlock));
         Assert.Equal("0", FixtureScene.Shown(ring.Rings_Set));
     }
 
@@ -68,7 +68,7 @@ public class ScoringRingTests
     {
         var (game, ring) = Ring();
         using var _ = game;
-        ScoringRing.initial_balls_scored = 9;
+        ring.initial_balls_scored = 9;
         ring.ResetBalls();
         Ball.spawnBlock = true;
         game.Frames(1);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Hosting;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Physics;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Tweening;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -83,14 +83,11 @@ public class BallManager : Behaviour
     /// <summary>The kick line: <see cref="partOfScreenForBallPosition"/> of the view's height above its bottom edge.</summary>
     public Vector3 KickLinePosition => new(0f, HalfHeight * (2f * partOfScreenForBallPosition - 1f), Transform.Position.Z);
 
-    /// <summary>The level's ball size factor; 0 for no level.</summary>
-    public static float SizeFactor(LevelName level) => LevelTable.Of(level)?.BallSize ?? 0f;
-
+    /// <summary>Sizes the ball by the level's row; a value that is no level leaves it as the scene made it.</summary>
     public void SetBallSize()
     {
-        float f = SizeFactor(LevelsDataManager.CurrentLevel);
-        if (f == 0f) return;
-        float s = f * HalfHeight / 853f;
+        if (LevelTable.Current is not { } level) return;
+        float s = level.BallSize * HalfHeight / 853f;
         ball.Transform.LocalScale = new Vector3(s, s, s);
     }
 
@@ -234,10 +231,7 @@ public class BallManager : Behaviour
     {
         var level = LevelTable.Current;
         if (level?.FixtureName is not { } name || !level.ResetsFixture(afterGoal)) return;
-        var fixture = GameObject.Find(name);
-        if (fixture is null) return;
-        foreach (var c in fixture.Components)
-            if (c is IResettableFixture r) { r.ResetBalls(); return; }
+        GameObject.Find(name)?.GetComponent<IResettableFixture>()?.ResetBalls();
     }
 
     public void LastKickHandler() => lastKick = true;

@@ -19,6 +19,8 @@ public class ColorBlobDetector : IDisposable
     public static double mMinContourArea = 0.1;
     public Scalar mColorRadius = new(25, 50, 50, 0);
     public Mat mSpectrum = new();
+    /// <summary>Follows the shoe's brightness and saturation after the sample; see <see cref="ShoeLightModel"/>.</summary>
+    public readonly ShoeLightModel Light = new();
     public List<Point[]> mContours = [];
     readonly CvMat mPyrDownMat = new();
     readonly CvMat mHsvMat = new();
@@ -37,6 +39,7 @@ public class ColorBlobDetector : IDisposable
         double minH = h - mColorRadius.Val0, maxH = h + mColorRadius.Val0;
         mLowerBound = new Scalar(minH, s - mColorRadius.Val1, v - mColorRadius.Val2, 0);
         mUpperBound = new Scalar(maxH, s + mColorRadius.Val1, v + mColorRadius.Val2, 255);
+        Light.Sampled(hsvColor);
 
         int width = SpectrumWidth(minH, maxH);
         if (width == 0)
@@ -128,6 +131,64 @@ public class ColorBlobDetector : IDisposable
 
     /// <summary>The quarter-size working image of the last frame (its size shows the search resolution).</summary>
     public Mat PyrDownMat => mPyrDownMat.Mat;
+
+    /// <summary>
+    /// Lets the colour model follow the light from the blob chosen as the foot (a contour of the last
+    /// <see cref="Process"/>, in frame pixels, and its bounding box), and moves the band for the next picture.
+    /// <paramref name="coverage"/> is the share of the picture the box covers.
+    /// </summary>
+    public void FollowFoot(Point[] foot, Rect box, float coverage)
+    {
+        if (!Light.Measured) Light.SampleBrightness = Brightness().MeanValue;
+        if (!Light.Wants(CvOps.ContourArea(foot, foot.Length), coverage)) return;
+        var (s, v, n) = BandStatistics(box);
+        if (!Light.Follow(s, v, n)) return;
+        mLowerBound = new Scalar(mLowerBound.Val0, Light.LowerS(mColorRadius.Val1), Light.LowerV(mColorRadius.Val2), 0);
+        mUpperBound = new Scalar(mUpperBound.Val0, Light.UpperS(mColorRadius.Val1), Light.UpperV(mColorRadius.Val2), 255);
+    }
+
+    /// <summary>Mean saturation and value of the in-band pixels inside a box of the frame (searched at quarter size).</summary>
+    (double S, double V, int Count) BandStatistics(Rect box)
+    {
+        var hsv = CvOps.Bytes(mHsvMat.Mat);
+        var mask = CvOps.Bytes(mMask.Mat);
+        int cols = mMask.Mat.Cols, rows = mMask.Mat.Rows;
+        int x0 = Math.Clamp(box.X / 4, 0, cols), x1 = Math.Clamp((box.X + box.Width) / 4, 0, cols);
+        int y0 = Math.Clamp(box.Y / 4, 0, rows), y1 = Math.Clamp((box.Y + box.Height) / 4, 0, rows);
+        long sumS = 0, sumV = 0;
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        {
+            int row = y * cols;
+            for (int x = x0; x < x1; x++)
+            {
+                if (mask[row + x] == 0) continue;
+                int i = (row + x) * 3;
+                sumS += hsv[i + 1];
+                sumV += hsv[i + 2];
+                n++;
+            }
+        }
+        return n == 0 ? (0, 0, 0) : ((double)sumS / n, (double)sumV / n, n);
+    }
+
+    /// <summary>
+    /// The last searched picture's mean value (0 … 255) and the share of its pixels at full value, which tell a
+    /// picture too dark or too bright for the shoe.
+    /// </summary>
+    public (double MeanValue, double Saturated) Brightness()
+    {
+        if (mHsvMat.Mat.Empty()) return (0, 0);
+        var hsv = CvOps.Bytes(mHsvMat.Mat);
+        long sum = 0;
+        int full = 0, n = hsv.Length / 3;
+        for (int i = 2; i < hsv.Length; i += 3)
+        {
+            sum += hsv[i];
+            if (hsv[i] >= 250) full++;
+        }
+        return n == 0 ? (0, 0) : ((double)sum / n, (double)full / n);
+    }
 
     public void Dispose()
     {

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -46,7 +46,7 @@ public class FirstKickHint : Behaviour
 
     protected override void Awake()
     {
-        _synthetic = Engine.Current.Cameras.Provider is IShoeDriver;
+        _synthetic = Engine.Current.Cameras.Provider is ISubjectCamera;
         Hide();
     }
 

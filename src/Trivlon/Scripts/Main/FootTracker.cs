@@ -73,6 +73,12 @@ public sealed class FootTracker : IDisposable
         Chosen = FootHullFinder.ChooseFoot(contours);
         var foot = contours[Chosen];
         Box = CvOps.BoundingRect(foot, foot.Length);
+        double frameArea = Math.Max(1.0, (double)rgbaMat.Cols * rgbaMat.Rows);
+        float coverage = (float)((double)Box.Width * Box.Height / frameArea);
+        detector.FollowFoot(foot, Box, coverage);
+        // A blob that fills most of the picture is the floor, and so is every blob of a colour sampled from the
+        // floor, however the light breaks it up: outlined and counted, but never the foot.
+        if (coverage > UIManager.FloorCoverage || detector.Light.SampledFloor) return null;
         if (_hull.Build(foot) < 3) return null;
         var corners = _hull.Corners;
         while (_worldByCount.Count <= corners.Length) _worldByCount.Add(null);

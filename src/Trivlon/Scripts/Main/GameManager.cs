@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
 
@@ -58,8 +59,7 @@ public class GameManager : Behaviour
     /// <summary>Clears the current level's stored goals and score and reloads the scene.</summary>
     public void PlayAgainGame()
     {
-        int n = LevelsDataManager.Number(LevelsDataManager.CurrentLevel);
-        if (n != 0)
+        if (LevelTable.Current?.Number is { } n)
         {
             Platform.Storage.PlayerPrefs.SetInt("G" + n, 0);
             Platform.Storage.PlayerPrefs.SetInt("L" + n, 0);

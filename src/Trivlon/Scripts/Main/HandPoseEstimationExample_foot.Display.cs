@@ -104,7 +104,7 @@ public partial class HandPoseEstimationExample_foot
     void ConnectShoeDriver()
     {
         ReleaseShoeDriver();
-        if (Engine.Current.Cameras.Provider is not IShoeDriver driver) return;
+        if (Engine.Current.Cameras.Provider is not ISubjectCamera driver) return;
         _shoeDriver = driver;
         _shoeMapping = WindowToStreamPixel;
         driver.WindowToStreamPixel = _shoeMapping;

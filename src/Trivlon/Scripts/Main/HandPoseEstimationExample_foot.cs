@@ -45,7 +45,7 @@ public partial class HandPoseEstimationExample_foot : Behaviour
 
     readonly FootTracker _tracker = new();
     bool _calibrationOpen;
-    IShoeDriver? _shoeDriver;
+    ISubjectCamera? _shoeDriver;
     Func<Vector2, Vector2?>? _shoeMapping;
     Vector2[] _viewPoints = new Vector2[64];
 
@@ -173,10 +173,35 @@ public partial class HandPoseEstimationExample_foot : Behaviour
     /// <summary>How much of the last searched picture the chosen blob's box covers, 0 … 1 (0 when none was found).</summary>
     public float CoveredFraction { get; private set; }
 
+    /// <summary>What the last picture's light says about a shoe that is not found, against the picture at the sample.</summary>
+    public ShoeLightVerdict LightVerdict()
+    {
+        if (detector is null) return ShoeLightVerdict.Unknown;
+        var (mean, saturated) = detector.Brightness();
+        return ShoeLight.Judge(detector.Light.SampleBrightness, mean, saturated);
+    }
+
     /// <summary>The index of the blob chosen as the foot in the last picture, −1 for none.</summary>
     public int LastChosen => _tracker.Chosen;
     /// <summary>The hull published for the last picture, in world units (null when none was).</summary>
     public Vector2[]? LastHull => _tracker.Hull;
+
+    /// <summary>What the colour band takes in now, beside the chosen blob's box.</summary>
+    void ShowBand(FootTrackingView view, Vector2 origin)
+    {
+        var d = detector;
+        if (d is null || LastChosen < 0)
+        {
+            view.HideBand();
+            return;
+        }
+        var lo = d.mLowerBound;
+        var hi = d.mUpperBound;
+        var box = _tracker.Box;
+        // Hanging from the box's top, which is on the screen whenever the shoe is.
+        var at = new Vector2(origin.X + box.X + box.Width + 12, origin.Y + box.Y + box.Height - view.bandCell * FootTrackingView.BandSteps);
+        view.ShowBand(at, (lo.Val0 + hi.Val0) / 2, (lo.Val1 + hi.Val1) / 2, Math.Max(lo.Val2, 0), Math.Min(hi.Val2, 255));
+    }
 
     void UpdateLiveView()
     {
@@ -185,7 +210,7 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         var contours = _tracker.Contours;
         if (!(ShowTracking || _calibrationOpen) || contours.Count == 0)
         {
-            if (view.VisibleCount > 0) view.Clear();
+            if (view.VisibleCount > 0 || view.BandShown) view.Clear();
             return;
         }
         var origin = QuadOrigin();
@@ -200,5 +225,6 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         }
         if (LastHull is not null) view.Add(LastHull, chosen: true);
         view.End();
+        ShowBand(view, origin);
     }
 }

@@ -1,8 +1,8 @@
 using System.Globalization;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 

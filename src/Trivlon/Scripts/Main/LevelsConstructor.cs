@@ -1,13 +1,14 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
 /// <summary>
 /// Turns the one game scene into the current level: narrows the goal frame and moves the rods in when it is
-/// enabled, and creates the level's content under <see cref="parent"/> when play starts.
+/// enabled, creates the level's content under <see cref="parent"/> when play starts, and keeps the cushions
+/// (<see cref="objs"/>) solid or passable with the content's pool-ball rack. All of it by the level's row.
 /// </summary>
 public class LevelsConstructor : Behaviour
 {
@@ -24,35 +25,32 @@ public class LevelsConstructor : Behaviour
     public GameObject? RodLeft;
     public GameObject? RodRight;
 
-    /// <summary>How a level changes the goal frame and which template holds its content.</summary>
-    /// <param name="GoalScale">added to the goal frame's local scale (x, y)</param>
-    /// <param name="GoalY">added to the goal frame's local y</param>
-    /// <param name="Rod">moved inward on each side rod's local x</param>
-    /// <param name="Content">name of the content template, or null for none</param>
-    public readonly record struct Layout(Vector2 GoalScale, float GoalY, float Rod, string? Content);
-
-    /// <summary>The level's row of the level table, as the builder applies it; null outside the eight levels.</summary>
-    public static Layout? LayoutOf(LevelName level) => LevelTable.Of(level) is { } row
-        ? new(new Vector2(row.Goal.ScaleX, row.Goal.ScaleY), row.Goal.Y, row.RodMove, row.Content)
-        : null;
+    /// <summary>The template field that holds each kind of content.</summary>
+    public ref Template? Prefab(LevelContent content)
+    {
+        switch (content)
+        {
+            case LevelContent.Gloves: return ref GlovesPrefab;
+            case LevelContent.ScoringBalls: return ref TargetBallsPrefab;
+            case LevelContent.Goalie: return ref GoaliePrefab;
+            case LevelContent.PoolBalls: return ref PoolBallsPrefab;
+            case LevelContent.ScoringBox: return ref BoxPrefab;
+            case LevelContent.ScoringRing: return ref RingPrefab;
+            case LevelContent.ScoringPole: return ref PolePrefab;
+            default: throw new ArgumentOutOfRangeException(nameof(content), content, null);
+        }
+    }
 
     // The scene's own goal-frame values, taken once, so enabling the builder again never narrows twice.
     Vector3? _goalScale, _goalPosition;
     float? _rodLeftX, _rodRightX;
     GameObject? _content;
-
-    protected override void Awake()
-    {
-        // The defender of the previous game scene is destroyed with it.
-        DefenderSpawner.currentDefender = null;
-    }
+    // The cushions follow the rack, once play has made one; before, they are solid.
+    PoolBallsActivator? _rack;
 
     protected override void OnEnable()
     {
         GameManager.OnStartPlay += Initialize;
-        GoalPost = GameObject.Find("GoalPost");
-        RodLeft = GameObject.Find("RodLeft");
-        RodRight = GameObject.Find("RodRight");
         ApplyGoalFrame();
     }
 
@@ -60,58 +58,47 @@ public class LevelsConstructor : Behaviour
 
     void ApplyGoalFrame()
     {
-        var layout = LayoutOf(LevelsDataManager.CurrentLevel);
-        if (layout is not { } l) return;
+        if (LevelTable.Current is not { } row) return;
         if (GoalPost is not null)
         {
             var t = GoalPost.Transform;
             _goalScale ??= t.LocalScale;
             _goalPosition ??= t.LocalPosition;
             var s = _goalScale.Value;
-            t.LocalScale = new Vector3(s.X + l.GoalScale.X, s.Y + l.GoalScale.Y, s.Z);
+            t.LocalScale = new Vector3(s.X + row.Goal.ScaleX, s.Y + row.Goal.ScaleY, s.Z);
             var p = _goalPosition.Value;
-            t.LocalPosition = new Vector3(p.X, p.Y + l.GoalY, p.Z);
+            t.LocalPosition = new Vector3(p.X, p.Y + row.Goal.Y, p.Z);
         }
         if (RodLeft is not null)
         {
             var t = RodLeft.Transform;
             _rodLeftX ??= t.LocalPosition.X;
-            t.LocalPosition = t.LocalPosition with { X = _rodLeftX.Value + l.Rod };
+            t.LocalPosition = t.LocalPosition with { X = _rodLeftX.Value + row.RodMove };
         }
         if (RodRight is not null)
         {
             var t = RodRight.Transform;
             _rodRightX ??= t.LocalPosition.X;
-            t.LocalPosition = t.LocalPosition with { X = _rodRightX.Value - l.Rod };
+            t.LocalPosition = t.LocalPosition with { X = _rodRightX.Value - row.RodMove };
         }
-        if (LevelsDataManager.CurrentLevel == LevelName.Level5) PoolBallsActivator.triggered = false;
     }
 
     /// <summary>Creates the level's content under <see cref="parent"/>, replacing a copy made by an earlier play start.</summary>
     public void Initialize()
     {
-        var template = TemplateNamed(LayoutOf(LevelsDataManager.CurrentLevel)?.Content);
-        if (template is null) return;
+        if (LevelTable.Current?.Content is not { } content || Prefab(content) is not { } template) return;
         // A second play start (the camera was started again) would otherwise leave two copies found by one name.
         if (_content is { IsDestroyed: false }) GameObject.DestroyImmediate(_content);
         _content = template.Instantiate(parent);
-    }
-
-    Template? TemplateNamed(string? name)
-    {
-        if (name is null) return null;
-        foreach (var t in new[] { GlovesPrefab, TargetBallsPrefab, GoaliePrefab, PoolBallsPrefab, BoxPrefab, RingPrefab, PolePrefab })
-            if (t is not null && t.Name == name) return t;
-        return null;
+        _rack = _content.GetComponent<PoolBallsActivator>();
     }
 
     protected override void Update()
     {
-        if (LevelsDataManager.CurrentLevel != LevelName.Level5) return;
         foreach (var o in objs)
         {
             var box = o?.GetComponent<BoxCollider2D>();
-            if (box is not null) box.IsTrigger = PoolBallsActivator.triggered;
+            if (box is not null) box.IsTrigger = _rack is { IsAlive: true, triggered: true };
         }
     }
 }

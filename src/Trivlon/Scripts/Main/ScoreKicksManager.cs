@@ -1,10 +1,10 @@
 using System.Collections;
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Storage;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -48,9 +48,6 @@ public class ScoreKicksManager : Behaviour
     public static bool Goal;
 
     public const float GoalTextSeconds = 2.0f;
-
-    /// <summary>Points per goal of level 1 … 8; 0 for no level.</summary>
-    public static int GoalRewardOf(LevelName level) => LevelTable.Of(level)?.GoalReward ?? 0;
 
     // The level this score keeper counts for (the next-level button changes the current one before this scene ends).
     LevelRow? _level = LevelTable.Of(LevelName.Level1);
@@ -98,7 +95,7 @@ public class ScoreKicksManager : Behaviour
     void LoadLevelValues()
     {
         if (_level is null) return;
-        ONE_GOAL_REWARD = GoalRewardOf(_level.Name);
+        ONE_GOAL_REWARD = _level.GoalReward;
         currentGoals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(_level.Number), 0);
         _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(_level.Number), 0);
     }
@@ -135,7 +132,6 @@ public class ScoreKicksManager : Behaviour
     public void KickHandler()
     {
         currentKickCount++;
-        PoolBallsActivator.canKick = true;
         kicked = true;
         UpdateResults();
     }
@@ -187,13 +183,14 @@ public class ScoreKicksManager : Behaviour
 
     static void SetDefenderAnimation(bool on)
     {
-        var animator = DefenderSpawner.currentDefender is { IsDestroyed: false } d ? d.GetComponent<Animator>() : null;
+        var shown = GameObject.FindObjectOfType<DefenderSpawner>()?.currentDefender;
+        var animator = shown is { IsDestroyed: false } d ? d.GetComponent<Animator>() : null;
         if (animator is not null) animator.Enabled = on;
     }
 
     public void ResetScore()
     {
-        PoolBallsActivator.triggered = false;
+        if (GameObject.FindObjectOfType<PoolBallsActivator>() is { } rack) rack.triggered = false;
         _currentScore = 0;
         currentGoals = 0;
         currentKickCount = 0;

@@ -1,10 +1,10 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Events;
 using Trivlon.Platform.Rendering;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
-using Trivlon.SceneData;
 
 namespace Trivlon;
 
@@ -65,10 +65,10 @@ public class UIManager : Behaviour
 
     public const string NoCameraMessage =
         "No camera was found.\n\nPlug a webcam in and start the game again, pick another camera with " +
-        "--camera webcam:INDEX, or play with the mouse: start the game without --camera.";
+        "--camera webcam:INDEX, or play with the mouse: \"Use the mouse\" on the menu's About card, or --camera synthetic.";
     public const string CameraTimeoutMessage =
         "The camera was opened but sends no picture.\n\nClose other programs that use it and start the game again, " +
-        "pick another camera with --camera webcam:INDEX, or play with the mouse: start the game without --camera.";
+        "pick another camera with --camera webcam:INDEX, or play with the mouse: \"Use the mouse\" on the menu's About card, or --camera synthetic.";
 
     /// <summary>The how-to-play text; the three "\n" of the first line are the two characters, as written.</summary>
     public const string Instruction =
@@ -166,7 +166,7 @@ public class UIManager : Behaviour
         if (_level is null) return;
         int n = _level.Number;
         ShowStored(n);
-        if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= StoredPreferences.GoalTarget(n))
+        if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
             LevelCleared();
@@ -225,7 +225,7 @@ public class UIManager : Behaviour
         int n = _level.Number;
         StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), score);
         StoredPreferences.RaiseInt(StoredPreferences.GoalsKey(n), goal);
-        if (goal >= StoredPreferences.GoalTarget(n))
+        if (goal >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
             LevelCleared();

@@ -1,17 +1,11 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Storage;
-using Trivlon.SceneData;
 
 namespace Trivlon;
-
-/// <summary>The eight levels; a value outside 1 … 8 matches no level.</summary>
-public enum LevelName
-{
-    Level1 = 1, Level2 = 2, Level3 = 3, Level4 = 4, Level5 = 5, Level6 = 6, Level7 = 7, Level8 = 8,
-}
 
 /// <summary>
 /// The level progress store: the compact JSON file "Status.json" in the data folder, and the process-wide current
@@ -34,9 +28,6 @@ public partial class LevelsDataManager : Behaviour
     // between the temporary file's being written and its rename.
     internal static TimeProvider Clock { get; set; } = TimeProvider.System;
     internal static Action? BeforeRename { get; set; }
-
-    /// <summary>The level's number 1 … 8, or 0 when <paramref name="level"/> is no level.</summary>
-    public static int Number(LevelName level) => LevelTable.Of(level)?.Number ?? 0;
 
     public static LevelsDataManager Instance
     {

@@ -1,4 +1,5 @@
 using System.Collections;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.UI;
 

@@ -1,3 +1,5 @@
+using Trivlon.Levels;
+
 namespace Trivlon;
 
 /// <summary>The whole progress record: entries in file order, not kept unique by level.</summary>

@@ -31,18 +31,18 @@ public class CameraRecordingTests : IDisposable
     public void Record_SyntheticSession_PlaysBackSamePicturesInSameFrames()
     {
         var path = Path.Combine(_dir, "session.mkv");
-        var live = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = path })!;
+        var live = GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = path })!;
         List<(int, byte[])> original;
         using (live)
         {
-            var driver = (IShoeDriver)live;
+            var driver = (ISubjectCamera)live;
             driver.WindowToStreamPixel = w => w;
-            original = Run(live, 40, f => driver.SetShoeWindowPosition(new Vector2(200 + f * 5, 240)));
+            original = Run(live, 40, f => driver.SetSubjectWindowPosition(new Vector2(200 + f * 5, 240)));
         }
         Assert.Equal(20, original.Count);
         Assert.All(original, o => Assert.Equal(0, o.Item1 % 2));   // 30 a second at 60 frames a second
 
-        using var replay = CameraProviders.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
+        using var replay = GameCamera.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
         // Longer than the recording: the file starts again from its first picture.
         var played = Run(replay, 44);
         Assert.Equal(original.Select(o => o.Item1), played.Take(20).Select(p => p.Item1));
@@ -54,19 +54,19 @@ public class CameraRecordingTests : IDisposable
     public void Create_MissingOrUnreadableFile_ThrowsClearError()
     {
         var missing = Path.Combine(_dir, "nope.mkv");
-        var e = Assert.Throws<ArgumentException>(() => CameraProviders.Create(new CameraSpec(CameraKind.File, Path: missing), new CaptureOptions()));
+        var e = Assert.Throws<ArgumentException>(() => GameCamera.Create(new CameraSpec(CameraKind.File, Path: missing), new CaptureOptions()));
         Assert.Contains(missing, e.Message);
         var junk = Path.Combine(_dir, "junk.mkv");
         File.WriteAllText(junk, "not a video");
-        e = Assert.Throws<ArgumentException>(() => CameraProviders.Create(new CameraSpec(CameraKind.File, Path: junk), new CaptureOptions()));
+        e = Assert.Throws<ArgumentException>(() => GameCamera.Create(new CameraSpec(CameraKind.File, Path: junk), new CaptureOptions()));
         Assert.Contains("Cannot read video file", e.Message);
-        Assert.Throws<ArgumentException>(() => CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = Path.Combine(_dir, "no", "such", "x.mkv") }));
+        Assert.Throws<ArgumentException>(() => GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = Path.Combine(_dir, "no", "such", "x.mkv") }));
     }
 
     [Fact]
     public void Webcam_NoDeviceAtIndex_ListsNoCamera()
     {
-        using var p = CameraProviders.Create(new CameraSpec(CameraKind.Webcam, Index: 97), new CaptureOptions())!;
+        using var p = GameCamera.Create(new CameraSpec(CameraKind.Webcam, Index: 97), new CaptureOptions())!;
         Assert.Empty(p.Devices);
         Assert.Null(p.Open("Webcam 97", 640, 480, 30));
     }
@@ -89,7 +89,7 @@ public sealed class CameraFileFaultTests : IDisposable
     string Record(int pictures)
     {
         var path = Path.Combine(_dir, "session.mkv");
-        using var live = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = path })!;
+        using var live = GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = path })!;
         var s = live.Open(live.Devices[0].Name, 640, 480, 30)!;
         s.Play();
         for (int f = 0; f < pictures * 2; f++) s.Tick(f / 60f);
@@ -103,7 +103,7 @@ public sealed class CameraFileFaultTests : IDisposable
     public void Play_FileGoneWhilePlaying_LoggedOnceAndTheStreamStops(string fault)
     {
         var path = Record(20);
-        using var replay = CameraProviders.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
+        using var replay = GameCamera.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
         var s = replay.Open(replay.Devices[0].Name, 640, 480, 30)!;
         s.Play();
         int pictures = 0;
@@ -132,7 +132,7 @@ public sealed class CameraFileFaultTests : IDisposable
         var recorder = new CameraRecorder(Path.Combine(_dir, "full.mkv"));
         long free = long.MaxValue;
         recorder.FreeSpace = () => free;
-        using var live = new RecordingCameraProvider(CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!, recorder);
+        using var live = new RecordingCameraProvider(GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions())!, recorder);
         var s = live.Open(live.Devices[0].Name, 640, 480, 30)!;
         s.Play();
         int pictures = 0;

@@ -1,172 +1,74 @@
-using Trivlon.Platform.Capture;
 using Trivlon.Platform.Hosting;
 
 namespace Trivlon.Tests.Platform.Hosting;
 
+/// <summary>The host's command line with options a game adds (the game's own line has its own tests).</summary>
 public class CommandLineTests
 {
-    static readonly string[] Scenes = ["Welcome", "ARContentWarning", "MainMenu", "Main"];
+    sealed record Toy(string? Tint = null, bool Glow = false);
 
-    static LaunchOptions Parse(string line) =>
-        CommandLine.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries), Scenes, 8);
+    static CommandLine<Toy> Line() =>
+        new CommandLine<Toy>(["Start", "Play"], new Toy(), "a plain test picture")
+            .Add("--scene", new("--tint", "R,G,B", "tint of the test picture\nsecond line of help", (o, v) => o with { Tint = v }))
+            .Add("--help", new("--glow-in-a-dark-room", null, "glow", (o, _) => o with { Glow = true }))
+            .Check((host, game) => game.Glow && host.Headless ? "--glow-in-a-dark-room needs a window" : null);
 
-    [Fact]
-    public void Parse_NoArguments_Defaults()
-    {
-        var o = Parse("");
-        Assert.Equal(CameraSpec.Synthetic, o.Camera);
-        Assert.Null(o.Scene);
-        Assert.Null(o.Level);
-        Assert.False(o.Headless);
-        Assert.Equal((540, 960), (o.WindowWidth, o.WindowHeight));
-        Assert.Null(o.Frames);
-        Assert.Null(o.Seconds);
-        Assert.Equal(LaunchOptions.DefaultCvThreads, o.CvThreads);
-    }
-
-    [Theory]
-    [InlineData("--cv-threads 1", 1)]
-    [InlineData("--cv-threads=4", 4)]
-    [InlineData("--cv-threads default", null)]
-    public void Parse_CvThreads_GivesTheCount(string line, int? expected)
-    {
-        Assert.Equal(expected, Parse(line).CvThreads);
-    }
+    static (LaunchOptions Host, Toy Game) Parse(string line) =>
+        Line().Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries));
 
     [Fact]
-    public void Parse_EveryOption_IsRead()
+    public void Usage_AddedOptions_ListedAfterTheirHostOptionInTheHelpColumn()
     {
-        var o = Parse("--camera webcam:2 --level 3 --data-dir /tmp/d --headless --frames 90 --script s.json " +
-                      "--events - --window 1080x2160 --stats --record rec.mkv --shoe-colour 200,40,0 --show-tracking");
-        Assert.Equal(new CameraSpec(CameraKind.Webcam, 2), o.Camera);
-        Assert.Equal(3, o.Level);
-        Assert.Equal("/tmp/d", o.DataDir);
-        Assert.True(o.Headless);
-        Assert.Equal(90, o.Frames);
-        Assert.Equal("s.json", o.ScriptPath);
-        Assert.True(o.EventsToStdout);
-        Assert.Equal((1080, 2160), (o.WindowWidth, o.WindowHeight));
-        Assert.True(o.Stats);
-        Assert.Equal("rec.mkv", o.Capture.RecordPath);
-        Assert.Equal(((byte)200, (byte)40, (byte)0), o.Capture.ShoeColour);
-        Assert.True(o.ShowTracking);
+        var lines = Line().Usage("toy").Split('\n');
+
+        Assert.Equal("usage: toy [options]", lines[0]);
+        Assert.Contains("  --camera synthetic|webcam[:INDEX]|file:PATH", lines);
+        Assert.Contains(new string(' ', 22) + "picture source (default synthetic: a plain test picture)", lines);
+        int scene = Array.FindIndex(lines, l => l.StartsWith("  --scene NAME", StringComparison.Ordinal));
+        Assert.Equal("  --scene NAME        first scene: Start, Play (default Start)", lines[scene]);
+        Assert.Equal("  --tint R,G,B        tint of the test picture", lines[scene + 1]);
+        Assert.Equal(new string(' ', 22) + "second line of help", lines[scene + 2]);
+        Assert.StartsWith("  --data-dir DIR", lines[scene + 3]);
+        // A name too long for the column puts its help on the next line.
+        Assert.Equal(["  --help              this text", "  --glow-in-a-dark-room", new string(' ', 22) + "glow"], lines[^3..]);
     }
 
     [Theory]
-    [InlineData("--camera synthetic", CameraKind.Synthetic, 0, null)]
-    [InlineData("--camera webcam", CameraKind.Webcam, 0, null)]
-    [InlineData("--camera webcam:1", CameraKind.Webcam, 1, null)]
-    [InlineData("--camera file:rec/a.mkv", CameraKind.File, 0, "rec/a.mkv")]
-    [InlineData("--camera=file:x=y.avi", CameraKind.File, 0, "x=y.avi")]
-    public void Parse_Camera_GivesSpec(string line, CameraKind kind, int index, string? path)
+    [InlineData("--tint 1,2,3", "1,2,3", false)]
+    [InlineData("--tint=4,5,6 --glow-in-a-dark-room", "4,5,6", true)]
+    [InlineData("", null, false)]
+    public void Parse_AddedOptions_GoIntoTheGamesOptions(string line, string? tint, bool glow)
     {
-        Assert.Equal(new CameraSpec(kind, index, path), Parse(line).Camera);
+        var (host, game) = Parse(line);
+        Assert.Equal(new Toy(tint, glow), game);
+        Assert.Equal(new LaunchOptions(), host);
     }
 
     [Theory]
-    [InlineData("--scene MainMenu", "MainMenu", null, null)]
-    [InlineData("--scene Main --level 8", "Main", 8, null)]
-    [InlineData("--seconds 2.5", null, null, 2.5)]
-    [InlineData("--seconds 600000", null, null, 600000.0)]
-    [InlineData("--level=1", null, 1, null)]
-    public void Parse_StartAndLimits_AreRead(string line, string? scene, int? level, double? seconds)
-    {
-        var o = Parse(line);
-        Assert.Equal(scene, o.Scene);
-        Assert.Equal(level, o.Level);
-        Assert.Equal(seconds, o.Seconds);
-    }
-
-    [Theory]
-    [InlineData("--bogus", "--bogus")]
-    [InlineData("stray", "unexpected argument \"stray\"")]
-    [InlineData("-x", "unexpected argument \"-x\"")]
-    [InlineData("--level", "--level needs a value")]
-    [InlineData("--level --headless", "--level needs a value")]
-    [InlineData("--level 0", "--level 0")]
-    [InlineData("--level 9", "--level 9")]
-    [InlineData("--level two", "--level two")]
-    [InlineData("--scene Garden", "--scene Garden")]
-    [InlineData("--scene welcome", "--scene welcome")]
-    [InlineData("--frames 10 --seconds 2", "--frames and --seconds")]
-    [InlineData("--frames -5", "--frames -5")]
-    [InlineData("--frames 0", "--frames 0")]
-    [InlineData("--seconds -1", "--seconds -1")]
-    [InlineData("--seconds NaN", "--seconds NaN")]
-    [InlineData("--seconds 0", "--seconds 0")]
-    [InlineData("--seconds Infinity", "--seconds Infinity")]
-    [InlineData("--seconds 1e999", "--seconds 1e999")]
-    [InlineData("--window 540x0", "--window 540x0")]
-    [InlineData("--window 16385x960", "--window 16385x960")]
-    [InlineData("--window 540x16385", "--window 540x16385")]
-    [InlineData("--camera synthetics", "--camera synthetics")]
-    [InlineData("--camera Synthetic", "--camera Synthetic")]
-    [InlineData("--seconds 1e12", "--seconds 1e12: at most")]
-    [InlineData("--verbose=1", "--verbose takes no value")]
-    [InlineData("--window 540", "--window 540")]
-    [InlineData("--window 0x960", "--window 0x960")]
-    [InlineData("--window -540x960", "--window -540x960")]
-    [InlineData("--shoe-colour 1,2", "--shoe-colour 1,2")]
-    [InlineData("--shoe-colour 1,2,256", "--shoe-colour 1,2,256")]
-    [InlineData("--camera webcam:front", "webcam index \"front\"")]
-    [InlineData("--camera phone", "--camera phone")]
-    [InlineData("--camera file:", "--camera file:")]
-    [InlineData("--headless --screenshot a.png", "--screenshot needs a window")]
-    [InlineData("--level 2 --scene MainMenu", "--scene MainMenu")]
-    [InlineData("--stats --stats", "--stats is given twice")]
-    [InlineData("--headless=yes", "--headless takes no value")]
-    [InlineData("--cv-threads 0", "--cv-threads 0: expected a number of threads 1..256 or \"default\"")]
-    [InlineData("--cv-threads many", "--cv-threads many")]
-    [InlineData("--cv-threads", "--cv-threads needs a value")]
-    [InlineData("--leaderboards boards.example", "--leaderboards boards.example")]
-    [InlineData("--leaderboards ftp://boards.example/", "--leaderboards ftp://boards.example/")]
-    [InlineData("--leaderboards file:///tmp/boards", "--leaderboards file:///tmp/boards")]
-    [InlineData("--leaderboards http://ann:pw@boards.example/", "user name or password")]
-    [InlineData("--leaderboards http://boards.example/?key=1", "no query")]
-    public void Parse_BadInput_NamesIt(string line, string expected)
+    [InlineData("--tint", "--tint needs a value")]
+    [InlineData("--tint --headless", "--tint needs a value")]
+    [InlineData("--glow-in-a-dark-room=yes", "--glow-in-a-dark-room takes no value")]
+    [InlineData("--tint 1 --tint 2", "--tint is given twice")]
+    [InlineData("--glow-in-a-dark-room --headless", "--glow-in-a-dark-room needs a window")]
+    // The host's own rules come first.
+    [InlineData("--glow-in-a-dark-room --headless --frames 1 --seconds 1", "--frames and --seconds cannot be given together")]
+    public void Parse_AddedOptions_FollowTheHostsRules(string line, string expected)
     {
         var e = Assert.Throws<UsageException>(() => Parse(line));
-        Assert.Contains(expected, e.Message);
-        Assert.DoesNotContain('\n', e.Message);
-    }
-
-    [Theory]
-    [InlineData("--leaderboards http://boards.example:5080", "http://boards.example:5080/")]
-    [InlineData("--leaderboards https://boards.example/trivlon", "https://boards.example/trivlon/")]
-    [InlineData("--leaderboards local", "local")]
-    [InlineData("", null)]
-    public void Parse_Leaderboards_GivesTheServiceAddress(string line, string? expected)
-    {
-        Assert.Equal(expected, Parse(line).Leaderboards);
+        Assert.Equal(expected, e.Message);
     }
 
     [Fact]
-    public void Usage_ListsEveryOption()
+    public void Parse_Help_SkipsTheGamesChecks()
     {
-        var text = CommandLine.Usage("trivlon", Scenes, 8);
-        foreach (var option in new[] { "--camera", "--scene", "--level", "--data-dir", "--headless", "--frames", "--seconds",
-                     "--script", "--events", "--window", "--screenshot", "--stats", "--record", "--shoe-colour", "--show-tracking", "--cv-threads", "--verbose",
-                     "--leaderboards" })
-            Assert.Contains(option, text);
+        Assert.True(Parse("--glow-in-a-dark-room --headless --help").Host.Help);
     }
 
     [Theory]
-    [InlineData("--frames 1", 1, null, 540, 960)]
-    [InlineData("--seconds 0.001", null, 0.001, 540, 960)]
-    [InlineData("--window 1x1", null, null, 1, 1)]
-    [InlineData("--window 16384X16384", null, null, 16384, 16384)]
-    public void Parse_LimitsAtTheirEdges_AreAccepted(string line, int? frames, double? seconds, int width, int height)
+    [InlineData("--nowhere", "--extra")]
+    [InlineData("--scene", "--frames")]
+    public void Add_UnknownPlaceOrTakenName_Throws(string after, string name)
     {
-        var o = Parse(line);
-        Assert.Equal((frames, seconds, width, height), (o.Frames, o.Seconds, o.WindowWidth, o.WindowHeight));
-    }
-
-    [Theory]
-    [InlineData("-h")]
-    [InlineData("--help")]
-    [InlineData("--headless -h --frames 3")]
-    public void Parse_Help_ShortOrLong_AsksForHelp(string line)
-    {
-        Assert.True(Parse(line).Help);
+        Assert.Throws<ArgumentException>(() => Line().Add(after, new(name, null, "x", (o, _) => o)));
     }
 }

@@ -39,7 +39,7 @@ public class HeadlessHostTests
     [InlineData(1000.0, 60000)]
     [InlineData(145 * 3600.0, 145 * 3600 * 60)]
     [InlineData(200 * 3600.0, 200 * 3600 * 60)]
-    [InlineData(CommandLine.MaxSeconds, (int)CommandLine.MaxSeconds * 60)]
+    [InlineData(LaunchOptions.MaxSeconds, (int)LaunchOptions.MaxSeconds * 60)]
     public void Seconds_AnyLength_BecomeAnExactFrameCount(double seconds, int frames)
     {
         using var game = new TestGame();
@@ -75,12 +75,12 @@ public class HeadlessHostTests
     [Fact]
     public void Run_WithStats_TellsFramesWithACameraPictureFromTheRest()
     {
-        using var game = new TestGame(new HeadlessGameOptions { Camera = new SyntheticCameraProvider() });
+        using var game = new TestGame(new HeadlessGameOptions { Camera = SyntheticFloorCamera.Create() });
         var engine = game.Engine;
         var stats = new FrameStats();
         var host = new HeadlessHost(engine, new LaunchOptions { Headless = true, Frames = 60 }, stats: stats);
 
-        host.Run(e => e.Cameras.Open(SyntheticCameraProvider.DeviceName, 640, 480, 30)!.Play());
+        host.Run(e => e.Cameras.Open(SyntheticFloorCamera.DeviceName, 640, 480, 30)!.Play());
 
         // A 30 fps camera at 60 frames a second: every other frame carries a picture.
         Assert.Equal(60, stats.Frames);

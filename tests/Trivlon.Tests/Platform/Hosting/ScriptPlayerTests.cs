@@ -11,12 +11,12 @@ namespace Trivlon.Tests.Platform.Hosting;
 public class ScriptPlayerTests
 {
     /// <summary>A camera provider with no cameras that records where the script put the shoe.</summary>
-    sealed class ShoeRecorder : ICameraProvider, IShoeDriver
+    sealed class ShoeRecorder : ICameraProvider, ISubjectCamera
     {
         public readonly Dictionary<int, Vector2> ByFrame = [];
         public IReadOnlyList<CameraDeviceInfo> Devices => [];
         public ICameraStream? Open(string name, int w, int h, int fps) => null;
-        public void SetShoeWindowPosition(Vector2 p) => ByFrame[Engine.Current.Clock.FrameCount] = p;
+        public void SetSubjectWindowPosition(Vector2 p) => ByFrame[Engine.Current.Clock.FrameCount] = p;
         public void Dispose() { }
     }
 

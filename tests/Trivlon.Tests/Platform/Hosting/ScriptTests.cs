@@ -15,13 +15,13 @@ public class ScriptTests
             ]}
             """, "s.json");
         Assert.Equal(
-            [ScriptAction.Pointer, ScriptAction.Tap, ScriptAction.Down, ScriptAction.Up, ScriptAction.Press, ScriptAction.Key, ScriptAction.Shoe],
+            [ScriptAction.Pointer, ScriptAction.Tap, ScriptAction.Down, ScriptAction.Up, ScriptAction.Press, ScriptAction.Key, ScriptAction.Subject],
             s.Steps.Select(x => x.Action));
         Assert.Equal(new Vector2(270.5f, 800), s.Steps[1].Point);
         Assert.Equal("OpenLevel3", s.Steps[4].Name);
         Assert.Equal(0.5f, s.Steps[5].Hold);
         Assert.Equal(4f, s.EndTime);
-        Assert.True(s.DrivesShoe);
+        Assert.True(s.DrivesSubject);
     }
 
     [Theory]
@@ -78,6 +78,6 @@ public class ScriptTests
     [InlineData("""{"steps":[]}""", false)]
     public void DrivesShoe_OnlyWithAShoeStep(string json, bool drives)
     {
-        Assert.Equal(drives, Script.Parse(json, "s.json").DrivesShoe);
+        Assert.Equal(drives, Script.Parse(json, "s.json").DrivesSubject);
     }
 }

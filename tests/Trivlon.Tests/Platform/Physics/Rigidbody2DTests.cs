@@ -21,10 +21,10 @@ public class Rigidbody2DTests
         game.Steps(50);
 
         // The engine damps by (1 − dt·drag) per step before moving.
-        float factor = Math.Clamp(1f - Time.FixedDeltaTime * drag, 0f, 1f);
+        float factor = Math.Clamp(1f - Time.fixedDeltaTime * drag, 0f, 1f);
         float expectedSpeed = speed * MathF.Pow(factor, 50);
         float expectedX = 0f, v = speed;
-        for (int i = 0; i < 50; i++) { v *= factor; expectedX += v * Time.FixedDeltaTime; }
+        for (int i = 0; i < 50; i++) { v *= factor; expectedX += v * Time.fixedDeltaTime; }
         Assert.Equal(expectedSpeed, rb.Velocity.X, expectedSpeed * 0.01f);
         Assert.Equal(expectedX, go.Transform.Position.X, expectedX * 0.01f);
         Assert.Equal(0f, go.Transform.Position.Y, 0.01f);

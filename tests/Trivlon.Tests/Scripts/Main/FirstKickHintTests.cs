@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Capture;
 using Trivlon.SceneData;
@@ -33,7 +34,7 @@ public class FirstKickHintTests
     [Fact]
     public void MouseLevel1_HintComesWithPlayShowsTheMoveAndGoesWithTheFirstKick()
     {
-        using var game = StartMain(new SyntheticCameraProvider(), LevelName.Level1);
+        using var game = StartMain(SyntheticFloorCamera.Create(), LevelName.Level1);
         var hint = Hint(game);
         Assert.False(hint.IsShown);
 
@@ -97,7 +98,7 @@ public class FirstKickHintTests
     [Fact]
     public void KickedOnceInThisRun_NextVisitToLevel1ShowsNoHint()
     {
-        using var game = StartMain(new SyntheticCameraProvider(), LevelName.Level1);
+        using var game = StartMain(SyntheticFloorCamera.Create(), LevelName.Level1);
         Ready(game);
         TestGame.Raise(typeof(PhysicsManager), "OnKick");
         game.Load(GameScenes.Main);

@@ -63,7 +63,7 @@ public class FootKickEndToEndTests : IDisposable
     {
         var recording = Path.Combine(_dir, "kick.mkv");
         var live = Step("play live, recording", () =>
-            Play(CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = recording })!));
+            Play(GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = recording })!));
 
         Step("calibrated, then one kick, then a goal", () =>
         {
@@ -75,7 +75,7 @@ public class FootKickEndToEndTests : IDisposable
         });
 
         var replay = Step("replay the recording", () =>
-            Play(CameraProviders.Create(new CameraSpec(CameraKind.File, Path: recording), new CaptureOptions())!));
+            Play(GameCamera.Create(new CameraSpec(CameraKind.File, Path: recording), new CaptureOptions())!));
         static IEnumerable<string> Flow(List<string> lines) => lines.Where(l => l.Contains("OnKick") || l.Contains("OnGoal") || l.Contains("OnFinishCalibrationClick"));
         Step("the replay runs the same", () => Assert.Equal(Flow(live), Flow(replay)));
     }
@@ -94,9 +94,9 @@ public class FootKickEndToEndTests : IDisposable
                 ScreenHeight = height,
                 Scenes = GameScenes.RegisterAll,
                 StartScene = GameScenes.Main,
-                Camera = CameraProviders.Create(CameraSpec.Synthetic, new CaptureOptions())!,
+                Camera = GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions())!,
             });
-            Game.Engine.Input.Source = new RaylibInput(() => Game.Engine.Cameras.Provider as IShoeDriver, Mouse);
+            Game.Engine.Input.Source = new RaylibInput(() => Game.Engine.Cameras.Provider as ISubjectCamera, Mouse);
         }
 
         public int Kicks => Game.Count("PhysicsManager.OnKick");

@@ -261,7 +261,7 @@ public class HandPoseEstimationExample_footTests
     /// <summary>Moves the shoe under a window point and waits for a picture of it.</summary>
     static void ShoeAt(TestGame game, SyntheticCameraProvider camera, Vector2 window)
     {
-        camera.SetShoeWindowPosition(window);
+        camera.SetSubjectWindowPosition(window);
         game.Pointer = window;
         game.Frames(3);
     }
@@ -286,7 +286,7 @@ public class HandPoseEstimationExample_footTests
     [InlineData(540, 960, 270, 780, 220, 30, 30)]
     public void TapOnShoe_InBand_SamplesShoeColourAndPublishesHullUnderPointer(int w, int h, int x, int y, byte r, byte g, byte b)
     {
-        var camera = new SyntheticCameraProvider((r, g, b));
+        var camera = SyntheticFloorCamera.Create((r, g, b));
         using var game = StartMain(camera, w, h);
         Assert.Contains("GameManager.OnStartFirstCalibration", game.Events);
         var at = new Vector2(x, y);
@@ -318,7 +318,7 @@ public class HandPoseEstimationExample_footTests
     [Fact]
     public void Tracker_ShoeLeavesAndComesBack_RaisesDetectedContoursFalseThenTrue()
     {
-        var camera = new SyntheticCameraProvider();
+        var camera = SyntheticFloorCamera.Create();
         using var game = StartMain(camera);
         var seen = new List<bool>();
         Action<bool> record = seen.Add;
@@ -351,7 +351,7 @@ public class HandPoseEstimationExample_footTests
     [Fact]
     public void Calibration_OpenClosingClosed_LastAcceptedTouchClosesSampling()
     {
-        var camera = new SyntheticCameraProvider();
+        var camera = SyntheticFloorCamera.Create();
         using var game = StartMain(camera);
         var shoe = ShoeInBand;
         ShoeAt(game, camera, shoe);
@@ -387,7 +387,7 @@ public class HandPoseEstimationExample_footTests
     [Fact]
     public void LiveView_OnlyDuringCalibrationOrWhenAsked_OutlinesChosenHullGreen()
     {
-        var camera = new SyntheticCameraProvider();
+        var camera = SyntheticFloorCamera.Create();
         using var game = StartMain(camera);
         var view = game.Get<FootTrackingView>();
         ShoeAt(game, camera, ShoeInBand);
@@ -420,7 +420,7 @@ public class HandPoseEstimationExample_footTests
     [InlineData(270, 650, false)]
     public void TapOnShoe_AnywhereOnScreen_SampledOnlyInMiddleHalfOfLowest30Percent(int x, int y, bool sampled)
     {
-        var camera = new SyntheticCameraProvider();
+        var camera = SyntheticFloorCamera.Create();
         using var game = StartMain(camera);
         var at = new Vector2(x, y);
         ShoeAt(game, camera, at);
@@ -435,7 +435,7 @@ public class HandPoseEstimationExample_footTests
     [Fact]
     public void HeldTouch_OnShoe_SampledOnlyWhenLifted()
     {
-        var camera = new SyntheticCameraProvider();
+        var camera = SyntheticFloorCamera.Create();
         using var game = StartMain(camera);
         ShoeAt(game, camera, ShoeInBand);
 
@@ -457,7 +457,7 @@ public class HandPoseEstimationExample_footTests
     [Fact]
     public void TapOnButton_OverTheBand_IsNoColourSample()
     {
-        var camera = new SyntheticCameraProvider();
+        var camera = SyntheticFloorCamera.Create();
         using var game = StartMain(camera);
         ShoeAt(game, camera, ShoeInBand);
         TapAndWait(game, ShoeInBand);
@@ -483,15 +483,15 @@ public class HandPoseEstimationExample_footTests
     /// The synthetic floor camera, with its streams watched (closed or not) and, if asked, a second patch of the
     /// shoe's colour painted on the floor.
     /// </summary>
-    sealed class WatchedCamera : ICameraProvider, IShoeDriver
+    sealed class WatchedCamera : ICameraProvider, ISubjectCamera
     {
-        readonly SyntheticCameraProvider _inner = new();
+        readonly SyntheticCameraProvider _inner = SyntheticFloorCamera.Create();
         public List<WatchedStream> Opened { get; } = [];
         /// <summary>A shoe-coloured square in stream pixels, top row first.</summary>
         public Rect? Patch { get; set; }
         public IReadOnlyList<CameraDeviceInfo> Devices => _inner.Devices;
         public Func<Vector2, Vector2?>? WindowToStreamPixel { get => _inner.WindowToStreamPixel; set => _inner.WindowToStreamPixel = value; }
-        public void SetShoeWindowPosition(Vector2 windowPoint) => _inner.SetShoeWindowPosition(windowPoint);
+        public void SetSubjectWindowPosition(Vector2 windowPoint) => _inner.SetSubjectWindowPosition(windowPoint);
 
         public ICameraStream? Open(string name, int w, int h, int fps)
         {
@@ -510,7 +510,7 @@ public class HandPoseEstimationExample_footTests
     {
         var camera = new WatchedCamera();
         using var game = StartMain(camera);
-        camera.SetShoeWindowPosition(ShoeInBand);
+        camera.SetSubjectWindowPosition(ShoeInBand);
         game.Pointer = ShoeInBand;
         game.Frames(3);
         TapAndWait(game, ShoeInBand);
@@ -578,7 +578,7 @@ public class HandPoseEstimationExample_footTests
         {
             inner.GetPixels(rgba);
             if (owner.Patch is not { } r) return;
-            var (cr, cg, cb) = SyntheticCameraProvider.DefaultShoeColour;
+            var (cr, cg, cb) = SyntheticFloorCamera.DefaultShoeColour;
             for (int y = r.Top; y < r.Bottom; y++)
                 for (int x = r.Left; x < r.Right; x++)
                 {
@@ -608,7 +608,7 @@ public class HandPoseEstimationExample_footTests
         var camera = new WatchedCamera { Patch = new Rect(40, 40, 60, 60) };
         using var game = StartMain(camera);
         var view = game.Get<FootTrackingView>();
-        camera.SetShoeWindowPosition(ShoeInBand);
+        camera.SetSubjectWindowPosition(ShoeInBand);
         game.Pointer = ShoeInBand;
         game.Frames(3);
         TapAndWait(game, ShoeInBand);
@@ -658,7 +658,7 @@ public class HandPoseEstimationExample_footTests
         using var game = StartMain(camera, w, h);
         game.AddScene("Elsewhere", 1, _ => new GameObject("Nothing"));
         var shoe = new Vector2(x, y);
-        camera.SetShoeWindowPosition(shoe);
+        camera.SetSubjectWindowPosition(shoe);
         game.Pointer = shoe;
         game.Frames(3);
         TapAndWait(game, shoe);

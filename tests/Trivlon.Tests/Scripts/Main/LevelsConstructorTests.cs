@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Physics;
 using Trivlon.Platform.Rendering;
@@ -11,7 +12,7 @@ public class LevelsConstructorTests
 {
     const float RodX = 1.1f;
 
-    /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder whose templates are bare named objects.</summary>
+    /// <summary>A goal frame of scale (1, 1, 1) at the origin, rods at ±1.1, and a builder given them and a bare named object for every kind of content.</summary>
     static TestGame Scene(LevelName level, Action<LevelsConstructor>? tune = null)
     {
         // The level is set once the game exists: a new test game starts from a fresh process's values.
@@ -19,13 +20,16 @@ public class LevelsConstructorTests
         LevelsDataManager.CurrentLevel = level;
         game.AddScene("Test", 0, _ =>
         {
-            new GameObject("GoalPost");
-            new GameObject("RodLeft").Transform.LocalPosition = new Vector3(-RodX, 2.9f, 0);
-            new GameObject("RodRight").Transform.LocalPosition = new Vector3(RodX, 2.9f, 0);
+            var goal = new GameObject("GoalPost");
+            var left = new GameObject("RodLeft");
+            left.Transform.LocalPosition = new Vector3(-RodX, 2.9f, 0);
+            var right = new GameObject("RodRight");
+            right.Transform.LocalPosition = new Vector3(RodX, 2.9f, 0);
             var content = new GameObject("LevelContent");
             content.Transform.LocalPosition = new Vector3(0, 5, 0);
             var b = new GameObject("LevelsConstructor").AddComponent<LevelsConstructor>();
             b.parent = content.Transform;
+            (b.GoalPost, b.RodLeft, b.RodRight) = (goal, left, right);
             b.GlovesPrefab = Bare("Gloves");
             b.TargetBallsPrefab = Bare("ScoringBalls");
             b.GoaliePrefab = Bare("Goalie");
@@ -136,31 +140,29 @@ public class LevelsConstructorTests
         BoxCollider2D? box = null;
         using var game = Scene(LevelName.Level5, b =>
         {
-            PoolBallsActivator.triggered = true;
             var go = new GameObject("RackWall");
             box = go.AddComponent<BoxCollider2D>();
             b.objs = [go, new GameObject("NoCollider")];
+            b.PoolBallsPrefab = new Template("PoolBalls", () =>
+            {
+                var rack = new GameObject("PoolBalls");
+                rack.AddComponent<PoolBallsActivator>();
+                return rack;
+            });
         });
         game.Frames(1);
-        // Enabling the builder clears the flag, so the colliders start solid.
-        Assert.False(PoolBallsActivator.triggered);
+        // No rack before play starts: the colliders are solid.
         Assert.False(box!.IsTrigger);
-        PoolBallsActivator.triggered = true;
+        StartPlay();
+        game.Frames(1);
+        var rack = game.Get<PoolBallsActivator>();
+        Assert.False(box.IsTrigger);
+        rack.triggered = true;
         game.Frames(1);
         Assert.True(box.IsTrigger);
-        PoolBallsActivator.triggered = false;
+        rack.triggered = false;
         game.Frames(1);
         Assert.False(box.IsTrigger);
-    }
-
-    [Fact]
-    public void GameSceneStart_ForgetsTheDefenderOfTheSceneBefore()
-    {
-        using var game = Scene(LevelName.Level4);
-        game.Frames(1);
-        DefenderSpawner.currentDefender = new GameObject("Defender0");
-        game.Load("Test");
-        Assert.Null(DefenderSpawner.currentDefender);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Storage;
 using Trivlon.Platform.Testing;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
 using Trivlon.Tests.Support;
@@ -49,7 +50,6 @@ public class ScoreKicksManagerTests
             ScoreKicksManager.SCORINGBALLS_REWARD = 250;
             keeper.KickHandler();
             Assert.Equal((950, 1, 7), published.Single());
-            Assert.True(PoolBallsActivator.canKick);
         }
     }
 
@@ -132,13 +132,17 @@ public class ScoreKicksManagerTests
             var second = new GameObject("Defender2");
             var secondAnim = second.AddComponent<Animator>();
             secondAnim.Enabled = false;
-            DefenderSpawner.currentDefender = first;
+            var spawner = new GameObject("Goalie").AddComponent<DefenderSpawner>();
+            spawner.Defender = [first, second, new GameObject("Defender3")];
+            game.Frames(1);
+            Assert.Same(first, spawner.currentDefender);
 
             keeper.GoalHandler();
             Assert.Equal(15, DefenderSpawner.DefenderSpawnerCount);
             Assert.False(firstAnim.Enabled);
-            DefenderSpawner.currentDefender = second;
+            // The next frame brings the second defender, whose animation the banner's end switches on.
             game.Seconds(2.05f);
+            Assert.Same(second, spawner.currentDefender);
             Assert.True(secondAnim.Enabled);
             Assert.False(firstAnim.Enabled);
         }

@@ -19,7 +19,7 @@ public class UIManagerCalibrationCardTests
 
     static void Tap(TestGame game, SyntheticCameraProvider camera, Vector2 shoe, Vector2 tap)
     {
-        camera.SetShoeWindowPosition(shoe);
+        camera.SetSubjectWindowPosition(shoe);
         game.Pointer = shoe;
         game.Frames(3);
         game.Tap(tap);
@@ -44,14 +44,14 @@ public class UIManagerCalibrationCardTests
     [Fact]
     public void Calibration_BeforeAnyTouch_SaysItIsLookingNotFound()
     {
-        using var game = StartMain(new SyntheticCameraProvider());
+        using var game = StartMain(SyntheticFloorCamera.Create());
         Assert.Equal(UIManager.LookingForShoeLabel, game.Get<UIManager>().IndicatorLabel!.Value);
     }
 
     [Fact]
     public void Calibration_FloorTouchedThenShoe_CardSaysFloorThenShoeFound()
     {
-        var camera = new SyntheticCameraProvider();
+        var camera = SyntheticFloorCamera.Create();
         using var game = StartMain(camera);
         var ui = game.Get<UIManager>();
         var shoe = new Vector2(270, 780);

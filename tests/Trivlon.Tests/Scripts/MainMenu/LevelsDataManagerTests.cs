@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.Storage;
 using Trivlon.Tests.Support;

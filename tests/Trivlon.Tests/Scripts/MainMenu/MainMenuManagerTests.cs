@@ -1,3 +1,4 @@
+using Trivlon.Levels;
 using Trivlon.Platform;
 using Trivlon.Platform.UI;
 using Trivlon.Tests.Support;
