@@ -296,6 +296,8 @@ public abstract class LeaderboardStore : IAsyncDisposable
             await using var command = connection.CreateCommand();
             command.Transaction = transaction;
             command.CommandText = sql;
+            // Counting a board of millions takes longer than any request may: the upgrade runs to its end.
+            command.CommandTimeout = 0;
             await command.ExecuteNonQueryAsync(cancel);
         }
 
