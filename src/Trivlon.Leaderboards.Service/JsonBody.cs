@@ -52,6 +52,7 @@ public sealed class JsonBody
 
     public string RequiredString(string name)
     {
+        Once(name);
         if (!root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.String)
             throw ApiError.BadRequest("missing_field", $"\"{name}\" must be a string");
         try
@@ -67,12 +68,24 @@ public sealed class JsonBody
 
     public long RequiredInteger(string name)
     {
+        Once(name);
         if (!root.TryGetProperty(name, out var value) || value.ValueKind != JsonValueKind.Number)
             throw ApiError.BadRequest("missing_field", $"\"{name}\" must be a number");
-        // Larger, negative or fractional numbers are all outside the range a board keeps.
+        // 1e3 and 1.0 may name whole numbers, but a value is sent as the digits of one; 1.5 is no whole number at all.
+        if (value.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') >= 0)
+            throw ApiError.BadRequest("not_an_integer", $"\"{name}\" must be an integer written without a fraction or exponent");
         if (!value.TryGetInt64(out var number) || number < 0 || number > BoardRules.MaxValue)
             throw ApiError.BadRequest("value_out_of_range", $"values are whole numbers 0 … {BoardRules.MaxValue}");
         return number;
+    }
+
+    /// <summary>A field given twice is refused: which of the two was meant is not the service's guess.</summary>
+    void Once(string name)
+    {
+        int count = 0;
+        foreach (var property in root.EnumerateObject())
+            if (property.NameEquals(name) && ++count > 1)
+                throw ApiError.BadRequest("duplicate_field", $"\"{name}\" is given twice");
     }
 
     static bool IsJson(string? contentType)

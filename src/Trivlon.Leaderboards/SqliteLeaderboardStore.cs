@@ -29,7 +29,32 @@ public sealed class SqliteLeaderboardStore : LeaderboardStore
     {
         Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
         var store = new SqliteLeaderboardStore(path, clock);
-        await using var connection = await store.OpenAsync(cancel);
+        bool existed = File.Exists(path);
+        try
+        {
+            await store.PrepareAsync(cancel);
+        }
+        catch when (!existed)
+        {
+            // A folder that takes no writes (a full disk) keeps no empty board file; the pool lets go of it first, or
+            // a later open would write into the removed file.
+            await store.DisposeAsync();
+            foreach (var file in new[] { path, path + "-journal", path + "-wal", path + "-shm" })
+            {
+                try
+                {
+                    if (File.Exists(file) && new FileInfo(file).Length == 0) File.Delete(file);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+            throw;
+        }
+        return store;
+    }
+
+    async Task PrepareAsync(CancellationToken cancel)
+    {
+        await using var connection = await OpenAsync(cancel);
         await using (var wal = connection.CreateCommand())
         {
             wal.CommandText = "PRAGMA journal_mode = WAL";
@@ -38,7 +63,6 @@ public sealed class SqliteLeaderboardStore : LeaderboardStore
         await using var transaction = await connection.BeginTransactionAsync(cancel);
         await MigrateAsync(connection, transaction, CountTriggers, cancel);
         await transaction.CommitAsync(cancel);
-        return store;
     }
 
     static string CountTriggers => $"""

@@ -34,8 +34,11 @@ static class OutputCheck
         }
     }
 
-    /// <summary>Whether two paths name the same file once links are followed.</summary>
-    public static bool SameFile(string a, string b) => string.Equals(Resolve(a), Resolve(b), StringComparison.Ordinal);
+    /// <summary>Whether two paths name the same file once links are followed; a hard link is the same file too.</summary>
+    public static bool SameFile(string a, string b) =>
+        FileKind.Identity(a) is { } x && FileKind.Identity(b) is { } y
+            ? x == y
+            : string.Equals(Resolve(a), Resolve(b), StringComparison.Ordinal);
 
     static string Resolve(string path)
     {

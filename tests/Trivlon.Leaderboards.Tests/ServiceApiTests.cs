@@ -87,6 +87,7 @@ public sealed class ServiceApiTests : IAsyncLifetime
         { "/v1/players", "application/json", "{\"displayName\":\"" + new string('x', 4100) + "\"}", HttpStatusCode.RequestEntityTooLarge, "body_too_large" },
         { "/v1/sessions", "application/json", "{\"code\":\"AAAAAAAA\"}", HttpStatusCode.Unauthorized, "invalid_code" },
         { "/v1/sessions", "application/json", "{\"code\":null}", HttpStatusCode.BadRequest, "missing_field" },
+        { "/v1/players", "application/json", "{\"displayName\":\"Striker\",\"displayName\":\"Keeper\"}", HttpStatusCode.BadRequest, "duplicate_field" },
     };
 
     [Theory]
@@ -99,14 +100,24 @@ public sealed class ServiceApiTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("{\"value\":1.5}", "value_out_of_range")]
+    [InlineData("{\"value\":1.5}", "not_an_integer")]
+    [InlineData("{\"value\":1e3}", "not_an_integer")]
+    [InlineData("{\"value\":1.0}", "not_an_integer")]
     [InlineData("{\"value\":-3}", "value_out_of_range")]
-    [InlineData("{\"value\":1e300}", "value_out_of_range")]
+    [InlineData("{\"value\":1e300}", "not_an_integer")]
+    [InlineData("{\"value\":80,\"value\":90}", "duplicate_field")]
+    [InlineData("{\"value\":90,\"value\":\"x\"}", "duplicate_field")]
     [InlineData("{\"value\":9007199254740992}", "value_out_of_range")]
     [InlineData("{\"value\":\"12\"}", "missing_field")]
     [InlineData("{}", "missing_field")]
     public async Task Submit_BadValue_Is400AndKeepsTheBest(string body, string error)
     {
+        string message = error switch
+        {
+            "not_an_integer" => "\"value\" must be an integer written without a fraction or exponent",
+            "duplicate_field" => "\"value\" is given twice",
+            _ => "",
+        };
         var (_, token) = await api.SignedInPlayerAsync("Striker");
         (await api.SubmitAsync(token, Board, new { value = 77 })).Dispose();
         var request = new HttpRequestMessage(HttpMethod.Post, $"/v1/boards/{Board}/scores")
@@ -117,7 +128,9 @@ public sealed class ServiceApiTests : IAsyncLifetime
 
         using var response = await node.Http.SendAsync(request);
 
-        Assert.Equal(error, (await BoardsHttp.ReadAsync(response, HttpStatusCode.BadRequest)).GetProperty("error").GetString());
+        var answer = await BoardsHttp.ReadAsync(response, HttpStatusCode.BadRequest);
+        Assert.Equal(error, answer.GetProperty("error").GetString());
+        if (message.Length > 0) Assert.Equal(message, answer.GetProperty("message").GetString());
         using var own = await api.OwnEntryAsync(token, Board);
         Assert.Equal(77, (await BoardsHttp.ReadAsync(own, HttpStatusCode.OK)).GetProperty("entry").GetProperty("value").GetInt64());
     }

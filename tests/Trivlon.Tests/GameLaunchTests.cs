@@ -45,6 +45,27 @@ public sealed class GameLaunchTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_dir, "locked", "trivlon.log")));
     }
 
+    [SkippableFact]
+    public void Run_DataFolderOnAFullDisk_PlaysOnSaysWhyOnceAndLeavesNothingBehind()
+    {
+        Skip.IfNot(Support.SmallDisk.Available, "mounting a small file system needs root");
+        using var disk = new Support.SmallDisk();
+        Directory.CreateDirectory(disk.File("data"));
+        disk.Fill();
+        string events = Path.Combine(_dir, "events.jsonl");
+
+        var (code, _, stderr) = Run("--headless", "--level", "1", "--frames", "30", "--data-dir", disk.File("data"), "--events", events);
+
+        Assert.Equal(0, code);
+        Assert.Equal(
+            [
+                $"trivlon: cannot write the log file \"{disk.File("data")}/trivlon.log\" (No space left on device : '{disk.File("data")}/trivlon.log'); playing on without it",
+                $"ERROR Results cannot be saved: the disk holding \"{disk.File("data")}\" is full.",
+            ],
+            stderr);
+        Assert.Empty(Directory.GetFileSystemEntries(disk.File("data")));
+    }
+
     [Fact]
     public void Run_WindowWithoutDisplay_OneErrorLineExitCode1AndTheStoredPreferencesStillLogged()
     {

@@ -38,6 +38,9 @@ public sealed class ProgramTests : IDisposable
         { ["--camera", "synthetics"], "--camera synthetics" },
         { ["--script", "{dir}/missing.json"], "missing.json" },
         { ["--script", "{dir}/bad.json"], "script {dir}/bad.json: step 1: two actions in one step" },
+        { ["--script", "{dir}"], "script {dir}: it is a folder, not a file" },
+        { ["--script", "/dev/zero"], "script /dev/zero: it is not a regular file (a pipe or a device)" },
+        { ["--camera", "file:/dev/zero"], "--camera: Video file /dev/zero is not a regular file (a pipe or a device)" },
         { ["--script", "{dir}/surrogate-press.json"], "script {dir}/surrogate-press.json: step 0: " },
         { ["--script", "{dir}/surrogate-key.json"], "script {dir}/surrogate-key.json: step 0: " },
         { ["--script", "{dir}/surrogate-name.json"], "script {dir}/surrogate-name.json: step 0: " },
@@ -50,6 +53,7 @@ public sealed class ProgramTests : IDisposable
         { ["--record", "{dir}/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
         { ["--record", "{dir}/link.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
         { ["--record", "{dir}/linked/play.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
+        { ["--record", "{dir}/hard.mkv", "--camera", "file:{dir}/play.mkv"], "that is the file being played" },
     };
 
     [Theory]
@@ -65,6 +69,7 @@ public sealed class ProgramTests : IDisposable
         var played = File("play.mkv", "a recording");
         if (!System.IO.File.Exists(Path.Combine(_dir, "link.mkv"))) System.IO.File.CreateSymbolicLink(Path.Combine(_dir, "link.mkv"), played);
         if (!Directory.Exists(Path.Combine(_dir, "linked"))) Directory.CreateSymbolicLink(Path.Combine(_dir, "linked"), _dir);
+        if (!System.IO.File.Exists(Path.Combine(_dir, "hard.mkv"))) Assert.Equal(0, Support.HardLink.Make(played, Path.Combine(_dir, "hard.mkv")));
         string data = Path.Combine(_dir, "data");
         string events = Path.Combine(_dir, "events.jsonl");
         args = [.. args.Select(a => a.Replace("{dir}", _dir)), "--data-dir", data, "--events", events];
@@ -130,5 +135,21 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(0, code);
         Assert.StartsWith("""{"t":0,"frame":0,"scene":"Main"}""", stdout);
         Assert.Equal(LevelName.Level2, LevelsDataManager.CurrentLevel);
+    }
+
+    [Fact]
+    public void Run_NewPlayersFirstMenuVisit_NoFetchErrorsOnTheTerminalButInTheLogFileAndTheEvents()
+    {
+        string data = Path.Combine(_dir, "d");
+        string events = File("events.jsonl");
+
+        var (code, _, stderr) = Run("--headless", "--scene", "MainMenu", "--seconds", "7", "--events", events, "--data-dir", data);
+
+        Assert.Equal(0, code);
+        Assert.Equal("", stderr);
+        // Every board answered, none with an entry of the new player's yet; the overall goals board's line says "Score".
+        Assert.Equal(17, System.IO.File.ReadLines(events).Count(l => l.Contains("\"log\":\"error\",\"msg\":\"Failed to fetch Online Goals!\"", StringComparison.Ordinal)));
+        Assert.Single(System.IO.File.ReadLines(events), l => l.Contains("\"msg\":\"Failed to fetch Online Score!\"", StringComparison.Ordinal));
+        Assert.Equal(18, System.IO.File.ReadLines(Path.Combine(data, "trivlon.log")).Count(l => l.Contains("ERROR Failed to fetch Online ", StringComparison.Ordinal)));
     }
 }

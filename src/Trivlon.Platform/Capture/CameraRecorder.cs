@@ -62,6 +62,7 @@ public sealed class CameraRecorder : IDisposable
 
     bool Open(int w, int h, double fps)
     {
+        QuietFfmpeg.Ensure();
         _writer = new VideoWriter(_path, FourCC.FromString("FFV1"), fps > 0 ? fps : 30, new Size(w, h), true);
         if (!_writer.IsOpened())
         {

@@ -16,9 +16,14 @@ public sealed class VideoFileCameraStream : ICameraStream
     PictureClock _clock;
     bool _hasPicture;
     long _length;
+    readonly int _pictures;
+    int _readSinceOpen;
+    bool _toldShort;
 
-    internal VideoFileCameraStream(string name, string path, int width, int height, double fps, int requestedFps)
+    internal VideoFileCameraStream(string name, string path, int width, int height, double fps, int requestedFps, int pictures = 0,
+        string? incomplete = null)
     {
+        _pictures = pictures;
         Name = name;
         _path = path;
         Width = width;
@@ -29,6 +34,8 @@ public sealed class VideoFileCameraStream : ICameraStream
         _length = LengthOf(path);
         _bgrArg = new CvMat(_bgr);
         _rgba = new CvMat(height, width, MatType.CV_8UC4);
+        // Said once when it can be told from the file itself, else at the first early end.
+        if (incomplete is not null) TellShort(incomplete);
     }
 
     public string Name { get; }
@@ -67,18 +74,24 @@ public sealed class VideoFileCameraStream : ICameraStream
     bool Grab()
     {
         if (Lost) return false;
-        if (_capture.Grab()) return true;
-        return Rewind() && _capture.Grab();
+        if (_capture.Grab()) return Counted();
+        return Rewind() && _capture.Grab() && Counted();
     }
 
     bool Read()
     {
         if (Lost) return false;
-        if (_capture.Read(_bgr) && !_bgr.Empty()) return true;
+        if (_capture.Read(_bgr) && !_bgr.Empty()) return Counted();
         if (!Rewind()) return false;
-        if (_capture.Read(_bgr) && !_bgr.Empty()) return true;
+        if (_capture.Read(_bgr) && !_bgr.Empty()) return Counted();
         Lose("it has no picture left to read");
         return false;
+    }
+
+    bool Counted()
+    {
+        _readSinceOpen++;
+        return true;
     }
 
     // Reopening is exact for every codec; seeking to frame 0 is not. A file that is gone or changed size since it
@@ -88,10 +101,21 @@ public sealed class VideoFileCameraStream : ICameraStream
         long length = LengthOf(_path);
         if (length < 0) return Lose("it was deleted");
         if (length != _length) return Lose("it was cut short or changed");
+        // Said once, not at every loop: the file ends before the pictures its header counts.
+        if (_pictures > 0 && _readSinceOpen < _pictures - 1)
+            TellShort($"it ends after picture {_readSinceOpen} of {_pictures}");
+        _readSinceOpen = 0;
         _capture.Dispose();
         _capture = new VideoCapture(_path);
         if (!_capture.IsOpened()) return Lose("it no longer opens");
         return true;
+    }
+
+    void TellShort(string why)
+    {
+        if (_toldShort) return;
+        _toldShort = true;
+        Debug.LogError($"Camera file \"{_path}\" is not whole ({why}); it plays the pictures it has.");
     }
 
     bool Lose(string why)

@@ -11,11 +11,13 @@ public static class Debug
 
     public static void Log(string message) => Write(LogLevel.Info, message, null);
     public static void LogError(string message, string? details = null) => Write(LogLevel.Error, message, details);
+    /// <summary>An error line in the log file and the event log, off the terminal unless every line is shown.</summary>
+    public static void LogQuietError(string message) => Write(LogLevel.Error, message, null, quiet: true);
 
-    static void Write(LogLevel level, string message, string? details)
+    static void Write(LogLevel level, string message, string? details, bool quiet = false)
     {
         var engine = Engine.TryCurrent;
-        var entry = new LogEntry(level, message, details, engine?.Clock.FrameTime ?? 0f, engine?.Clock.FrameCount ?? 0);
+        var entry = new LogEntry(level, message, details, engine?.Clock.FrameTime ?? 0f, engine?.Clock.FrameCount ?? 0, quiet);
         foreach (var s in _sinks)
         {
             // A sink that fails loses its line; the others and the game go on.

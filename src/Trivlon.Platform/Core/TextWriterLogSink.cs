@@ -7,7 +7,7 @@ public sealed class TextWriterLogSink(TextWriter writer, bool verbose = true) : 
 
     public void Write(in LogEntry entry)
     {
-        if (!verbose && entry.Level < LogLevel.Error) return;
+        if (!verbose && (entry.Level < LogLevel.Error || entry.Quiet)) return;
         var line = entry.Level == LogLevel.Error ? "ERROR " + entry.Message : entry.Message;
         if (entry.Details is not null) line += Environment.NewLine + "  " + entry.Details;
         lock (writer)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Trivlon.Platform.Storage;
 
 namespace Trivlon.Platform.Hosting;
 
@@ -24,10 +25,23 @@ public sealed class Script
     public float EndTime { get; }
     public bool DrivesSubject => Steps.Any(s => s.Action == ScriptAction.Subject);
 
+    /// <summary>A script longer than this is no script a person wrote or a run needs.</summary>
+    public const long MaxBytes = 16 << 20;
+
+    /// <summary>Deeper nesting than any script needs; the parser refuses it.</summary>
+    const int MaxDepth = 64;
+
+    /// <summary>The largest "t", "hold" or coordinate taken: far beyond any run, still exact enough in a float.</summary>
+    const double MaxNumber = 1e7;
+
     public static Script Load(string path)
     {
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = BoundedFile.ReadAllText(path, MaxBytes); }
+        catch (InvalidDataException e)
+        {
+            throw new UsageException($"script {path}: {e.Message}");
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new UsageException($"script {path}: cannot read it ({e.Message})");
@@ -40,7 +54,11 @@ public sealed class Script
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+            doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = MaxDepth });
+        }
+        catch (JsonException e) when (TooDeep(json))
+        {
+            throw new UsageException($"script {source}: nested deeper than {MaxDepth} levels (line {e.LineNumber + 1})");
         }
         catch (JsonException e)
         {
@@ -138,9 +156,39 @@ public sealed class Script
 
     static float Number(JsonElement v, string source, int i, string key)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > 1e7)
-            throw Fail(source, i, $"\"{key}\" must be a number");
+        if (v.ValueKind != JsonValueKind.Number) throw Fail(source, i, $"\"{key}\" must be a number");
+        if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || Math.Abs(d) > MaxNumber)
+            throw Fail(source, i, $"\"{key}\" {Shown(v.GetRawText())} is out of range (numbers here are at most {MaxNumber.ToString("0", System.Globalization.CultureInfo.InvariantCulture)} in size)");
         return (float)d;
+    }
+
+    // A number of a thousand digits is named by its start.
+    static string Shown(string raw) => raw.Length <= 24 ? raw : raw[..24] + "…";
+
+    /// <summary>Whether the text opens more arrays and objects inside each other than the parser takes (strings skipped).</summary>
+    static bool TooDeep(string json)
+    {
+        int depth = 0;
+        bool inString = false, escaped = false;
+        foreach (char c in json)
+        {
+            if (inString)
+            {
+                if (escaped) escaped = false;
+                else if (c == '\\') escaped = true;
+                else if (c == '"') inString = false;
+                continue;
+            }
+            switch (c)
+            {
+                case '"': inString = true; break;
+                case '[' or '{':
+                    if (++depth > MaxDepth) return true;
+                    break;
+                case ']' or '}': depth--; break;
+            }
+        }
+        return false;
     }
 
     static Vector2 Point(JsonElement v, string source, int i, string key)

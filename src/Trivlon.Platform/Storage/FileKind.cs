@@ -32,6 +32,27 @@ public static partial class FileKind
         };
     }
 
+    /// <summary>
+    /// The device and inode of the file a path names, links followed: two paths name the same file (a hard link, a
+    /// link to a folder on the way) exactly when these are equal. Null when it cannot be told.
+    /// </summary>
+    public static (long Device, long Inode)? Identity(string path)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return null;
+        Span<long> status = stackalloc long[32];
+        try
+        {
+            if (Stat(path, ref MemoryMarshal.GetReference(MemoryMarshal.Cast<long, int>(status))) != 0) return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+        // After flags, mode, uid and gid (two longs' worth): size, three times and the birth time with their
+        // nanoseconds (nine longs), then device, the special file's device and the inode.
+        return (status[11], status[13]);
+    }
+
     [LibraryImport("libSystem.Native", EntryPoint = "SystemNative_Stat", StringMarshalling = StringMarshalling.Utf8)]
     private static partial int Stat(string path, ref int status);
 }

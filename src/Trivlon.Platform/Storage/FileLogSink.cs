@@ -21,7 +21,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
     readonly bool _rotate;
     FileStream? _stream;
     long _length;
-    bool _failed;
+    bool _failed, _made;
 
     /// <param name="errors">Where the one report of a failing file goes (standard error); null for none.</param>
     /// <param name="rotate">False for a game that shares the folder with the one that rotates.</param>
@@ -106,7 +106,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 // Opening a pipe for writing waits for a reader, which may never come.
                 case FileKind.Kind.Pipe: throw new IOException("it is a pipe");
             }
+            bool existed = File.Exists(Path);
             _stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            _made = !existed;
             _length = Length(Path);
             return true;
         }
@@ -141,6 +143,13 @@ public sealed class FileLogSink : ILogSink, IDisposable
     void Fail(Exception e)
     {
         Close();
+        // A log this game made and could not write a byte to (a full disk) is not left behind empty.
+        if (_made && Length(Path) == 0)
+        {
+            try { File.Delete(Path); }
+            catch (Exception d) when (d is IOException or UnauthorizedAccessException) { }
+        }
+        _made = false;
         if (_failed) return;
         _failed = true;
         try

@@ -6,7 +6,9 @@ namespace Trivlon.Platform.Storage;
 /// Preferences in one SQLite file, one row per key. Reads come from a copy kept in memory, so a behaviour may read
 /// every frame; writes change that copy at once and reach the file on a writer thread of the store's own, so a
 /// database another program holds locked never stalls a frame. A write that cannot be made yet (locked, read-only,
-/// full disk) is kept and tried again; <see cref="SaveProblem"/> says why meanwhile, and the log says so once.
+/// full disk) is kept and tried again; <see cref="SaveProblem"/> says why meanwhile, and the log says so once. That
+/// holds from the start too: a file that cannot be made or opened for writing yet is read if it is there, played
+/// from memory and opened once its folder takes writes, leaving nothing half made meanwhile.
 /// Raise-only writes (<see cref="RaiseInt"/>) compare inside the database, in the same statement as the write, so
 /// another game on the same file can never have its larger value replaced by a smaller one.
 /// </summary>
@@ -31,8 +33,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     readonly Dictionary<string, Pending> _pending = new(StringComparer.Ordinal);
     readonly AutoResetEvent _wake = new(false);
     readonly Thread _writer;
+    readonly SqliteOpenMode _mode;
     SqliteConnection? _connection;
-    bool _closing, _busy;
+    bool _closing, _busy, _opened, _disposed, _prepared;
     string? _problem;
 
     public SqlitePreferenceStore(string databasePath) : this(databasePath, SqliteOpenMode.ReadWriteCreate) { }
@@ -42,35 +45,77 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(databasePath);
         DatabasePath = Path.GetFullPath(databasePath);
+        _mode = mode;
         // Refuse anything that is not a database before SQLite gets a chance to open or write to it.
         CheckFile(DatabasePath);
+        // Read and checked before anything is written: a file that is refused is left exactly as it was, and a
+        // folder that takes no writes (full, read-only) still gives the game what is stored.
+        try
+        {
+            if (File.Exists(DatabasePath) && new FileInfo(DatabasePath).Length > 0) ReadExisting(DatabasePath, _values);
+            _problem = Open();
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            // Nothing could be made or read there yet: play on with what is known, and open it once it takes writes.
+            _problem = Cause(e);
+        }
+        finally
+        {
+            _opened = true;
+        }
+        if (_problem is not null) Debug.LogError($"Results cannot be saved: {_problem}.");
+        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
+        _writer.Start();
+    }
+
+    /// <summary>
+    /// Connects for writing and prepares the file; on failure nothing it made is left behind (a fresh folder keeps no
+    /// empty database) and the error is passed on. A file that another game filled meanwhile is read first.
+    /// Returns why it cannot be written yet although it opened (locked, read-only), or null.
+    /// </summary>
+    string? Open()
+    {
         var dir = Path.GetDirectoryName(DatabasePath);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-
-        if (File.Exists(DatabasePath) && new FileInfo(DatabasePath).Length > 0) CheckReadOnly(DatabasePath);
-        var connection = Connect(DatabasePath, mode);
+        string[] made = [DatabasePath, DatabasePath + "-journal", DatabasePath + "-wal", DatabasePath + "-shm"];
+        bool[] existed = made.Select(File.Exists).ToArray();
+        if (_opened && existed[0] && new FileInfo(DatabasePath).Length > 0)
+        {
+            var stored = new SortedDictionary<string, object>(StringComparer.Ordinal);
+            ReadExisting(DatabasePath, stored);
+            lock (_gate)
+                foreach (var (key, value) in stored)
+                    if (!_pending.ContainsKey(key)) _values[key] = value;
+        }
+        var connection = Connect(DatabasePath, _mode);
         try
         {
             connection.Open();
-            // Read and checked before anything is written: a file that is refused is left exactly as it was.
-            Load(connection);
-            _problem = WriteProblem(connection);
-            if (_problem is null) Prepare(connection);
-        }
-        catch (SqliteException e)
-        {
-            connection.Dispose();
-            throw Explain(DatabasePath, e);
+            string? problem = WriteProblem(connection);
+            if (problem is null)
+            {
+                Prepare(connection);
+                _prepared = true;
+            }
+            lock (_gate) _connection = connection;
+            return problem;
         }
         catch
         {
             connection.Dispose();
+            for (int i = 0; i < made.Length; i++)
+            {
+                if (existed[i]) continue;
+                try
+                {
+                    // Only an empty one: another game starting at the same moment may have written its own.
+                    if (File.Exists(made[i]) && new FileInfo(made[i]).Length == 0) File.Delete(made[i]);
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
             throw;
         }
-        _connection = connection;
-        if (_problem is not null) Debug.LogError($"Results cannot be saved: {_problem}.");
-        _writer = new Thread(WriterLoop) { IsBackground = true, Name = "Preferences writer" };
-        _writer.Start();
     }
 
     public string DatabasePath { get; }
@@ -139,7 +184,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             while (_pending.Count > 0 || _busy)
             {
                 var left = until - DateTime.UtcNow;
-                if (left <= TimeSpan.Zero || _connection is null) return _pending.Count == 0;
+                if (left <= TimeSpan.Zero || _disposed) return _pending.Count == 0;
                 _wake.Set();
                 Monitor.Wait(_gate, left < RetryDelay ? left : RetryDelay);
             }
@@ -151,7 +196,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
-            if (_connection is null || _closing) return;
+            if (_disposed || _closing) return;
         }
         Flush(SaveProblem is null ? FinalFlush : RetryDelay * 2);
         lock (_gate)
@@ -166,8 +211,9 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         {
             lost = _pending.Count;
             why = _problem;
-            _connection!.Dispose();
+            _connection?.Dispose();
             _connection = null;
+            _disposed = true;
         }
         _wake.Dispose();
         if (lost > 0) Debug.LogError($"{lost} stored value(s) could not be saved: {why ?? "the preference file could not be written"}.");
@@ -177,7 +223,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         lock (_gate)
         {
-            ObjectDisposedException.ThrowIf(_connection is null || _closing, this);
+            ObjectDisposedException.ThrowIf(_disposed || _closing, this);
             bool has = _values.TryGetValue(key, out var old);
             if (op == Op.Raise)
             {
@@ -231,7 +277,25 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         string? problem = null;
         try
         {
+            // A file SQLite could only open read-only (its folder took no writes) is opened anew once it may take them.
+            if (_connection is not null && _mode != SqliteOpenMode.ReadOnly
+                && SQLitePCL.raw.sqlite3_db_readonly(_connection.Handle, "main") == 1 && FolderProblem() is null)
+            {
+                lock (_gate)
+                {
+                    _connection.Dispose();
+                    _connection = null;
+                }
+                _prepared = false;
+            }
+            // Not open yet (the folder took no writes at start): try again, the way a write would.
+            if (_connection is null) Open();
             var c = _connection!;
+            if (!_prepared)
+            {
+                Prepare(c);
+                _prepared = true;
+            }
             // A read-only connection takes an empty write transaction without complaint.
             if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1)
                 throw new IOException($"the preference file \"{DatabasePath}\" is read-only");
@@ -269,9 +333,13 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (SqliteException e)
         {
-            problem = Describe(e);
+            problem = Cause(e);
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = Cause(e);
+        }
+        catch (Exception e) when (e is InvalidOperationException or InvalidDataException)
         {
             problem = e.Message;
         }
@@ -316,14 +384,51 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    string Describe(SqliteException e) => e.SqliteErrorCode switch
+    /// <summary>Why a write failed, in the player's terms: locked, read-only, full, with the file or folder named.</summary>
+    string Cause(Exception e)
     {
-        5 or 6 => $"the preference file \"{DatabasePath}\" is locked by another program",
-        8 => $"the preference file \"{DatabasePath}\" is read-only",
-        13 => $"the disk holding \"{DatabasePath}\" is full",
-        3 or 14 => $"the preference file \"{DatabasePath}\" cannot be opened for writing ({e.Message})",
-        _ => $"writing \"{DatabasePath}\" failed ({e.Message})",
-    };
+        if (e is SqliteException { SqliteErrorCode: 5 or 6 }) return $"the preference file \"{DatabasePath}\" is locked by another program";
+        // What the folder itself says is surer than SQLite's codes: a full disk is often only "disk I/O error".
+        if (FolderProblem() is { } folder) return folder;
+        return e switch
+        {
+            SqliteException { SqliteErrorCode: 8 } => $"the preference file \"{DatabasePath}\" is read-only",
+            SqliteException { SqliteErrorCode: 13 } => $"the disk holding \"{DatabasePath}\" is full",
+            SqliteException { SqliteErrorCode: 3 or 14 } q => $"the preference file \"{DatabasePath}\" cannot be opened for writing ({q.Message})",
+            _ => $"writing \"{DatabasePath}\" failed ({e.Message})",
+        };
+    }
+
+    /// <summary>
+    /// Whether the data folder takes a small file now: null when it does, else why not (full, read-only, not
+    /// allowed). The trial file is removed again whatever happens.
+    /// </summary>
+    string? FolderProblem()
+    {
+        var folder = Path.GetDirectoryName(DatabasePath)!;
+        var probe = Path.Combine(folder, $".{Path.GetFileName(DatabasePath)}.{Guid.NewGuid():N}.probe");
+        try
+        {
+            using (var f = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                f.Write(new byte[8192]);
+                f.Flush(flushToDisk: true);
+            }
+            return null;
+        }
+        catch (IOException e) when (e.HResult is Enospc or Edquot) { return $"the disk holding \"{folder}\" is full"; }
+        catch (IOException e) when (e.HResult == Erofs) { return $"the data folder \"{folder}\" is read-only"; }
+        catch (UnauthorizedAccessException) { return $"the data folder \"{folder}\" cannot be written (permission denied)"; }
+        catch (IOException e) { return $"the data folder \"{folder}\" cannot be written ({e.Message})"; }
+        finally
+        {
+            try { File.Delete(probe); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    // The system's error numbers, which the runtime gives as the HResult of its IOException on Linux.
+    const int Enospc = 28, Erofs = 30, Edquot = 122;
 
     static SqliteConnection Connect(string path, SqliteOpenMode mode) => new(new SqliteConnectionStringBuilder
     {
@@ -334,10 +439,36 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         DefaultTimeout = BusySeconds,
     }.ToString());
 
-    /// <summary>Checks an existing file read-only, so a file that is refused is never changed first.</summary>
-    static void CheckReadOnly(string path)
+    /// <summary>
+    /// Checks an existing file and reads its values over a read-only connection, so a file that is refused is never
+    /// changed first. A damaged file is refused (<see cref="InvalidDataException"/>); a file that cannot be read
+    /// just now (locked, a folder that takes no writes) passes SQLite's own error on.
+    /// </summary>
+    static void ReadExisting(string path, SortedDictionary<string, object> into)
     {
-        using var c = Connect(path, SqliteOpenMode.ReadOnly);
+        try
+        {
+            ReadWith(Connect(path, SqliteOpenMode.ReadOnly), path, into);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (5 or 6 or 11 or 26))
+        {
+            // A write-ahead database in a folder that takes no writes cannot make its shared-memory file; read the
+            // file as it stands, which is all there is to read there.
+            into.Clear();
+            var immutable = new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString();
+            try { ReadWith(new SqliteConnection(immutable), path, into); }
+            catch (SqliteException) { throw e; }
+        }
+    }
+
+    static void ReadWith(SqliteConnection connection, string path, SortedDictionary<string, object> into)
+    {
+        using var c = connection;
         try
         {
             c.Open();
@@ -345,17 +476,18 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             cmd.CommandText = "PRAGMA quick_check";
             var result = cmd.ExecuteScalar() as string;
             if (result != "ok") throw Unreadable(path, "integrity check failed: " + result, null);
+            Load(c, path, into);
         }
-        catch (SqliteException e)
+        catch (SqliteException e) when (e.SqliteErrorCode is 11 or 26)
         {
-            throw Explain(path, e);
+            throw Unreadable(path, e.Message, e);
         }
     }
 
     /// <summary>Why nothing could be written now (read-only, locked), or null. The game still plays with what it read.</summary>
     string? WriteProblem(SqliteConnection c)
     {
-        if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) return $"the preference file \"{DatabasePath}\" is read-only";
+        if (SQLitePCL.raw.sqlite3_db_readonly(c.Handle, "main") == 1) return FolderProblem() ?? $"the preference file \"{DatabasePath}\" is read-only";
         try
         {
             using var cmd = c.CreateCommand();
@@ -365,7 +497,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (SqliteException e) when (e.SqliteErrorCode is 5 or 6 or 8)
         {
-            return Describe(e);
+            return Cause(e);
         }
     }
 
@@ -381,7 +513,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             "text_value TEXT)");
     }
 
-    void Load(SqliteConnection connection)
+    static void Load(SqliteConnection connection, string path, SortedDictionary<string, object> into)
     {
         using var cmd = connection.CreateCommand();
         cmd.CommandText = "SELECT name FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
@@ -396,14 +528,14 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
                 case KindInt when !r.IsDBNull(2):
                     long n = r.GetInt64(2);
                     if (n < int.MinValue || n > int.MaxValue)
-                        throw Unreadable(DatabasePath, $"the value of \"{key}\" is not a 32-bit integer", null);
-                    _values[key] = (int)n;
+                        throw Unreadable(path, $"the value of \"{key}\" is not a 32-bit integer", null);
+                    into[key] = (int)n;
                     break;
                 case KindText when !r.IsDBNull(3):
-                    _values[key] = r.GetString(3);
+                    into[key] = r.GetString(3);
                     break;
                 default:
-                    throw Unreadable(DatabasePath, $"the row of \"{key}\" has no value of its kind", null);
+                    throw Unreadable(path, $"the row of \"{key}\" has no value of its kind", null);
             }
         }
     }
@@ -424,15 +556,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         if (read < head.Length || !head.AsSpan().SequenceEqual(SqliteHeader))
             throw Unreadable(path, "it is not an SQLite database", null);
     }
-
-    /// <summary>Only a file that really is not a readable preference database gets the advice to move it away.</summary>
-    static Exception Explain(string path, SqliteException e) => e.SqliteErrorCode switch
-    {
-        11 or 26 => Unreadable(path, e.Message, e),
-        5 or 6 => new IOException($"Preference file \"{path}\" is locked by another program; close it and start again.", e),
-        13 => new IOException($"The disk holding \"{path}\" is full; free some space and start again.", e),
-        _ => new IOException($"Preference file \"{path}\" cannot be opened ({e.Message}); check the permissions of the file and its folder.", e),
-    };
 
     static Exception Unreadable(string path, string why, Exception? inner) =>
         new InvalidDataException($"Preference file \"{path}\" cannot be read ({why}); it was left as it is. Move it away to start with fresh preferences.", inner);

@@ -111,6 +111,9 @@ public static partial class MainMenuScene
         waiting.SetActive(false);
         playGames.WaitingPanel = waiting;
 
+        // Under the panels, on every menu visit while results cannot be saved.
+        UiKit.SaveProblemNotice(t, new Vector2(0.04f, 0.035f), new Vector2(0.96f, 0.075f));
+
         // About, above the other panels and the player's row: what the game is, its version, the sound and the keys.
         var about = UiKit.FullScreen("AboutPanel", t, UiKit.Backdrop);
         var aboutCard = UiKit.Panel("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.9f));

@@ -59,7 +59,8 @@ public static partial class MainScene
         warning.SetActive(false);
         ui.WarningPanel = warning;
 
-        BuildSaveProblemNotice(t);
+        // A thin band above the camera picture's buttons.
+        UiKit.SaveProblemNotice(t, new Vector2(0.04f, 0.135f), new Vector2(0.96f, 0.175f));
         BuildShoeLostNotice(ui, t, ctx.Tracker);
 
         // Cover until the camera is ready; last, so it lies over everything of the HUD.
@@ -324,20 +325,6 @@ public static partial class MainScene
         var notice = holder.AddComponent<ShoeLostNotice>();
         notice.tracker = tracker;
         notice.Panel = card;
-        notice.Message = text;
-    }
-
-    /// <summary>A thin band above the camera picture's buttons, shown only while results cannot be saved.</summary>
-    static void BuildSaveProblemNotice(Transform t)
-    {
-        var holder = new GameObject("SaveProblemNotice", t);
-        var band = UiKit.Panel("SaveProblemPanel", holder.Transform, new Color(UiKit.Red.R, UiKit.Red.G, UiKit.Red.B, 0.9f), 20f,
-            new Vector2(0.04f, 0.135f), new Vector2(0.96f, 0.175f));
-        band.GetComponent<Image>()!.RaycastTarget = false;
-        var text = UiKit.Label("Text", band.Transform, "", 26f, Vector2.Zero, Vector2.One);
-        band.SetActive(false);
-        var notice = holder.AddComponent<SaveProblemNotice>();
-        notice.Panel = band;
         notice.Message = text;
     }
 }

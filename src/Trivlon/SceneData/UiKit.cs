@@ -137,4 +137,17 @@ internal static class UiKit
         img.Shadow = true;
         return img;
     }
+
+    /// <summary>A thin red band, shown only while results cannot be saved; it takes no touches.</summary>
+    public static void SaveProblemNotice(Transform t, Vector2 min, Vector2 max)
+    {
+        var holder = new GameObject("SaveProblemNotice", t);
+        var band = Panel("SaveProblemPanel", holder.Transform, new Color(Red.R, Red.G, Red.B, 0.9f), 20f, min, max);
+        band.GetComponent<Image>()!.RaycastTarget = false;
+        var text = Label("Text", band.Transform, "", 26f, Vector2.Zero, Vector2.One);
+        band.SetActive(false);
+        var notice = holder.AddComponent<SaveProblemNotice>();
+        notice.Panel = band;
+        notice.Message = text;
+    }
 }

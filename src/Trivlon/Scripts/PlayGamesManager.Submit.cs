@@ -1,4 +1,5 @@
 using Trivlon.Platform;
+using Trivlon.Leaderboards;
 using Trivlon.Leaderboards.Clients;
 
 namespace Trivlon;
@@ -27,15 +28,18 @@ public partial class PlayGamesManager
     public static void SaveGoalsToLeaderboard7(long goals) => SubmitGoals(GPGSIds.leaderboard_trivlon__level_7_highest_goals, goals);
     public static void SaveGoalsToLeaderboard8(long goals) => SubmitGoals(GPGSIds.leaderboard_trivlon__level_8_highest_goals, goals);
 
+    // A board keeps 0 … its largest value; a total beyond is sent as that largest value, not refused.
+    static long ForBoard(long value) => Math.Clamp(value, 0, BoardRules.MaxValue);
+
     static void SubmitScore(string board, long score) =>
-        GameServices.Submit(board, score, ok =>
+        GameServices.Submit(board, ForBoard(score), ok =>
         {
             if (ok) Debug.Log("Score saved to leaderboard.");
             else Debug.LogError("Failed to save score to leaderboard!");
         });
 
     static void SubmitGoals(string board, long goals) =>
-        GameServices.Submit(board, goals, ok =>
+        GameServices.Submit(board, ForBoard(goals), ok =>
         {
             if (ok) Debug.Log("Goals saved to leaderboard.");
             else Debug.LogError("Failed to save goals to leaderboard!");

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Trivlon.Platform;
 using Trivlon.Platform.Rendering;
+using Trivlon.Leaderboards;
 using Trivlon.Leaderboards.Clients;
 using Trivlon.Platform.UI;
 
@@ -137,6 +138,9 @@ public partial class PlayGamesManager : Behaviour
         {
             if (!IsAlive) return;
             if (load.HasPlayerValue) store(load.PlayerValue!.Value);
+            // A board that answered without an entry of the player's is a new player's every first visit: the
+            // line stays in the log, off the terminal.
+            else if (load.Status == BoardResponseStatus.Success && load.PlayerValue is null) Debug.LogQuietError(failure);
             else Debug.LogError(failure);
             CalculateTotalGoalsAndScore(fetch);
         });
@@ -146,10 +150,11 @@ public partial class PlayGamesManager : Behaviour
     {
         Online_Goals = 0;
         Online_Score = 0;
+        // Kept within what a board takes, so the overall boards are never sent a sum they refuse.
         for (int n = 1; n <= 8; n++)
         {
-            Online_Goals += OnlineGoals(n);
-            Online_Score += OnlineScore(n);
+            Online_Goals = Saturating.Add(Online_Goals, OnlineGoals(n), BoardRules.MaxValue);
+            Online_Score = Saturating.Add(Online_Score, OnlineScore(n), BoardRules.MaxValue);
         }
     }
 

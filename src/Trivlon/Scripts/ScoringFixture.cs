@@ -31,7 +31,7 @@ public abstract class ScoringFixture : Behaviour, IResettableFixture
         popup?.Transform.SetParent(target.Transform.Parent, worldPositionStays: true);
         int points = Score(target);
         if (popup is not null) Label(popup, points);
-        ScoreKicksManager.SCORINGBALLS_REWARD += points;
+        ScoreKicksManager.SCORINGBALLS_REWARD = Saturating.Add(ScoreKicksManager.SCORINGBALLS_REWARD, points);
         GameObject.Find("ScoreKicksManager")?.GetComponent<ScoreKicksManager>()?.UpdateResults();
     }
 }

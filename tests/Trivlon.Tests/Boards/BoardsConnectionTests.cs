@@ -51,19 +51,77 @@ public sealed class BoardsConnectionTests : IDisposable
         Assert.Single(Directory.GetFiles(_dir.Path));
     }
 
-    [Fact]
-    public void AccountFile_Unreadable_LoadsNothingAndLogsWithoutItsContent()
+    [Theory]
+    [InlineData("cut short", "it does not parse")]
+    [InlineData("no object", "it holds no accounts")]
+    [InlineData("pipe", "it is not a regular file (a pipe or a device)")]
+    [InlineData("huge", "it is larger than 1 MB")]
+    public void AccountFile_Damaged_KeptAsideUnchangedSaidSoWithoutItsContentAndANewAccountBeside(string damage, string why)
     {
         var sink = new MemoryLogSink();
         Debug.AddSink(sink);
         try
         {
             var file = AccountFile.In(_dir.Path);
-            File.WriteAllText(file.Path, "{\"local\":{\"playerId\":\"aa\",\"secret\":\"half-a-secr");
+            byte[] before = [];
+            switch (damage)
+            {
+                case "cut short": File.WriteAllText(file.Path, "{\"local\":{\"playerId\":\"aa\",\"secret\":\"half-a-secr"); break;
+                case "no object": File.WriteAllText(file.Path, "{\"local\":[\"aa\",\"half-a-secr\"]}"); break;
+                case "pipe": Assert.Equal(0, Fifo.Make(file.Path)); break;
+                case "huge":
+                    using (var f = File.Create(file.Path)) f.SetLength(AccountFile.MaxBytes + 1);
+                    break;
+            }
+            if (damage is "cut short" or "no object") before = File.ReadAllBytes(file.Path);
 
             Assert.Null(file.For("local").Load());
-            Assert.Contains(sink.Entries, e => e.Level == LogLevel.Error);
+            file.For("local").Save(new LeaderboardAccount("bb", "secret-b"));
+
+            var aside = Assert.Single(Directory.GetFileSystemEntries(_dir.Path, AccountFile.FileName + ".corrupt-*"));
+            if (before.Length > 0) Assert.Equal(before, File.ReadAllBytes(aside));
+            var line = Assert.Single(sink.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("The leaderboard account file", StringComparison.Ordinal));
+            Assert.Equal($"The leaderboard account file could not be read ({why}); it was kept as {Path.GetFileName(aside)} and a new player will be made.", line.Message);
             Assert.DoesNotContain(sink.Entries, e => e.Message.Contains("half-a-secr") || (e.Details ?? "").Contains("half-a-secr"));
+            Assert.Equal(new LeaderboardAccount("bb", "secret-b"), AccountFile.In(_dir.Path).For("local").Load());
+        }
+        finally { Debug.RemoveSink(sink); }
+    }
+
+    [SkippableFact]
+    public async Task LocalBoards_FullDiskAtTheFirstOpen_FailLeavingNoFileAndOpenOnceThereIsRoom()
+    {
+        Skip.IfNot(SmallDisk.Available, "mounting a small file system needs root");
+        using var disk = new SmallDisk();
+        disk.Fill();
+        using var boards = new BoardsConnection(disk.Path, null, AccountFile.In(disk.Path).For(BoardsConnection.LocalPlace));
+
+        await Assert.ThrowsAnyAsync<Exception>(() => boards.InitializeAsync());
+        Assert.Equal([".fill"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
+
+        disk.Free();
+        await boards.InitializeAsync();
+        Assert.Equal(SignInStatus.Success, await boards.AuthenticateAsync());
+        Assert.True(new FileInfo(Path.Combine(disk.Path, Trivlon.Leaderboards.StoreLocation.SqliteFileName)).Length > 0);
+    }
+
+    [Fact]
+    public void AccountFile_ReadableByOthers_MadeOwnerOnlyAgainAndLogged()
+    {
+        var sink = new MemoryLogSink();
+        Debug.AddSink(sink);
+        try
+        {
+            var file = AccountFile.In(_dir.Path);
+            file.For("local").Save(new LeaderboardAccount("aa", "secret-a"));
+            File.SetUnixFileMode(file.Path, File.GetUnixFileMode(file.Path) | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+
+            Assert.Equal(new LeaderboardAccount("aa", "secret-a"), file.For("local").Load());
+
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file.Path));
+            Assert.Contains("The leaderboard account file could be read by others (644); it is the owner's only again.", sink.Messages);
+            file.For("local").Load();
+            Assert.Single(sink.Messages, m => m.Contains("read by others"));
         }
         finally { Debug.RemoveSink(sink); }
     }

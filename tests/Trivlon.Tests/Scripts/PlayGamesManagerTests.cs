@@ -143,6 +143,27 @@ public class PlayGamesManagerTests
     }
 
     [Fact]
+    public void OnlineSums_TwoLevelBoardsNearTheBoardsLimit_OverallTotalsStopAtTheLimitAndAreSubmitted()
+    {
+        const long Near = Trivlon.Leaderboards.BoardRules.MaxValue - 5;
+        var client = new FixtureGameServices();
+        foreach (var board in new[] { GPGSIds.LevelScore(1), GPGSIds.LevelScore(2), GPGSIds.LevelGoal(1), GPGSIds.LevelGoal(2) })
+            client.Values[board] = Near;
+        var (game, sync) = Menu(client, ("LC2", "true"));
+        using var _ = game;
+        PastFetch(game);
+        game.Frames(1);
+
+        Assert.Equal(Trivlon.Leaderboards.BoardRules.MaxValue, sync.Total_Score);
+        Assert.Equal(Trivlon.Leaderboards.BoardRules.MaxValue, sync.Total_Goals);
+        Assert.Equal(Trivlon.Leaderboards.BoardRules.MaxValue.ToString(System.Globalization.CultureInfo.InvariantCulture), sync.Score!.Value);
+        Assert.Contains((GPGSIds.leaderboard_trivlon__highest_score, Trivlon.Leaderboards.BoardRules.MaxValue), client.Submitted);
+        Assert.Contains((GPGSIds.leaderboard_trivlon__highest_goals, Trivlon.Leaderboards.BoardRules.MaxValue), client.Submitted);
+        Assert.All(client.Submitted, s => Assert.InRange(s.Value, 0, Trivlon.Leaderboards.BoardRules.MaxValue));
+        Assert.Equal(int.MaxValue, game.Prefs.GetInt("L2"));
+    }
+
+    [Fact]
     public void LocalSums_EveryKeyAtThe32BitLimit_AreTakenIn64Bits()
     {
         var stored = Enumerable.Range(1, 8).SelectMany(n => new (string, object)[] { ("L" + n, int.MaxValue), ("G" + n, int.MaxValue) }).ToArray();

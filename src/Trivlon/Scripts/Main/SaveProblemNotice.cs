@@ -27,7 +27,9 @@ public class SaveProblemNotice : Behaviour
     /// <summary>The cause in a few words; the full line with the file's path is in the log.</summary>
     public static string Short(string problem) =>
         problem.Contains("locked", StringComparison.Ordinal) ? "the preference file is locked by another program"
+        : problem.Contains("data folder", StringComparison.Ordinal) && problem.Contains("read-only", StringComparison.Ordinal) ? "the data folder is read-only"
         : problem.Contains("read-only", StringComparison.Ordinal) ? "the preference file is read-only"
+        : problem.Contains("data folder", StringComparison.Ordinal) ? "the data folder cannot be written"
         : problem.Contains("full", StringComparison.Ordinal) ? "the disk is full"
         : "the preference file cannot be written";
 }

@@ -117,12 +117,13 @@ public class ScoreKicksManager : Behaviour
         }
     }
 
-    public int GetScore() => unchecked(
-        ONE_GOAL_REWARD * currentGoals
-        + SCORINGBALLS_REWARD
-        + PIN_REWARD * currentPinCount
-        + TARGETBALL_REWARD * targetBallHitsCount
-        + TARGETBALL_GOAL_REWARD * targetBallGoalCount);
+    /// <summary>The score, kept at the largest 32-bit value rather than wrapped round to a negative one.</summary>
+    public int GetScore() => Saturating.SumOfProducts(
+        (ONE_GOAL_REWARD, currentGoals),
+        (SCORINGBALLS_REWARD, 1),
+        (PIN_REWARD, currentPinCount),
+        (TARGETBALL_REWARD, targetBallHitsCount),
+        (TARGETBALL_GOAL_REWARD, targetBallGoalCount));
 
     public void UpdateResults()
     {
@@ -131,17 +132,17 @@ public class ScoreKicksManager : Behaviour
 
     public void KickHandler()
     {
-        currentKickCount++;
+        currentKickCount = Saturating.Increment(currentKickCount);
         kicked = true;
         UpdateResults();
     }
 
     public void GoalHandler()
     {
-        currentGoals++;
+        currentGoals = Saturating.Increment(currentGoals);
         if (_level?.HasDefenders == true)
         {
-            DefenderSpawner.DefenderSpawnerCount++;
+            DefenderSpawner.DefenderSpawnerCount = Saturating.Increment(DefenderSpawner.DefenderSpawnerCount);
             SetDefenderAnimation(false);
         }
         Goal_Text?.SetActive(true);
@@ -151,19 +152,19 @@ public class ScoreKicksManager : Behaviour
 
     public void OnPinKickHandler(Transform pin)
     {
-        currentPinCount++;
+        currentPinCount = Saturating.Increment(currentPinCount);
         UpdateResults();
     }
 
     public void OnTargetBallHitHandler(Transform targetBall)
     {
-        targetBallHitsCount++;
+        targetBallHitsCount = Saturating.Increment(targetBallHitsCount);
         UpdateResults();
     }
 
     public void OnTargetBallGoalHandler(TargetBall targetBall)
     {
-        targetBallGoalCount++;
+        targetBallGoalCount = Saturating.Increment(targetBallGoalCount);
         UpdateResults();
     }
 

@@ -16,6 +16,8 @@ namespace Trivlon;
 public partial class LevelsDataManager : Behaviour
 {
     public const string FileName = "Status.json";
+    /// <summary>Far more than eight levels' entries ever take; a larger file is not read into memory.</summary>
+    public const long MaxBytes = 1 << 20;
 
     public static LevelName CurrentLevel { get; set; } = LevelName.Level1;
     public static LevelName NextLevel { get; set; } = LevelName.Level2;
@@ -83,10 +85,19 @@ public partial class LevelsDataManager : Behaviour
         Debug.Log("called [LoadDataFromFile] in " + name);
         mayWrite = true;
         var path = Path;
-        if (path is not null && File.Exists(path))
+        if (path is not null && FileKind.Of(path) != FileKind.Kind.Missing)
         {
-            string text;
-            try { text = File.ReadAllText(path, Encoding.UTF8); }
+            string why;
+            try
+            {
+                if (Parse(BoundedFile.ReadAllText(path, MaxBytes)) is { } status) return status;
+                why = "could not be parsed";
+            }
+            catch (InvalidDataException e)
+            {
+                // A pipe, a folder or a huge file in its place is no progress file: kept aside as a damaged one is.
+                why = "is no progress file (" + e.Message + ")";
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 // Not the file's fault: keep it for the next run and work from the default in memory.
@@ -94,8 +105,7 @@ public partial class LevelsDataManager : Behaviour
                 mayWrite = false;
                 return CreateDefaultStatus();
             }
-            if (Parse(text) is { } status) return status;
-            if (!MoveAside(path))
+            if (!MoveAside(path, why))
             {
                 mayWrite = false;
                 return CreateDefaultStatus();
@@ -123,20 +133,21 @@ public partial class LevelsDataManager : Behaviour
         catch (JsonException) { return null; }
     }
 
-    bool MoveAside(string path)
+    bool MoveAside(string path, string why)
     {
         var stamp = Clock.GetUtcNow().UtcDateTime.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var aside = path + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(aside); n++) aside = path + ".corrupt-" + stamp + "-" + n;
+        for (int n = 1; FileKind.Of(aside) != FileKind.Kind.Missing; n++) aside = path + ".corrupt-" + stamp + "-" + n;
         try
         {
-            File.Move(path, aside);
-            Debug.Log(">>> [LoadDataFromFile] | " + name + ": status file could not be parsed, moved to " + System.IO.Path.GetFileName(aside));
+            if (FileKind.Of(path) == FileKind.Kind.Folder) Directory.Move(path, aside);
+            else File.Move(path, aside);
+            Debug.Log(">>> [LoadDataFromFile] | " + name + ": status file " + why + ", moved to " + System.IO.Path.GetFileName(aside));
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Debug.Log(">>> [LoadDataFromFile] | " + name + ": status file could not be parsed nor moved aside, kept as it is | exeption=" + e);
+            Debug.Log(">>> [LoadDataFromFile] | " + name + ": status file " + why + " and could not be moved aside, kept as it is | exeption=" + e);
             return false;
         }
     }
@@ -149,11 +160,11 @@ public partial class LevelsDataManager : Behaviour
         if (mayWrite) SaveDataToFile(status);
     }
 
-    /// <summary>The sum of every entry's score, in 32-bit arithmetic.</summary>
+    /// <summary>The sum of every entry's score, kept at the largest 32-bit value rather than wrapped.</summary>
     public int GetTotalScore()
     {
         int total = 0;
-        foreach (var level in Load(out _).Levels) total = unchecked(total + level.Score);
+        foreach (var level in Load(out _).Levels) total = Saturating.Add(total, level.Score);
         return total;
     }
 

@@ -63,6 +63,24 @@ public class CameraRecordingTests : IDisposable
         Assert.Throws<ArgumentException>(() => GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions { RecordPath = Path.Combine(_dir, "no", "such", "x.mkv") }));
     }
 
+    [Theory]
+    [InlineData("pipe", "is not a regular file (a pipe or a device)")]
+    [InlineData("/dev/zero", "is not a regular file (a pipe or a device)")]
+    [InlineData("folder", "is a folder, not a file")]
+    public void Create_NoVideoFileInItsPlace_RefusedWithoutOpeningIt(string what, string why)
+    {
+        string path = what.StartsWith('/') ? what : Path.Combine(_dir, what + ".mkv");
+        if (what == "pipe") Assert.Equal(0, Support.Fifo.Make(path));
+        if (what == "folder") Directory.CreateDirectory(path);
+
+        // Opened, a pipe would wait for a writer for ever; the test gives up rather than hang with it.
+        var create = Task.Run(() => GameCamera.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions()));
+        Assert.True(((IAsyncResult)create).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(10)), "the file was opened");
+
+        var e = Assert.IsType<ArgumentException>(create.Exception?.InnerException);
+        Assert.Equal($"Video file {path} {why}", e.Message);
+    }
+
     [Fact]
     public void Webcam_NoDeviceAtIndex_ListsNoCamera()
     {
@@ -124,6 +142,64 @@ public sealed class CameraFileFaultTests : IDisposable
         var error = Assert.Single(_log.Entries, e => e.Level == Trivlon.Platform.LogLevel.Error);
         Assert.StartsWith($"Camera file \"{path}\" can no longer be read", error.Message);
         s.Dispose();
+    }
+
+    [Theory]
+    [InlineData("cut short", "it was cut short: ")]
+    [InlineData("never closed", "the recording was never finished: it stopped before it was closed")]
+    [InlineData("cut, its length mended", "it ends after picture ")]
+    public void Play_FileNotWhole_SaidOnceAndItPlaysThePicturesItHasInALoop(string damage, string why)
+    {
+        var path = Record(60);
+        long cut = new FileInfo(path).Length * 2 / 5;
+        using (var file = new FileStream(path, FileMode.Open)) file.SetLength(cut);
+        // The segment's length: eight bytes after its id, which follows the 35-byte header the writer makes.
+        byte[] bytes = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x18, 0x53, 0x80, 0x67 }, bytes[40..44]);
+        // An eight-byte length is 0x01 and seven bytes of value; all of them set means "unknown".
+        if (damage == "never closed") bytes.AsSpan(45, 7).Fill(0xFF);
+        if (damage == "cut, its length mended")
+            for (int i = 0; i < 7; i++) bytes[51 - i] = (byte)((cut - 52) >> (8 * i));
+        File.WriteAllBytes(path, bytes);
+
+        using var replay = GameCamera.Create(new CameraSpec(CameraKind.File, Path: path), new CaptureOptions())!;
+        var s = replay.Open(replay.Devices[0].Name, 640, 480, 30)!;
+        s.Play();
+        int pictures = 0;
+        for (int f = 0; f < 600; f++)
+        {
+            s.Tick(f / 60f);
+            if (s.DidUpdateThisFrame) pictures++;
+        }
+
+        Assert.True(s.IsPlaying);
+        Assert.InRange(pictures, 250, 301);
+        var error = Assert.Single(_log.Entries, e => e.Level == Trivlon.Platform.LogLevel.Error);
+        Assert.StartsWith($"Camera file \"{path}\" is not whole ({why}", error.Message);
+        s.Dispose();
+    }
+
+    [Fact]
+    public void Game_PlaysAFileCutShort_SaysSoOnceAndTheDecoderStaysOffTheTerminal()
+    {
+        var path = Record(60);
+        using (var file = new FileStream(path, FileMode.Open)) file.SetLength(file.Length * 2 / 5);
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Trivlon.dll"), "--headless", "--level", "1", "--seconds", "5",
+                     "--camera", "file:" + path, "--data-dir", Path.Combine(_dir, "data") })
+            info.ArgumentList.Add(a);
+        // The user's own choice of the decoder's messages is theirs; the test wants the game's.
+        info.Environment.Remove("OPENCV_FFMPEG_LOGLEVEL");
+
+        using var game = System.Diagnostics.Process.Start(info)!;
+        var stdout = game.StandardOutput.ReadToEndAsync();
+        var stderr = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(1)));
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal("", stdout.Result);
+        var line = Assert.Single(stderr.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Matches($"^ERROR Camera file \"{System.Text.RegularExpressions.Regex.Escape(path)}\" is not whole \\(it was cut short: [0-9]+ of its [0-9]+ bytes are there\\); it plays the pictures it has\\.$", line);
     }
 
     [Fact]

@@ -46,11 +46,46 @@ public class ScriptTests
     [InlineData("""{"steps":[{"t":1,"key":"back","hold":-1}]}""", "step 0: \"hold\" must not be negative")]
     [InlineData("""{"steps":[{"t":1,"tap":[1,2],"hold":1}]}""", "step 0: \"hold\" belongs to a \"key\" step")]
     [InlineData("""{"steps":[{"t":1,"t":2,"up":true}]}""", "step 0: \"t\" is given twice")]
+    [InlineData("""{"steps":[{"t":99999999999,"up":true}]}""", "step 0: \"t\" 99999999999 is out of range")]
+    [InlineData("""{"steps":[{"t":1,"key":"back","hold":1e308}]}""", "step 0: \"hold\" 1e308 is out of range")]
+    [InlineData("""{"steps":[{"t":1,"tap":[1e300,2]}]}""", "step 0: \"tap\" 1e300 is out of range")]
+    [InlineData("""{"steps":[{"t":1,"tap":[1,-1e400]}]}""", "step 0: \"tap\" -1e400 is out of range")]
+    [InlineData("""{"steps":[{"t":123456789012345678901234567890,"up":true}]}""", "step 0: \"t\" 123456789012345678901234… is out of range")]
     public void Parse_BadScript_NamesFileStepAndProblem(string json, string expected)
     {
         var e = Assert.Throws<UsageException>(() => Script.Parse(json, "play.json"));
         Assert.StartsWith("script play.json:", e.Message);
         Assert.Contains(expected, e.Message);
+    }
+
+    [Fact]
+    public void Parse_NestingTooDeep_SaysSoNotInvalidJson()
+    {
+        string deep = """{"steps":[""" + new string('[', 100_000) + new string(']', 100_000) + "]}";
+        var e = Assert.Throws<UsageException>(() => Script.Parse(deep, "play.json"));
+        Assert.StartsWith("script play.json: nested deeper than 64 levels", e.Message);
+        // Deep but broken text elsewhere is still the parser's own complaint.
+        var broken = Assert.Throws<UsageException>(() => Script.Parse("""{"steps":[[["x",]]]}""", "play.json"));
+        Assert.Contains("not valid JSON", broken.Message);
+    }
+
+    [Theory]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("/dev/zero", "it is not a regular file (a pipe or a device)")]
+    [InlineData("fifo", "it is not a regular file (a pipe or a device)")]
+    [InlineData("huge", "it is larger than 16 MB")]
+    public void Load_NotAScriptFile_OneLineWithoutReadingIt(string name, string expected)
+    {
+        using var dir = new Support.TempFolder();
+        string path = name.StartsWith('/') ? name : dir.File(name);
+        if (name == "folder") Directory.CreateDirectory(path);
+        if (name == "fifo") Assert.Equal(0, Support.Fifo.Make(path));
+        if (name == "huge")
+            using (var f = File.Create(path)) f.SetLength(Script.MaxBytes + 1);
+
+        var e = Assert.Throws<UsageException>(() => Script.Load(path));
+
+        Assert.Equal($"script {path}: {expected}", e.Message);
     }
 
     [Fact]

@@ -45,3 +45,40 @@ public class SaveProblemNoticeTests
         Assert.Equal(100, again.GetInt("L1"));
     }
 }
+
+public class SaveProblemNoticeDiskTests
+{
+    [Theory]
+    [InlineData("the preference file \"/d/prefs.db\" is locked by another program", "the preference file is locked by another program")]
+    [InlineData("the preference file \"/d/prefs.db\" is read-only", "the preference file is read-only")]
+    [InlineData("the data folder \"/d\" is read-only", "the data folder is read-only")]
+    [InlineData("the data folder \"/d\" cannot be written (permission denied)", "the data folder cannot be written")]
+    [InlineData("the disk holding \"/d\" is full", "the disk is full")]
+    [InlineData("writing \"/d/prefs.db\" failed (disk I/O error)", "the preference file cannot be written")]
+    public void Short_EveryCauseTheStoreGives_InAFewWordsWithoutThePath(string problem, string shown) =>
+        Assert.Equal(shown, SaveProblemNotice.Short(problem));
+
+    [SkippableTheory]
+    [InlineData("full", "Main", "Results cannot be saved: the disk is full")]
+    [InlineData("read-only", "Main", "Results cannot be saved: the data folder is read-only")]
+    [InlineData("full", "MainMenu", "Results cannot be saved: the disk is full")]
+    public void Notice_DataFolderTakesNoWritesFromTheStart_PlaysAndSaysWhyOnScreen(string fault, string scene, string shown)
+    {
+        Skip.IfNot(SmallDisk.Available, "mounting a small file system needs root");
+        using var disk = new SmallDisk();
+        if (fault == "full") disk.Fill();
+        else disk.ReadOnly();
+
+        using var game = TestGame.WithGameScenes(new HeadlessGameOptions { DataFolder = disk.Path, SqlitePrefs = true });
+        LevelsDataManager.CurrentLevel = LevelName.Level1;
+        game.Load(scene);
+        game.Frames(1);
+
+        var panel = GameObject.Find("SaveProblemPanel")!;
+        Assert.True(panel.ActiveInHierarchy);
+        Assert.Equal(shown, panel.GetComponentInChildren<Text>()!.Value);
+        if (scene != "Main") return;
+        game.Get<UIManager>().UpdateResults(100, 1, 1);
+        Assert.Equal(1, game.Prefs.GetInt("G1"));
+    }
+}

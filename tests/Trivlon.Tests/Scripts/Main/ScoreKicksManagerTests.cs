@@ -42,6 +42,27 @@ public class ScoreKicksManagerTests
     }
 
     [Fact]
+    public void Counters_AtThe32BitLimit_StayThereOnScreenAndInTheStoredKeys()
+    {
+        var (game, keeper, published) = Start(LevelName.Level1, g => g.Prefs.SetInt("G1", int.MaxValue));
+        using (game)
+        {
+            keeper.currentKickCount = int.MaxValue;
+            ScoreKicksManager.SCORINGBALLS_REWARD = int.MaxValue - 10;
+            keeper.GoalHandler();
+            keeper.KickHandler();
+            keeper.OnPinKickHandler(keeper.Transform);
+
+            Assert.All(published, p => Assert.Equal((int.MaxValue, int.MaxValue, int.MaxValue), p));
+            game.Frames(1);
+            Assert.Equal(int.MaxValue, game.Prefs.GetInt("G1"));
+            Assert.Equal(int.MaxValue, game.Prefs.GetInt("L1"));
+            var hud = game.Get<UIManager>();
+            Assert.Equal(["2147483647", "2147483647", "2147483647"], new[] { hud.Score!.Value, hud.Kick!.Value, hud.Goal!.Value });
+        }
+    }
+
+    [Fact]
     public void KickHandler_StoredGoalsAndFixturePoints_PublishesThemWithOneKick()
     {
         var (game, keeper, published) = Start(LevelName.Level1, g => g.Prefs.SetInt("G1", 7));

@@ -76,6 +76,43 @@ public class LevelsDataManagerTests
         else Assert.Empty(Others(game.DataFolder));
     }
 
+    [Theory]
+    [InlineData("pipe", "it is not a regular file (a pipe or a device)")]
+    [InlineData("folder", "it is a folder, not a file")]
+    [InlineData("huge", "it is larger than 1 MB")]
+    public void LoadDataFromFile_NoProgressFileInItsPlace_KeptAsideUnreadAndPlayGoesOn(string what, string why)
+    {
+        var (game, store, file) = Fixture(null);
+        using var _ = game;
+        if (what == "pipe") Assert.Equal(0, Fifo.Make(file));
+        if (what == "folder") Directory.CreateDirectory(file);
+        if (what == "huge")
+            using (var f = File.Create(file)) f.SetLength(LevelsDataManager.MaxBytes + 1);
+
+        var status = store.LoadDataFromFile();
+
+        Assert.Equal(Default, LevelsDataManager.ToJson(status!));
+        Assert.Equal(Default, File.ReadAllText(file));
+        var aside = file + ".corrupt-20261223T120005Z";
+        Assert.Equal(what switch { "pipe" => FileKind.Kind.Pipe, "folder" => FileKind.Kind.Folder, _ => FileKind.Kind.Regular }, FileKind.Of(aside));
+        Assert.Contains($">>> [LoadDataFromFile] | LevelsDataManager: status file is no progress file ({why}), moved to Status.json.corrupt-20261223T120005Z", game.Log.Messages);
+    }
+
+    [SkippableFact]
+    public void LoadDataFromFile_FullDisk_PlaysFromTheDefaultAndLeavesNoHalfFile()
+    {
+        Skip.IfNot(SmallDisk.Available, "mounting a small file system needs root");
+        using var disk = new SmallDisk();
+        disk.Fill();
+        using var game = TestGame.WithGameScenes(new Trivlon.Platform.Testing.HeadlessGameOptions { DataFolder = disk.Path });
+
+        var status = LevelsDataManager.Instance.LoadDataFromFile();
+
+        Assert.Equal(Default, LevelsDataManager.ToJson(status!));
+        Assert.Contains(game.Log.Messages, m => m.StartsWith(">>> [SaveDataToFile] | LevelsDataManager: write the status file failed", StringComparison.Ordinal));
+        Assert.Equal([".fill"], Directory.GetFileSystemEntries(disk.Path).Select(Path.GetFileName));
+    }
+
     [Fact]
     public void LoadDataFromFile_FirstLaunch_LogsTheMissingFileAndWritesTheDefault()
     {
@@ -196,11 +233,11 @@ public class LevelsDataManagerTests
     }
 
     [Fact]
-    public void GetTotalScore_PastTheLargest32BitValue_WrapsAsThe32BitSum()
+    public void GetTotalScore_PastTheLargest32BitValue_StaysAtTheLargest()
     {
         var (game, store, _) = Fixture("{\"Levels\":[{\"Name\":1,\"Score\":2147483647},{\"Name\":2,\"Score\":2}]}");
         using var __ = game;
-        Assert.Equal(int.MinValue + 1, store.GetTotalScore());
+        Assert.Equal(int.MaxValue, store.GetTotalScore());
     }
 
     [Fact]
