@@ -19,6 +19,11 @@ var rate = 5.0;
 // Untimed first seconds: connection pools fill and code is compiled before anything is counted.
 var warmup = 5;
 string? database = null;
+// Above 0: a board of 1,000 and one of this many seeded entries, ranked reads timed on both, and the load on the big one.
+var entries = 0;
+var requests = 1000;
+// A folder of one's own is kept afterwards (to look at the query plans on the seeded file).
+string? keep = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -28,13 +33,34 @@ for (var i = 0; i < args.Length; i++)
         case "--database": database = args[++i]; break;
         case "--warmup": warmup = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--rate": rate = double.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--entries": entries = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--requests": requests = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+        case "--data-dir": keep = args[++i]; break;
         default:
-            Console.Error.WriteLine("usage: Trivlon.LoadTest [--clients N] [--seconds S] [--rate PER_CLIENT_PER_S] [--warmup S] [--database postgres:CONNECTION]");
+            Console.Error.WriteLine("usage: Trivlon.LoadTest [--clients N] [--seconds S] [--rate PER_CLIENT_PER_S] [--warmup S]\n" +
+                "                        [--entries N] [--requests N] [--data-dir DIR] [--database postgres:CONNECTION]\n" +
+                "  (or the connection string in $" + ServiceOptions.DatabaseVariable + ")");
             return 2;
     }
 }
 
-var folder = Directory.CreateTempSubdirectory("trivlon-load-").FullName;
+database ??= Environment.GetEnvironmentVariable(ServiceOptions.DatabaseVariable) is { Length: > 0 } fromEnvironment
+    ? fromEnvironment
+    : null;
+var folder = keep ?? Directory.CreateTempSubdirectory("trivlon-load-").FullName;
+Directory.CreateDirectory(folder);
+var smallBoard = BoardIds.LevelScore(1);
+var bigBoard = BoardIds.LevelScore(2);
+if (entries > 0)
+{
+    // The schema first, then the seeded rows straight into it.
+    await (await LeaderboardStores.OpenAsync(database, folder)).DisposeAsync();
+    await Trivlon.LoadTest.RankedReads.SeedAsync(database, folder, smallBoard, 1_000, 1);
+    await Trivlon.LoadTest.RankedReads.SeedAsync(database, folder, bigBoard, entries, 2);
+    var migration = Stopwatch.StartNew();
+    await (await LeaderboardStores.OpenAsync(database, folder)).DisposeAsync();
+    Console.WriteLine($"counted {entries + 1_000:N0} entries in place (as an older store is brought up) in {migration.Elapsed.TotalSeconds:F1} s");
+}
 await using var app = await LeaderboardApp.BuildAsync(new ServiceOptions
 {
     Urls = "http://127.0.0.1:0",
@@ -43,6 +69,9 @@ await using var app = await LeaderboardApp.BuildAsync(new ServiceOptions
     // Every client comes from 127.0.0.1 and submits as fast as it is answered: the limits would measure themselves.
     RatePerAddress = 0,
     RatePerPlayer = 0,
+    PlayersPerAddress = 0,
+    FailuresPerAddress = 0,
+    ConnectionsPerAddress = 0,
 }, logging => logging.SetMinimumLevel(LogLevel.Warning));
 await app.StartAsync();
 var address = LeaderboardApp.Address(app);
@@ -55,6 +84,17 @@ using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer
     BaseAddress = address,
     Timeout = TimeSpan.FromSeconds(30),
 };
+
+var readsGood = entries <= 0 ||
+    await Trivlon.LoadTest.RankedReads.TimeAsync(http, [(smallBoard, 1_000), (bigBoard, entries)], requests);
+if (seconds <= 0)
+{
+    await app.StopAsync();
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    if (keep is null) Directory.Delete(folder, recursive: true);
+    return readsGood ? 0 : 1;
+}
+Console.WriteLine(entries > 0 ? $"load: every submission to {bigBoard} ({entries:N0} seeded entries)" : "load: submissions spread over the eighteen boards");
 
 var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
 {
@@ -70,7 +110,7 @@ var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
     return JsonDocument.Parse(await session.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
 }));
 
-var boards = BoardIds.All;
+IReadOnlyList<string> boards = entries > 0 ? [bigBoard] : BoardIds.All;
 var sentBest = new ConcurrentDictionary<(int Client, string Board), long>();
 var latencies = new ConcurrentBag<double[]>();
 long ok = 0, serverErrors = 0, otherRefusals = 0, failures = 0;
@@ -148,5 +188,5 @@ Console.WriteLine($"lost bests: {lost} of {sentBest.Count} (player, board) pairs
 
 await app.StopAsync();
 Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-Directory.Delete(folder, recursive: true);
-return serverErrors == 0 && lost == 0 ? 0 : 1;
+if (keep is null) Directory.Delete(folder, recursive: true);
+return serverErrors == 0 && lost == 0 && readsGood ? 0 : 1;

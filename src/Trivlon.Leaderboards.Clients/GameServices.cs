@@ -36,6 +36,9 @@ public static class GameServices
     public static void LoadTopRows(string boardId, int count, Action<BoardLoad> done) =>
         Deliver(c => c.LoadTopRowsAsync(boardId, count), done, BoardLoad.Failure(), "loading the rows of board " + boardId);
 
+    public static void LoadRowsAroundPlayer(string boardId, int count, Action<BoardLoad> done) =>
+        Deliver(c => c.LoadRowsAroundPlayerAsync(boardId, count), done, BoardLoad.Failure(), "loading the rows around the player on board " + boardId);
+
     public static void Submit(string boardId, long value, Action<bool> done) =>
         Deliver(c => c.SubmitAsync(boardId, value), done, false, "submitting to board " + boardId);
 
@@ -61,8 +64,8 @@ public static class GameServices
         var engine = Engine.Current;
         var mainThread = engine.MainThread;
         Task<T>? task;
-        try { task = call(ClientOf(engine)); }
-        catch (Exception e) { task = Task.FromException<T>(e); }
+        // The client's own awaits must not wait for a frame: a held clock runs none until the answer is in.
+        task = MainThreadContext.Detached(() => call(ClientOf(engine)));
         task ??= Task.FromException<T>(new InvalidOperationException("the client gave no task"));
 
         void Finish(Task<T> t)
@@ -77,9 +80,8 @@ public static class GameServices
             done(result);
         }
 
-        // An answer already there is handed over in this frame's order, not by whichever thread-pool thread is first.
-        if (task.IsCompleted) mainThread.Post(_ => Finish(task), null);
-        else task.ContinueWith(t => mainThread.Post(_ => Finish(t), null), CancellationToken.None,
-            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        // An answer already there is handed over in this frame's order, not by whichever thread-pool thread is first;
+        // one still on its way holds a fixed clock until it is posted.
+        mainThread.PostWhenDone(task, Finish);
     }
 }

@@ -32,6 +32,13 @@ public interface IGameServices
     /// <summary>The first <paramref name="count"/> rows of one board, best first.</summary>
     Task<BoardLoad> LoadTopRowsAsync(string boardId, int count, CancellationToken cancel = default);
 
+    /// <summary>
+    /// The player's own row with up to <paramref name="count"/> rows above and below it, best first. A client that
+    /// cannot tell the neighbours answers the own row alone.
+    /// </summary>
+    Task<BoardLoad> LoadRowsAroundPlayerAsync(string boardId, int count, CancellationToken cancel = default) =>
+        LoadPlayerEntryAsync(boardId, cancel);
+
     /// <summary>Submits a value; the board keeps the player's best. True when the service took it.</summary>
     Task<bool> SubmitAsync(string boardId, long value, CancellationToken cancel = default);
 

@@ -63,6 +63,16 @@ public sealed class LocalGameServices(LeaderboardStore store, IAccountKeeper acc
             rows.Select(r => new BoardScore(r.Rank, r.DisplayName, r.Value, r.PlayerId == me)).ToList(), mine?.Value);
     }
 
+    public async Task<BoardLoad> LoadRowsAroundPlayerAsync(string boardId, int count, CancellationToken cancel = default)
+    {
+        if (signedIn is not { } s) return BoardLoad.Failure(BoardResponseStatus.NotSignedIn);
+        if (!BoardIds.IsKnown(boardId)) return BoardLoad.Failure();
+        var rows = await store.GetAroundAsync(s.PlayerId, boardId, Math.Clamp(count, 0, 10), cancel);
+        return new BoardLoad(BoardResponseStatus.Success,
+            rows.Select(r => new BoardScore(r.Rank, r.DisplayName, r.Value, r.PlayerId == s.PlayerId)).ToList(),
+            rows.FirstOrDefault(r => r.PlayerId == s.PlayerId)?.Value);
+    }
+
     public async Task<bool> SubmitAsync(string boardId, long value, CancellationToken cancel = default)
     {
         if (signedIn is not { } s) return false;

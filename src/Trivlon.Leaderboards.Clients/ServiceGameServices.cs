@@ -106,6 +106,18 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
         return new BoardLoad(BoardResponseStatus.Success, rows, rows.FirstOrDefault(r => r.IsPlayer)?.Value);
     }
 
+    public async Task<BoardLoad> LoadRowsAroundPlayerAsync(string boardId, int count, CancellationToken cancel = default)
+    {
+        if (signedIn is not { } s) return BoardLoad.Failure(BoardResponseStatus.NotSignedIn);
+        if (!BoardIds.IsKnown(boardId)) return BoardLoad.Failure();
+        using var response = await SendAsync(() => Authorized(HttpMethod.Get,
+            $"/v1/boards/{boardId}/around?count={Math.Clamp(count, 1, 10)}", s.Token), cancel);
+        if (response.StatusCode == HttpStatusCode.Unauthorized) return BoardLoad.Failure(BoardResponseStatus.NotSignedIn);
+        if (!response.IsSuccessStatusCode) return BoardLoad.Failure();
+        var rows = (await ReadAsync(response, cancel)).GetProperty("rows").EnumerateArray().Select(r => Row(r, s.PlayerId)).ToList();
+        return new BoardLoad(BoardResponseStatus.Success, rows, rows.FirstOrDefault(r => r.IsPlayer)?.Value);
+    }
+
     public async Task<bool> SubmitAsync(string boardId, long value, CancellationToken cancel = default)
     {
         if (signedIn is not { } s || !BoardIds.IsKnown(boardId) || value is < 0 or > BoardRules.MaxValue) return false;
@@ -181,7 +193,7 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
     }
 
     /// <summary>
-    /// Sends the request <paramref name="make"/> builds; a 429 is sent again after its Retry-After (at most
+    /// Sends the request <paramref name="make"/> builds; a 429 (or a 503 with Retry-After) is sent again after its Retry-After (at most
     /// <see cref="MaxRetryWait"/>, <see cref="MaxRetries"/> times), since one menu visit asks for every board at once.
     /// </summary>
     async Task<HttpResponseMessage> SendAsync(Func<HttpRequestMessage> make, CancellationToken cancel)
@@ -189,7 +201,10 @@ public sealed class ServiceGameServices : IGameServices, IDisposable
         for (var attempt = 0; ; attempt++)
         {
             var response = await http.SendAsync(make(), cancel);
-            if (response.StatusCode != HttpStatusCode.TooManyRequests || attempt == MaxRetries) return response;
+            // 429: this client asked too often; 503: the service is busy. Both say when to come back.
+            var later = response.StatusCode == HttpStatusCode.TooManyRequests ||
+                        (response.StatusCode == HttpStatusCode.ServiceUnavailable && response.Headers.RetryAfter is not null);
+            if (!later || attempt == MaxRetries) return response;
             var wait = response.Headers.RetryAfter?.Delta ?? TimeSpan.FromSeconds(1);
             response.Dispose();
             await Task.Delay(wait < MaxRetryWait ? wait : MaxRetryWait, cancel);

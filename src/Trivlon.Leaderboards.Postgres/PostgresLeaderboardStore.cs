@@ -13,21 +13,39 @@ public sealed class PostgresLeaderboardStore : LeaderboardStore
 
     PostgresLeaderboardStore(NpgsqlDataSource source, TimeProvider? clock) : base(clock) => this.source = source;
 
+    /// <summary>
+    /// Opens the store. <paramref name="pool"/> (when above 0) is the most connections it keeps open, and
+    /// <paramref name="wait"/> how long a request waits for one when all are busy before it fails as transient.
+    /// </summary>
     public static async Task<PostgresLeaderboardStore> OpenAsync(string connectionString, TimeProvider? clock = null,
-        CancellationToken cancel = default)
+        CancellationToken cancel = default, int pool = 0, TimeSpan? wait = null)
     {
-        var store = new PostgresLeaderboardStore(NpgsqlDataSource.Create(connectionString), clock);
+        var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        if (pool > 0)
+        {
+            builder.MaxPoolSize = pool;
+            builder.MinPoolSize = Math.Min(builder.MinPoolSize, pool);
+        }
+        if (wait is { } w) builder.Timeout = Math.Max(1, (int)Math.Ceiling(w.TotalSeconds));
+        var store = new PostgresLeaderboardStore(NpgsqlDataSource.Create(builder.ConnectionString), clock);
         try
         {
             await using var connection = await store.source.OpenConnectionAsync(cancel);
             await using var transaction = await connection.BeginTransactionAsync(cancel);
-            await using (var schema = connection.CreateCommand())
+            await using (var schemaLock = connection.CreateCommand())
             {
-                schema.Transaction = transaction;
-                schema.CommandText = $"SELECT pg_advisory_xact_lock({SchemaLock});\n{Schema}";
-                await schema.ExecuteNonQueryAsync(cancel);
+                schemaLock.Transaction = transaction;
+                schemaLock.CommandText = $"SELECT pg_advisory_xact_lock({SchemaLock})";
+                await schemaLock.ExecuteNonQueryAsync(cancel);
             }
+            await MigrateAsync(connection, transaction, CountTriggers, cancel);
             await transaction.CommitAsync(cancel);
+            await using (var limit = connection.CreateCommand())
+            {
+                limit.CommandText = "SELECT current_setting('max_connections')::int - current_setting('superuser_reserved_connections')::int";
+                store.ServerConnections = Convert.ToInt32(await limit.ExecuteScalarAsync(cancel));
+            }
+            store.Pool = builder.MaxPoolSize;
             return store;
         }
         catch
@@ -36,6 +54,30 @@ public sealed class PostgresLeaderboardStore : LeaderboardStore
             throw;
         }
     }
+
+    static string CountTriggers => $$"""
+        CREATE OR REPLACE FUNCTION entries_counted() RETURNS trigger LANGUAGE plpgsql AS $body$
+        BEGIN
+            IF TG_OP = 'INSERT' THEN
+        {{CountIn}}
+            ELSIF TG_OP = 'UPDATE' THEN
+        {{CountUp}}
+            ELSE
+        {{CountOut}}
+            END IF;
+            RETURN NULL;
+        END
+        $body$;
+        DROP TRIGGER IF EXISTS entries_counted ON entries;
+        CREATE TRIGGER entries_counted AFTER INSERT OR UPDATE OF value OR DELETE ON entries
+            FOR EACH ROW EXECUTE FUNCTION entries_counted();
+        """;
+
+    /// <summary>The most connections this store keeps open.</summary>
+    public int Pool { get; private set; }
+
+    /// <summary>Connections the server gives ordinary users (its max_connections less the reserved ones).</summary>
+    public int ServerConnections { get; private set; }
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel) =>
         await source.OpenConnectionAsync(cancel);

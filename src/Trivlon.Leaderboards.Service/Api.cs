@@ -12,6 +12,9 @@ public static class Api
 {
     public const int MaxTopRows = 100;
     const int DefaultTopRows = 10;
+    /// <summary>Rows above and below the player's own: the boards screen shows two each side.</summary>
+    public const int MaxAroundRows = 10;
+    const int DefaultAroundRows = 2;
     const int MaxTokenLength = 128;
     /// <summary>The build's release number, the same as the game's.</summary>
     public static readonly string Version =
@@ -26,35 +29,45 @@ public static class Api
                 ? Results.Json(new { status = "ok", version = Version })
                 : Results.Json(new { status = "unavailable", version = Version }, statusCode: StatusCodes.Status503ServiceUnavailable));
 
-        v1.MapPost("/players", async (HttpRequest request, LeaderboardStore store, CancellationToken cancel) =>
+        v1.MapPost("/players", async (HttpContext context, HttpRequest request, LeaderboardStore store,
+            RateLimits limits, CancellationToken cancel) =>
         {
+            limits.CheckNewPlayer(context);
             var body = await JsonBody.ReadAsync(request);
             var player = await store.CreatePlayerAsync(body.RequiredString("displayName"), cancel);
             return Results.Json(new { playerId = player.PlayerId, displayName = player.DisplayName, secret = player.Secret },
                 statusCode: StatusCodes.Status201Created);
         });
 
-        v1.MapPost("/access-codes", async (HttpRequest request, LeaderboardStore store, RateLimits limits,
-            CancellationToken cancel) =>
+        v1.MapPost("/access-codes", async (HttpContext context, HttpRequest request, LeaderboardStore store,
+            RateLimits limits, CancellationToken cancel) =>
         {
+            limits.CheckFailures(context);
             var body = await JsonBody.ReadAsync(request);
             var playerId = body.RequiredString("playerId");
             var secret = body.RequiredString("secret");
-            if (!IsPlayerId(playerId)) throw WrongCredentials();
+            if (!IsPlayerId(playerId) || !await store.VerifySecretAsync(playerId, secret, cancel))
+            {
+                limits.ChargeFailure(context);
+                throw WrongCredentials();
+            }
+            // Only now is this the player asking: a wrong secret never spends the player's own allowance.
             limits.CheckPlayer(playerId);
-            if (!await store.VerifySecretAsync(playerId, secret, cancel)) throw WrongCredentials();
             var code = await store.IssueAccessCodeAsync(playerId, cancel);
             return Results.Json(new { code = code.Code, expiresAt = code.Expires },
                 statusCode: StatusCodes.Status201Created);
         });
 
-        v1.MapPost("/sessions", async (HttpRequest request, LeaderboardStore store, CancellationToken cancel) =>
+        v1.MapPost("/sessions", async (HttpContext context, HttpRequest request, LeaderboardStore store,
+            RateLimits limits, CancellationToken cancel) =>
         {
+            limits.CheckFailures(context);
             var body = await JsonBody.ReadAsync(request);
             var code = body.RequiredString("code");
             var session = code.Length == Credentials.AccessCodeLength
                 ? await store.RedeemAccessCodeAsync(code, cancel)
                 : null;
+            if (session is null) limits.ChargeFailure(context);
             if (session is null)
                 throw new ApiError(StatusCodes.Status401Unauthorized, "invalid_code",
                     "the access code is unknown, used or expired");
@@ -87,7 +100,7 @@ public static class Api
             CancellationToken cancel) =>
         {
             BoardRules.CheckBoard(board);
-            var count = TopCount(request);
+            var count = Count(request, DefaultTopRows, MaxTopRows);
             var rows = await store.GetTopAsync(board, count, cancel);
             return Results.Json(new { board, title = BoardIds.Title(board), rows = rows.Select(Row) });
         });
@@ -98,6 +111,16 @@ public static class Api
             var playerId = await SignedInPlayer(context, store, cancel);
             var entry = await store.GetEntryAsync(playerId, board, cancel);
             return Results.Json(new { board, entry = entry is null ? null : Row(entry) });
+        });
+
+        v1.MapGet("/boards/{board}/around", async (string board, HttpContext context, LeaderboardStore store,
+            CancellationToken cancel) =>
+        {
+            var playerId = await SignedInPlayer(context, store, cancel);
+            BoardRules.CheckBoard(board);
+            var count = Count(context.Request, DefaultAroundRows, MaxAroundRows);
+            var rows = await store.GetAroundAsync(playerId, board, count, cancel);
+            return Results.Json(new { board, rows = rows.Select(Row) });
         });
 
         v1.MapPost("/boards/{board}/scores", async (string board, HttpContext context, LeaderboardStore store,
@@ -131,14 +154,14 @@ public static class Api
         avatar = AvatarPath(entry.PlayerId),
     };
 
-    static int TopCount(HttpRequest request)
+    static int Count(HttpRequest request, int standard, int most)
     {
         var text = request.Query["count"];
-        if (text.Count == 0) return DefaultTopRows;
+        if (text.Count == 0) return standard;
         return text.Count == 1 && int.TryParse(text[0], NumberStyles.None, CultureInfo.InvariantCulture, out var count)
-               && count is >= 1 and <= MaxTopRows
+               && count >= 1 && count <= most
             ? count
-            : throw ApiError.BadRequest("bad_count", $"count is a whole number 1 … {MaxTopRows}");
+            : throw ApiError.BadRequest("bad_count", $"count is a whole number 1 … {most}");
     }
 
     /// <summary>The player whose session token the request carries, within that player's rate limit.</summary>
@@ -149,9 +172,15 @@ public static class Api
             !value.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase))
             throw ApiError.Unauthorized();
         var token = value["Bearer ".Length..].Trim();
-        if (token.Length is 0 or > MaxTokenLength) throw ApiError.Unauthorized();
-        var playerId = await store.PlayerForSessionAsync(token, cancel) ?? throw ApiError.Unauthorized();
-        context.RequestServices.GetRequiredService<RateLimits>().CheckPlayer(playerId);
+        var limits = context.RequestServices.GetRequiredService<RateLimits>();
+        limits.CheckFailures(context);
+        var playerId = token.Length is 0 or > MaxTokenLength ? null : await store.PlayerForSessionAsync(token, cancel);
+        if (playerId is null)
+        {
+            limits.ChargeFailure(context);
+            throw ApiError.Unauthorized();
+        }
+        limits.CheckPlayer(playerId);
         return playerId;
     }
 

@@ -1,4 +1,6 @@
+using System.Data.Common;
 using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.Data.Sqlite;
 using Npgsql;
 
 namespace Trivlon.Leaderboards.Service;
@@ -15,30 +17,46 @@ public static class LeaderboardApp
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = [] });
         builder.WebHost.UseUrls(options.Urls ?? $"http://0.0.0.0:{options.Port}");
+        var guard = new ConnectionGuard(options.HeadersTimeout, options.ConnectionsPerAddress);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;
+            kestrel.Limits.MaxConcurrentConnections = options.MaxConnections;
+            kestrel.Limits.RequestHeadersTimeout = options.HeadersTimeout;
+            kestrel.Limits.KeepAliveTimeout = options.KeepAliveTimeout;
             kestrel.Limits.MaxRequestBodySize = JsonBody.MaxBytes;
             kestrel.Limits.MaxRequestHeadersTotalSize = 16 * 1024;
             kestrel.Limits.MaxRequestLineSize = 4 * 1024;
             kestrel.ConfigureEndpointDefaults(listen =>
             {
                 listen.Protocols = Microsoft.AspNetCore.Server.Kestrel.Core.HttpProtocols.Http1;
-                listen.Use(next => connection => HttpVersionGuard.RunAsync(connection, next));
+                listen.Use(next => connection => guard.RunAsync(connection, next));
             });
         });
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.Logging.AddFilter("System", LogLevel.Warning);
         logging?.Invoke(builder.Logging);
 
-        var store = await LeaderboardStores.OpenAsync(options.Database, options.DataFolder, cancel: cancel);
+        var store = await LeaderboardStores.OpenAsync(options.Database, options.DataFolder, cancel: cancel,
+            pool: options.DatabasePool, wait: options.DatabaseWait);
         builder.Services.AddSingleton(store);
-        builder.Services.AddSingleton(new RateLimits(options.RatePerAddress, options.RatePerPlayer, options.RatePeriod));
+        builder.Services.AddSingleton(new RateLimits(options));
 
         var app = builder.Build();
-        app.Lifetime.ApplicationStopped.Register(() => store.DisposeAsync().AsTask().GetAwaiter().GetResult());
-        app.Lifetime.ApplicationStarted.Register(() => app.Logger.LogInformation(
-            "Leaderboards listening on {Urls}, boards in {Store}", string.Join(", ", app.Urls), Describe(options)));
+        app.Lifetime.ApplicationStopped.Register(() =>
+        {
+            store.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            guard.Dispose();
+        });
+        app.Lifetime.ApplicationStarted.Register(() =>
+        {
+            app.Logger.LogInformation("Leaderboards listening on {Urls}, boards in {Store}",
+                string.Join(", ", app.Urls), Describe(options));
+            if (store is PostgresLeaderboardStore { Pool: var pool, ServerConnections: var server })
+                app.Logger.Log(pool >= server ? LogLevel.Warning : LogLevel.Information,
+                    "This node keeps at most {Pool} database connections; the server takes {Server}, which the " +
+                    "pools of all nodes together must stay below", pool, server);
+        });
 
         app.UseExceptionHandler(new ExceptionHandlerOptions
         {
@@ -88,14 +106,37 @@ public static class LeaderboardApp
         {
             await next(context);
         }
+        catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
+        {
+            // The client went away: nobody to answer, nothing wrong with the service.
+        }
         catch (Exception error) when (Refusal(error) is { } refusal && !context.Response.HasStarted)
         {
             context.Response.Clear();
             if (error is RateLimits.RateLimited limited)
                 context.Response.Headers.RetryAfter = limited.RetryAfterSeconds.ToString();
+            else if (refusal.Status == StatusCodes.Status503ServiceUnavailable)
+                context.Response.Headers.RetryAfter = BusyRetryAfterSeconds.ToString();
             await ApiError.WriteAsync(context, refusal.Status, refusal.Code, refusal.Message);
         }
     }
+
+    const int BusyRetryAfterSeconds = 2;
+
+    /// <summary>
+    /// The database is out of connections, refusing new ones, or cut off: the service is busy, not broken, and
+    /// a client should come back shortly.
+    /// </summary>
+    static bool IsOverload(Exception error) => error switch
+    {
+        PostgresException pg => pg.IsTransient || pg.SqlState.StartsWith("53", StringComparison.Ordinal) ||
+                                pg.SqlState.StartsWith("57P", StringComparison.Ordinal) ||
+                                pg.SqlState.StartsWith("08", StringComparison.Ordinal),
+        SqliteException sqlite => sqlite.SqliteErrorCode is 5 or 6,
+        DbException db => db.IsTransient,
+        TimeoutException => true,
+        _ => false,
+    };
 
     static ApiError? Refusal(Exception error) => error switch
     {
@@ -104,6 +145,8 @@ public static class LeaderboardApp
         RateLimits.RateLimited => new ApiError(StatusCodes.Status429TooManyRequests, "rate_limited",
             "too many requests; wait as long as Retry-After says"),
         BadHttpRequestException bad => new ApiError(bad.StatusCode, "bad_request", "the request was malformed"),
+        _ when IsOverload(error) => new ApiError(StatusCodes.Status503ServiceUnavailable, "busy",
+            "the boards are busy; try again after Retry-After"),
         _ => null,
     };
 

@@ -15,7 +15,10 @@ public abstract class LeaderboardStore : IAsyncDisposable
     public static readonly TimeSpan AccessCodeLifetime = TimeSpan.FromMinutes(5);
     public static readonly TimeSpan SessionLifetime = TimeSpan.FromDays(1);
 
-    protected const string Schema = """
+    /// <summary>The version <see cref="MigrateAsync"/> brings a store to; older files are brought up in place.</summary>
+    public const int SchemaVersion = 2;
+
+    const string BaseSchema = """
         CREATE TABLE IF NOT EXISTS players (
             id TEXT PRIMARY KEY,
             name TEXT NOT NULL,
@@ -27,7 +30,6 @@ public abstract class LeaderboardStore : IAsyncDisposable
             value BIGINT NOT NULL,
             achieved_ms BIGINT NOT NULL,
             PRIMARY KEY (board, player));
-        CREATE INDEX IF NOT EXISTS entries_by_value ON entries (board, value DESC, achieved_ms);
         CREATE TABLE IF NOT EXISTS access_codes (
             code_hash TEXT PRIMARY KEY,
             player TEXT NOT NULL REFERENCES players (id),
@@ -36,6 +38,23 @@ public abstract class LeaderboardStore : IAsyncDisposable
             token_hash TEXT PRIMARY KEY,
             player TEXT NOT NULL REFERENCES players (id),
             expires_ms BIGINT NOT NULL);
+        CREATE TABLE IF NOT EXISTS store_schema (version BIGINT NOT NULL);
+        """;
+
+    // The board's order in one index: a page of rows and the rows next to one entry are index ranges.
+    const string RankedIndex = """
+        DROP INDEX IF EXISTS entries_by_value;
+        CREATE INDEX IF NOT EXISTS entries_ranked ON entries (board, value DESC, achieved_ms, player);
+        """;
+
+    const string Rows = """
+        SELECT e.player, p.name, e.value, e.achieved_ms
+        FROM entries e JOIN players p ON p.id = e.player
+        """;
+
+    static readonly string RankedRows = $"""
+        SELECT e.player, p.name, e.value, e.achieved_ms, {BoardCounts.RankOf("e.board", "e.value")}
+        FROM entries e JOIN players p ON p.id = e.player
         """;
 
     // Best wins in the one statement: a concurrent smaller value can never overwrite a larger one.
@@ -170,9 +189,8 @@ public abstract class LeaderboardStore : IAsyncDisposable
     {
         BoardRules.CheckBoard(boardId);
         await using var connection = await OpenAsync(cancel);
-        await using var reader = await Command(connection, """
-            SELECT e.value, p.name,
-                   (SELECT COUNT(*) FROM entries o WHERE o.board = e.board AND o.value > e.value) + 1
+        await using var reader = await Command(connection, $"""
+            SELECT e.value, p.name, {BoardCounts.RankOf("e.board", "e.value")}
             FROM entries e JOIN players p ON p.id = e.player
             WHERE e.board = @board AND e.player = @player
             """, ("@board", boardId), ("@player", playerId)).ExecuteReaderAsync(cancel);
@@ -180,28 +198,137 @@ public abstract class LeaderboardStore : IAsyncDisposable
         return new BoardEntry(boardId, playerId, reader.GetString(1), reader.GetInt64(0), reader.GetInt64(2));
     }
 
-    /// <summary>The first <paramref name="count"/> rows, best first; among equal values the earlier one first.</summary>
+    /// <summary>
+    /// The first <paramref name="count"/> rows, best first; among equal values the earlier one first. Equal values
+    /// share the rank of the first of them, which a page that starts at the top can count itself.
+    /// </summary>
     public async Task<IReadOnlyList<BoardEntry>> GetTopAsync(string boardId, int count,
         CancellationToken cancel = default)
     {
         BoardRules.CheckBoard(boardId);
         if (count <= 0) return [];
         await using var connection = await OpenAsync(cancel);
-        await using var reader = await Command(connection, """
-            SELECT e.player, p.name, e.value, RANK() OVER (ORDER BY e.value DESC) AS place
-            FROM entries e JOIN players p ON p.id = e.player
+        await using var reader = await Command(connection, $"""
+            {Rows}
             WHERE e.board = @board
             ORDER BY e.value DESC, e.achieved_ms, e.player
             LIMIT @count
             """, ("@board", boardId), ("@count", (long)count)).ExecuteReaderAsync(cancel);
         var rows = new List<BoardEntry>();
         while (await reader.ReadAsync(cancel))
-            rows.Add(new BoardEntry(boardId, reader.GetString(0), reader.GetString(1), reader.GetInt64(2),
-                reader.GetInt64(3)));
+        {
+            var value = reader.GetInt64(2);
+            var rank = rows.Count > 0 && rows[^1].Value == value ? rows[^1].Rank : rows.Count + 1;
+            rows.Add(new BoardEntry(boardId, reader.GetString(0), reader.GetString(1), value, rank));
+        }
         return rows;
     }
 
+    /// <summary>
+    /// The player's own entry with up to <paramref name="count"/> rows above and below it, best first, each with
+    /// its rank; empty when the player has no entry on the board.
+    /// </summary>
+    public async Task<IReadOnlyList<BoardEntry>> GetAroundAsync(string playerId, string boardId, int count,
+        CancellationToken cancel = default)
+    {
+        BoardRules.CheckBoard(boardId);
+        await using var connection = await OpenAsync(cancel);
+        long value, achieved;
+        await using (var own = await Command(connection,
+            "SELECT value, achieved_ms FROM entries WHERE board = @board AND player = @player",
+            ("@board", boardId), ("@player", playerId)).ExecuteReaderAsync(cancel))
+        {
+            if (!await own.ReadAsync(cancel)) return [];
+            (value, achieved) = (own.GetInt64(0), own.GetInt64(1));
+        }
+        // Nearest first on each side; the same value first, since it stands next to the player's own.
+        await using var reader = await Command(connection, $"""
+            {RankedRows}
+            WHERE e.board = @board AND e.value = @value AND (e.achieved_ms, e.player) < (@achieved, @player)
+            ORDER BY e.achieved_ms DESC, e.player DESC LIMIT @count;
+            {RankedRows}
+            WHERE e.board = @board AND e.value > @value
+            ORDER BY e.value, e.achieved_ms DESC, e.player DESC LIMIT @count;
+            {RankedRows}
+            WHERE e.board = @board AND e.value = @value AND (e.achieved_ms, e.player) >= (@achieved, @player)
+            ORDER BY e.achieved_ms, e.player LIMIT @below;
+            {RankedRows}
+            WHERE e.board = @board AND e.value < @value
+            ORDER BY e.value DESC, e.achieved_ms, e.player LIMIT @count;
+            """, ("@board", boardId), ("@player", playerId), ("@value", value), ("@achieved", achieved),
+            ("@count", (long)Math.Max(0, count)), ("@below", (long)Math.Max(0, count) + 1)).ExecuteReaderAsync(cancel);
+        var parts = new List<List<BoardEntry>>();
+        do
+        {
+            var part = new List<BoardEntry>();
+            while (await reader.ReadAsync(cancel))
+                part.Add(new BoardEntry(boardId, reader.GetString(0), reader.GetString(1), reader.GetInt64(2),
+                    reader.GetInt64(4)));
+            parts.Add(part);
+        } while (await reader.NextResultAsync(cancel));
+        var above = parts[0].Concat(parts[1]).Take(count).Reverse();
+        var below = parts[2].Concat(parts[3]).Take(count + 1);
+        return [.. above, .. below];
+    }
+
     public abstract ValueTask DisposeAsync();
+
+    /// <summary>
+    /// Creates the schema, or brings an older store up to <see cref="SchemaVersion"/> in place, inside the
+    /// caller's transaction. <paramref name="countTriggers"/> keeps entry_counts in step with every write to
+    /// entries, in this database's own trigger language.
+    /// </summary>
+    protected static async Task MigrateAsync(DbConnection connection, DbTransaction transaction,
+        string countTriggers, CancellationToken cancel)
+    {
+        await Run(BaseSchema + BoardCounts.Table);
+        var found = await Scalar("SELECT MAX(version) FROM store_schema");
+        var version = found is null or DBNull ? 1 : Convert.ToInt64(found);
+        if (version >= SchemaVersion) return;
+        // Version 1 ranked by counting every better row; 2 keeps bucket counts beside the entries.
+        await Run(RankedIndex);
+        await Run(countTriggers);
+        await Run(BoardCounts.Rebuild());
+        await Run($"DELETE FROM store_schema; INSERT INTO store_schema (version) VALUES ({SchemaVersion});");
+
+        async Task Run(string sql)
+        {
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            // Counting a board of millions takes longer than any request may: the upgrade runs to its end.
+            command.CommandTimeout = 0;
+            await command.ExecuteNonQueryAsync(cancel);
+        }
+
+        async Task<object?> Scalar(string sql)
+        {
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = sql;
+            return await command.ExecuteScalarAsync(cancel);
+        }
+    }
+
+    /// <summary>The count statements one entry's write needs, for the triggers: in, up (to a larger value) or out.</summary>
+    protected static string CountIn => string.Join("\n", BoardCounts.Change("NEW.board", "NEW.value", +1));
+
+    protected static string CountOut => string.Join("\n", BoardCounts.Change("OLD.board", "OLD.value", -1));
+
+    /// <summary>
+    /// Out of the old value's buckets and into the new one's, level by level and each level in bucket order (a
+    /// value only grows), so two writers always take the rows they share in the same order.
+    /// </summary>
+    protected static string CountUp
+    {
+        get
+        {
+            string Moved(int level) => $"{BoardCounts.Bucket("OLD.value", level)} <> {BoardCounts.Bucket("NEW.value", level)}";
+            var outs = BoardCounts.Change("OLD.board", "OLD.value", -1, Moved).ToArray();
+            var ins = BoardCounts.Change("NEW.board", "NEW.value", +1, Moved).ToArray();
+            return string.Join("\n", outs.Zip(ins, (o, i) => o + "\n" + i));
+        }
+    }
 
     /// <summary>An open connection, set up for this database.</summary>
     protected abstract Task<DbConnection> OpenAsync(CancellationToken cancel);

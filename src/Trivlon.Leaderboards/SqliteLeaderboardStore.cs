@@ -61,14 +61,21 @@ public sealed class SqliteLeaderboardStore : LeaderboardStore
             await wal.ExecuteNonQueryAsync(cancel);
         }
         await using var transaction = await connection.BeginTransactionAsync(cancel);
-        await using (var schema = connection.CreateCommand())
-        {
-            schema.Transaction = (SqliteTransaction)transaction;
-            schema.CommandText = Schema;
-            await schema.ExecuteNonQueryAsync(cancel);
-        }
+        await MigrateAsync(connection, transaction, CountTriggers, cancel);
         await transaction.CommitAsync(cancel);
     }
+
+    static string CountTriggers => $"""
+        CREATE TRIGGER IF NOT EXISTS entries_counted_in AFTER INSERT ON entries BEGIN
+        {CountIn}
+        END;
+        CREATE TRIGGER IF NOT EXISTS entries_counted_up AFTER UPDATE OF value ON entries BEGIN
+        {CountUp}
+        END;
+        CREATE TRIGGER IF NOT EXISTS entries_counted_out AFTER DELETE ON entries BEGIN
+        {CountOut}
+        END;
+        """;
 
     protected override async Task<DbConnection> OpenAsync(CancellationToken cancel)
     {

@@ -18,6 +18,8 @@ public abstract class BoardsContract
         /// <summary>The player's own value, or null when the player has no entry.</summary>
         Task<long?> OwnValueAsync(string boardId);
         Task<IReadOnlyList<(string Name, long Value, long Rank)>> TopAsync(string boardId, int count);
+        /// <summary>The player's own row with up to <paramref name="count"/> rows each side, best first.</summary>
+        Task<IReadOnlyList<(string Name, long Value, long Rank)>> AroundAsync(string boardId, int count);
     }
 
     protected abstract Task<IPlayer> NewPlayerAsync(string displayName);
@@ -95,6 +97,23 @@ public abstract class BoardsContract
         var outcomes = await Task.WhenAll(values.Select(v => Task.Run(() => player.SubmitAsync(Board, v))));
         Assert.All(outcomes, outcome => Assert.Equal(Outcome.Accepted, outcome));
         Assert.Equal(200, await player.OwnValueAsync(Board));
+    }
+
+    [SkippableFact]
+    public async Task Around_PlayerAmongEqualValues_NeighboursInBoardOrderWithSharedRanks()
+    {
+        var board = BoardIds.LevelGoals(6);
+        var players = new Dictionary<string, IPlayer>();
+        foreach (var (name, value) in new[] { ("A", 50L), ("B", 40L), ("C", 40L), ("D", 30L), ("E", 20L) })
+        {
+            players[name] = await NewPlayerAsync(name);
+            await players[name].SubmitAsync(board, value);
+        }
+
+        Assert.Equal([("B", 40L, 2L), ("C", 40L, 2L), ("D", 30L, 4L)], await players["C"].AroundAsync(board, 1));
+        Assert.Equal([("A", 50L, 1L), ("B", 40L, 2L), ("C", 40L, 2L)], await players["A"].AroundAsync(board, 2));
+        Assert.Equal([("C", 40L, 2L), ("D", 30L, 4L), ("E", 20L, 5L)], await players["E"].AroundAsync(board, 2));
+        Assert.Empty(await (await NewPlayerAsync("Newcomer")).AroundAsync(board, 2));
     }
 
     [SkippableFact]

@@ -41,6 +41,14 @@ public abstract class GameClientContractTests : BoardsContract, IAsyncLifetime
             return load.PlayerValue;
         }
 
+        public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> AroundAsync(string boardId, int count)
+        {
+            var load = await client.LoadRowsAroundPlayerAsync(boardId, count);
+            Assert.Equal(BoardResponseStatus.Success, load.Status);
+            Assert.True(load.Scores.Count == 0 || load.Scores.Count(s => s.IsPlayer) == 1);
+            return load.Scores.Select(s => (s.PlayerName, s.Value, s.Rank)).ToList();
+        }
+
         public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> TopAsync(string boardId, int count) =>
             (await client.LoadTopRowsAsync(boardId, count)).Scores.Select(s => (s.PlayerName, s.Value, s.Rank)).ToList();
     }

@@ -52,6 +52,18 @@ public abstract class ServiceContractTests : BoardsContract, IAsyncLifetime
             return entry.ValueKind == JsonValueKind.Null ? null : entry.GetProperty("value").GetInt64();
         }
 
+        public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> AroundAsync(string boardId, int count)
+        {
+            using var response = await api.Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, $"/v1/boards/{boardId}/around?count={count}")
+            {
+                Headers = { Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token) },
+            });
+            return (await BoardsHttp.ReadAsync(response, HttpStatusCode.OK)).GetProperty("rows").EnumerateArray()
+                .Select(r => (r.GetProperty("displayName").GetString()!, r.GetProperty("value").GetInt64(),
+                    r.GetProperty("rank").GetInt64()))
+                .ToList();
+        }
+
         public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> TopAsync(string boardId, int count) =>
             (await api.TopAsync(boardId, count)).GetProperty("rows").EnumerateArray()
             .Select(r => (r.GetProperty("displayName").GetString()!, r.GetProperty("value").GetInt64(),

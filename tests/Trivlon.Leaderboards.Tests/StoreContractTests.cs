@@ -39,6 +39,9 @@ public abstract class StoreContractTests : BoardsContract, IAsyncLifetime
 
         public async Task<long?> OwnValueAsync(string boardId) => (await store.GetEntryAsync(playerId, boardId))?.Value;
 
+        public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> AroundAsync(string boardId, int count) =>
+            (await store.GetAroundAsync(playerId, boardId, count)).Select(r => (r.DisplayName, r.Value, r.Rank)).ToList();
+
         public async Task<IReadOnlyList<(string Name, long Value, long Rank)>> TopAsync(string boardId, int count) =>
             (await store.GetTopAsync(boardId, count)).Select(r => (r.DisplayName, r.Value, r.Rank)).ToList();
     }

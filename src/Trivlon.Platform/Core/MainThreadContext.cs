@@ -19,6 +19,112 @@ public sealed class MainThreadContext : SynchronizationContext
     /// <summary>Work waiting for the next run.</summary>
     public int Pending => _queue.Count;
 
+    int _holds;
+    readonly ManualResetEventSlim _unheld = new(true);
+
+    /// <summary>
+    /// Network work the game waits for that has not yet posted its answer. A run on a fixed clock waits for it
+    /// before the next frame (<see cref="WaitUntilUnheld"/>), so the answer lands in the same frame every run.
+    /// </summary>
+    public int Holds => Volatile.Read(ref _holds);
+
+    /// <summary>
+    /// Hands <paramref name="task"/>'s outcome to <paramref name="answer"/> on the main thread, in the frame loop,
+    /// holding a fixed clock until the answer is posted. A task already done is posted at once and holds nothing.
+    /// </summary>
+    public void PostWhenDone<T>(Task<T> task, Action<Task<T>> answer)
+    {
+        if (task.IsCompleted)
+        {
+            Post(_ => answer(task), null);
+            return;
+        }
+        long ticket;
+        lock (_answers)
+        {
+            ticket = _nextTicket++;
+            if (Interlocked.Increment(ref _holds) == 1) _unheld.Reset();
+        }
+        task.ContinueWith(t => Answer(ticket, () => answer(t)), CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
+    /// <summary>
+    /// Whether held answers are posted in the order their work was asked for (a run on a fixed clock), rather
+    /// than as they come back. Set before any work is asked for.
+    /// </summary>
+    public bool AnswersInOrder { get; set; }
+
+    readonly SortedDictionary<long, Action> _answers = [];
+    long _nextTicket, _nextAnswer;
+
+    // Answers are posted in the order their work was asked for, whichever came back first, and only then is
+    // the hold released: a loop that waits for no holds finds every answer queued, in the same order every run.
+    void Answer(long ticket, Action answer)
+    {
+        lock (_answers)
+        {
+            if (!AnswersInOrder)
+            {
+                Post(_ => answer(), null);
+                if (Interlocked.Decrement(ref _holds) == 0) _unheld.Set();
+                return;
+            }
+            _answers[ticket] = answer;
+            while (_answers.Remove(_nextAnswer, out var next))
+            {
+                _nextAnswer++;
+                Post(_ => next(), null);
+                if (Interlocked.Decrement(ref _holds) == 0) _unheld.Set();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts <paramref name="start"/> outside this context, so the client's own awaits go on on the thread pool
+    /// instead of waiting for a frame (which a held clock would never run). Work that finishes at once still
+    /// finishes at once.
+    /// </summary>
+    public static Task<T> Detached<T>(Func<Task<T>> start)
+    {
+        var saved = Current;
+        SetSynchronizationContext(null);
+        try { return start() ?? Task.FromException<T>(new InvalidOperationException("the client gave no task")); }
+        catch (Exception e) { return Task.FromException<T>(e); }
+        finally { SetSynchronizationContext(saved); }
+    }
+
+    public static Task Detached(Func<Task> start) => Detached(async () =>
+    {
+        await start().ConfigureAwait(false);
+        return true;
+    });
+
+    /// <summary>A task that completes like <paramref name="task"/>, on the main thread, holding a fixed clock until then.</summary>
+    public Task<T> Held<T>(Task<T> task)
+    {
+        if (task.IsCompleted) return task;
+        var done = new TaskCompletionSource<T>();
+        PostWhenDone(task, t =>
+        {
+            if (t.IsCompletedSuccessfully) done.SetResult(t.Result);
+            else if (t.IsCanceled) done.SetCanceled();
+            else done.SetException(t.Exception!.InnerExceptions);
+        });
+        return done.Task;
+    }
+
+    public Task Held(Task task) => task.IsCompleted ? task : Held(Wrap(task));
+
+    static async Task<bool> Wrap(Task task)
+    {
+        await task.ConfigureAwait(false);
+        return true;
+    }
+
+    /// <summary>Blocks until no network work holds the clock, or <paramref name="limit"/> of real time has passed.</summary>
+    public bool WaitUntilUnheld(TimeSpan limit) => _unheld.Wait(limit);
+
     public override void Post(SendOrPostCallback d, object? state)
     {
         ArgumentNullException.ThrowIfNull(d);

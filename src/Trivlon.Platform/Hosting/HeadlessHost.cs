@@ -16,6 +16,7 @@ public sealed class HeadlessHost
         engine.ScreenWidth = options.WindowWidth;
         engine.ScreenHeight = options.WindowHeight;
         engine.Input.Source = script;
+        engine.MainThread.AnswersInOrder = true;
         Capture.CvThreads.Set(options.CvThreads);
     }
 
@@ -27,10 +28,18 @@ public sealed class HeadlessHost
 
     public const int FramesPerSecond = 60;
 
+    /// <summary>Longest real wait for network work before a frame; the clients' own time-outs end far sooner.</summary>
+    public static readonly TimeSpan NetworkHoldLimit = TimeSpan.FromMinutes(2);
+
     /// <summary>Calls <paramref name="start"/> (register scenes, load the first) and runs frames until the loop is done.</summary>
     public void Run(Action<Engine> start)
     {
         start(_engine);
-        while (!Loop.Done) Loop.RunFrame(FrameTime, null);
+        while (!Loop.Done)
+        {
+            // Time stands still while the game waits on the network, so its answers land in the same frame every run.
+            _engine.MainThread.WaitUntilUnheld(NetworkHoldLimit);
+            Loop.RunFrame(FrameTime, null);
+        }
     }
 }

@@ -134,6 +134,9 @@ public sealed class BoardsConnection : IGameServices, IAuthenticationService, ID
     public Task<BoardLoad> LoadTopRowsAsync(string boardId, int count, CancellationToken cancel = default) =>
         _client.LoadTopRowsAsync(boardId, count, cancel);
 
+    public Task<BoardLoad> LoadRowsAroundPlayerAsync(string boardId, int count, CancellationToken cancel = default) =>
+        _client.LoadRowsAroundPlayerAsync(boardId, count, cancel);
+
     public Task<bool> SubmitAsync(string boardId, long value, CancellationToken cancel = default) =>
         _client.SubmitAsync(boardId, value, cancel);
 

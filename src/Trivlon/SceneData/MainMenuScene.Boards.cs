@@ -43,8 +43,14 @@ public static partial class MainMenuScene
             float top = 0.73f - i * 0.0625f;
             boards.items.Add(BoardRow("Row" + (i + 1), t, top - 0.056f, top));
         }
-        boards.playerSeparator = UiKit.Label("PlayerSeparator", t, "…", 44f, new Vector2(0f, 0.19f), new Vector2(1f, 0.225f), color: UiKit.Muted).GameObject;
-        boards.playerItem = BoardRow("PlayerRow", t, 0.13f, 0.186f);
+        // Below the top: six top rows, the gap, then the player's own entry between its neighbours.
+        boards.topRowsWithPlayer = BoardRows - 2;
+        float Slot(int i) => 0.73f - i * 0.0625f;
+        boards.playerSeparator = UiKit.Label("PlayerSeparator", t, "…", 44f,
+            new Vector2(0f, Slot(BoardRows - 2) - 0.05f), new Vector2(1f, Slot(BoardRows - 2) - 0.01f), color: UiKit.Muted).GameObject;
+        boards.aboveItem = BoardRow("AboveRow", t, Slot(BoardRows - 1) - 0.056f, Slot(BoardRows - 1));
+        boards.playerItem = BoardRow("PlayerRow", t, Slot(BoardRows) - 0.056f, Slot(BoardRows));
+        boards.belowItem = BoardRow("BelowRow", t, Slot(BoardRows + 1) - 0.056f, Slot(BoardRows + 1));
         boards.statusText = UiKit.Label("Status", t, "", 44f, new Vector2(0.08f, 0.4f), new Vector2(0.92f, 0.6f), color: UiKit.Muted);
 
         UiKit.Button("ExitFromLeadersPanel", t, "Back", UiKit.Red, manager.ExitFromLeadersPanel,

@@ -26,11 +26,16 @@ public class GoogleIntegration : Behaviour
     internal static readonly GameEvent onSignedIn = new(typeof(GoogleIntegration), nameof(OnSignedIn));
 
     Task? _running;
+    bool _awaitingSignIn;
+
+    /// <summary>A chain is running whose game sign-in has not answered yet (the boards cannot answer for the player).</summary>
+    public bool IsSigningIn => _awaitingSignIn && _running is { IsCompleted: false };
 
     /// <summary>Runs the chain unless the player is signed in or a chain is still running; it never throws.</summary>
     public void SignInIfSignedOut()
     {
         if (_running is { IsCompleted: false } || GameServices.IsSignedIn) return;
+        _awaitingSignIn = true;
         _running = RunLogged();
     }
 
@@ -48,12 +53,23 @@ public class GoogleIntegration : Behaviour
     {
         // The client the launch made active; a client without a server side has nothing to initialise or check.
         var services = GameServices.ClientOf(Engine.Current) as IAuthenticationService;
-        if (services is not null) await services.InitializeAsync();
+        // Network work the game waits for: a run on a fixed clock holds its frames until it is done.
+        var mainThread = Engine.Current.MainThread;
+        try
+        {
+            if (services is not null) await mainThread.Held(MainThreadContext.Detached(() => services.InitializeAsync()));
+        }
+        catch
+        {
+            _awaitingSignIn = false;
+            throw;
+        }
 
         var code = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
         var signInFailed = false;
         GameServices.Authenticate(status =>
         {
+            _awaitingSignIn = false;
             if (status != SignInStatus.Success)
             {
                 signInFailed = true;
@@ -62,7 +78,7 @@ public class GoogleIntegration : Behaviour
                 code.TrySetResult(null);
                 return;
             }
-            Debug.Log("Login with Google was successful.");
+            Debug.Log($"Signed in to {BoardsName(services)} as {GameServices.DisplayName}.");
             onSignedIn.Raise();
             GameServices.RequestServerAccessCode(forceRefresh: true, received =>
             {
@@ -76,6 +92,15 @@ public class GoogleIntegration : Behaviour
         });
         await AuthenticateWithServices(services, code.Task, () => signInFailed);
     }
+
+    /// <summary>Which boards the player signed in to, as the log says it.</summary>
+    static string BoardsName(IAuthenticationService? services) => services switch
+    {
+        // Scheme, host and port: never a user name or password written into the address.
+        BoardsConnection { Service: { } service } => $"the leaderboards at {service.Scheme}://{service.Authority}",
+        BoardsConnection => "this machine's leaderboards",
+        _ => "the leaderboards",
+    };
 
     async Task AuthenticateWithServices(IAuthenticationService? services, Task<string?> code, Func<bool> signInFailed)
     {
@@ -99,7 +124,7 @@ public class GoogleIntegration : Behaviour
         if (services is null) return;
         try
         {
-            await services.SignInWithCodeAsync(accessCode);
+            await Engine.Current.MainThread.Held(MainThreadContext.Detached(() => services.SignInWithCodeAsync(accessCode)));
             Debug.Log("Signed in to the authentication service.");
         }
         catch (Exception e) when (e is AuthenticationException or RequestFailedException)

@@ -7,7 +7,8 @@ namespace Trivlon;
 
 /// <summary>
 /// The game's own boards screen: one of the eighteen boards at a time (overall, then each level; goals and score)
-/// with its top rows, the player's row marked, and the player's own entry under them when it is not among the top.
+/// with its top rows, the player's row marked, and, when the player is not among the top, fewer top rows and the
+/// player's own entry between the rows just above and below it.
 /// On each menu visit it starts the automatic sign-in.
 /// </summary>
 public class LeaderBoardController : Behaviour
@@ -23,7 +24,11 @@ public class LeaderBoardController : Behaviour
     public List<LeaderItem> items = [];
     /// <summary>The player's own entry when it is not among the rows shown.</summary>
     public LeaderItem? playerItem;
+    /// <summary>The rows just above and below the player's own entry.</summary>
+    public LeaderItem? aboveItem, belowItem;
     public GameObject? playerSeparator;
+    /// <summary>Top rows left showing while the player's own entry and its neighbours are shown under them.</summary>
+    public int topRowsWithPlayer = 6;
 
     public int BoardIndex { get; private set; }
     public string Board => BoardIds.All[BoardIndex];
@@ -67,6 +72,8 @@ public class LeaderBoardController : Behaviour
         SetStatus(LOADING);
         foreach (var item in items) item.Hide();
         playerItem?.Hide();
+        aboveItem?.Hide();
+        belowItem?.Hide();
         playerSeparator?.SetActive(false);
 
         GameServices.LoadTopRows(board, items.Count, load =>
@@ -86,12 +93,20 @@ public class LeaderBoardController : Behaviour
             }
             SetStatus(shown == 0 ? EMPTY : "");
             if (load.Scores.Take(shown).Any(r => r.IsPlayer) || !GameServices.IsSignedIn || playerItem is null) return;
-            GameServices.LoadPlayerEntry(board, own =>
+            GameServices.LoadRowsAroundPlayer(board, 1, around =>
             {
-                if (!IsAlive || request != _request || !own.HasPlayerValue) return;
-                var row = own.Scores[0];
+                if (!IsAlive || request != _request || !around.HasPlayerValue) return;
+                var own = around.Scores.ToList().FindIndex(r => r.IsPlayer);
+                if (own < 0) return;
+                var row = around.Scores[own];
+                // The own entry and its neighbours take the places of the last top rows.
+                for (int i = topRowsWithPlayer; i < items.Count; i++) items[i].Hide();
                 playerSeparator?.SetActive(true);
                 playerItem.SetRow(row.Rank, row.PlayerName, row.Value, true);
+                if (own > 0 && around.Scores[own - 1] is var above)
+                    aboveItem?.SetRow(above.Rank, above.PlayerName, above.Value, false);
+                if (own + 1 < around.Scores.Count && around.Scores[own + 1] is var below)
+                    belowItem?.SetRow(below.Rank, below.PlayerName, below.Value, false);
             });
         });
     }

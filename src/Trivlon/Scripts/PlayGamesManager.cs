@@ -116,6 +116,8 @@ public partial class PlayGamesManager : Behaviour
     IEnumerator FetchSequence(float delay)
     {
         if (delay > 0f) yield return new WaitForSeconds(delay);
+        // The boards answer for the player only once the sign-in has answered, signed in or not.
+        while (LeaderboardManager.Instance?.Integration is { IsSigningIn: true }) yield return null;
         // Every board on every visit: a level gate here would run before the loads answer, and a new machine would
         // get back only level 1.
         var fetch = round = new FetchRound(GPGSIds.All.Count);

@@ -22,23 +22,28 @@ public sealed class ServiceNode : IAsyncDisposable
     public HttpClient Http { get; }
 
     /// <summary>
-    /// A node on <paramref name="database"/> (null: SQLite in <paramref name="dataFolder"/>). Rate limits are off
-    /// unless given, so tests that hammer one player measure the store, not the limiter. Given, their buckets
-    /// refill once an hour: a test's requests meet the burst it counted on however slowly the machine serves them.
+    /// A node on <paramref name="database"/> (null: SQLite in <paramref name="dataFolder"/>). Rate and connection
+    /// limits are off unless given (or set by <paramref name="configure"/>), so tests that hammer one player
+    /// measure the store, not the limiter. Given, their buckets refill once an hour: a test's requests meet the
+    /// burst it counted on however slowly the machine serves them.
     /// </summary>
     public static async Task<ServiceNode> StartAsync(string dataFolder, string? database = null,
-        int ratePerPlayer = 0, int ratePerAddress = 0)
+        int ratePerPlayer = 0, int ratePerAddress = 0, Func<ServiceOptions, ServiceOptions>? configure = null)
     {
         var log = new LogCapture();
-        var app = await LeaderboardApp.BuildAsync(new ServiceOptions
+        var options = new ServiceOptions
         {
             Urls = "http://127.0.0.1:0",
             DataFolder = dataFolder,
             Database = database,
             RatePerPlayer = ratePerPlayer,
             RatePerAddress = ratePerAddress,
+            FailuresPerAddress = 0,
+            PlayersPerAddress = 0,
+            ConnectionsPerAddress = 0,
             RatePeriod = TimeSpan.FromHours(1),
-        }, logging =>
+        };
+        var app = await LeaderboardApp.BuildAsync(configure?.Invoke(options) ?? options, logging =>
         {
             // The service's own levels stay: the capture sees what an operator's log would hold.
             logging.ClearProviders();

@@ -66,6 +66,60 @@ public sealed partial class ServiceRunTests : IAsyncLifetime
         Assert.Empty(CodeShaped().Matches(written));
     }
 
+    /// <summary>
+    /// Headless, on the fixed clock: the menu's sync submits the stored values to the service and the boards screen
+    /// reads them back, and two runs do so in the same frames, whatever the network took.
+    /// </summary>
+    [Fact]
+    public void HeadlessScriptedMenuVisit_AgainstTheService_SubmitsAndReadsBackItsRowsInTheSameFramesEveryRun()
+    {
+        var script = _dir.File("visit.json");
+        File.WriteAllText(script, """
+            {"steps":[
+              {"t":0.6, "press":"Enter"},
+              {"t":1.0, "press":"Play"},
+              {"t":6.5, "press":"OpenLeadersPanel"}
+            ]}
+            """);
+        string[] Visit(string name, int goals)
+        {
+            var data = _dir.File(name);
+            Directory.CreateDirectory(data);
+            using (var prefs = new Trivlon.Platform.Storage.SqlitePreferenceStore(Path.Combine(data, "prefs.db")))
+            {
+                prefs.SetInt("G1", goals);
+                prefs.SetInt("L1", goals * 100);
+            }
+            var events = _dir.File(name + ".jsonl");
+            int code = Program.Run(["--headless", "--scene", "MainMenu", "--data-dir", data, "--script", script,
+                "--leaderboards", _address.ToString(), "--events", events], TextWriter.Null, TextWriter.Null);
+            Assert.Equal(0, code);
+            return File.ReadAllLines(events);
+        }
+
+        var first = Visit("first", 31);
+        var second = Visit("second", 27);
+
+        foreach (var run in new[] { first, second })
+        {
+            var said = Messages(run);
+            Assert.Contains($"Signed in to the leaderboards at {_address.Scheme}://{_address.Authority} as Player.", said);
+            Assert.Contains("Goals saved to leaderboard.", said);
+            // A new player has no entries yet, so the loads find nothing; every submission is taken.
+            Assert.DoesNotContain(said, m => m.StartsWith("Failed to save", StringComparison.Ordinal));
+        }
+        // The boards screen, opened after the sync, lists what the runs submitted.
+        Assert.Contains(" item: Player [31]", Messages(first));
+        Assert.Contains(" item: Player [31]", Messages(second));
+        Assert.Contains(" item: Player [27]", Messages(second));
+        Assert.Equal(Frames(first), Frames(second));
+    }
+
+    /// <summary>The frame of each sign-in, sync and board line, in order.</summary>
+    static string[] Frames(string[] lines) => lines.Select(l => JsonDocument.Parse(l).RootElement)
+        .Where(e => e.TryGetProperty("msg", out var m) && m.GetString() is { } text && !text.StartsWith(" item:", StringComparison.Ordinal))
+        .Select(e => $"{e.GetProperty("frame").GetInt32()} {e.GetProperty("msg").GetString()}").ToArray();
+
     static string[] Messages(string[] lines) => lines.Select(l => JsonDocument.Parse(l).RootElement)
         .Where(e => e.TryGetProperty("msg", out _)).Select(e => e.GetProperty("msg").GetString()!).ToArray();
 

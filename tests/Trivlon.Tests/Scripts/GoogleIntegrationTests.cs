@@ -123,7 +123,8 @@ public class GoogleIntegrationTests
         Assert.Equal([Code], client.Checked);
         Assert.True(task()!.IsCompletedSuccessfully);
         Assert.Equal(Code, chain.GooglePlayToken);
-        Assert.Contains("Login with Google was successful.", game.Log.Messages);
+        // In the game's own words: which boards, which player.
+        Assert.Contains($"Signed in to the leaderboards as {client.DisplayName}.", game.Log.Messages);
         Assert.DoesNotContain(game.Log.Entries, e => e.Message.Contains(Code) || (e.Details ?? "").Contains(Code));
     }
 

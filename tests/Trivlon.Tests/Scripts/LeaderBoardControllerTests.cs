@@ -53,15 +53,15 @@ public sealed class LeaderBoardControllerTests : IDisposable
     }
 
     [Fact]
-    public void Select_BoardWherePlayerIsBelowTheTop_ShowsTheOwnEntryUnderTheRows()
+    public void Select_BoardWherePlayerIsBelowTheTop_ShowsTheOwnEntryBetweenItsNeighboursUnderFewerTopRows()
     {
         var (game, boards) = Menu(folder =>
         {
             var store = SqliteLeaderboardStore.OpenAsync(Path.Combine(folder, StoreLocation.SqliteFileName)).GetAwaiter().GetResult();
-            for (int i = 0; i < 8; i++)
+            foreach (var (name, goals) in Enumerable.Range(0, 8).Select(i => ("Ahead" + i, 50L + i)).Append(("Behind", 30L)))
             {
-                var p = store.CreatePlayerAsync("Ahead" + i).GetAwaiter().GetResult();
-                store.SubmitAsync(p.PlayerId, BoardIds.LevelGoals(2), 50 + i).GetAwaiter().GetResult();
+                var p = store.CreatePlayerAsync(name).GetAwaiter().GetResult();
+                store.SubmitAsync(p.PlayerId, BoardIds.LevelGoals(2), goals).GetAwaiter().GetResult();
             }
             store.DisposeAsync().AsTask().GetAwaiter().GetResult();
         });
@@ -71,11 +71,18 @@ public sealed class LeaderBoardControllerTests : IDisposable
         game.Frames(3);
 
         Assert.Equal("Level 2 goals", boards.boardTitle!.Value);
+        Assert.Equal(["1 Ahead7 57", "2 Ahead6 56", "3 Ahead5 55", "4 Ahead4 54", "5 Ahead3 53", "6 Ahead2 52"], Shown(boards));
+        Assert.True(boards.playerSeparator!.ActiveSelf);
+        string Row(LeaderItem? item) => item!.GameObject.ActiveSelf
+            ? $"{item.rankText!.Value} {item.nameText!.Value} {item.scoreText!.Value} {(item.nameText.Bold ? "mine" : "")}"
+            : "hidden";
+        Assert.Equal(["8 Ahead0 50 ", "9 Striker 44 mine", "10 Behind 30 "], new[] { boards.aboveItem, boards.playerItem, boards.belowItem }.Select(Row));
+
+        // A board where the player is among the top shows the top rows alone again.
+        boards.Select(BoardIds.All.ToList().IndexOf(BoardIds.OverallGoals));
+        game.Frames(3);
         Assert.Equal(8, Shown(boards).Length);
-        Assert.DoesNotContain(Shown(boards), r => r.Contains("Striker"));
-        Assert.True(boards.playerItem!.GameObject.ActiveSelf);
-        Assert.Equal(("9", "Striker", "44", true), (boards.playerItem.rankText!.Value, boards.playerItem.nameText!.Value,
-            boards.playerItem.scoreText!.Value, boards.playerItem.nameText.Bold));
+        Assert.Equal(["hidden", "hidden", "hidden"], new[] { boards.aboveItem, boards.playerItem, boards.belowItem }.Select(Row));
     }
 
     [Fact]

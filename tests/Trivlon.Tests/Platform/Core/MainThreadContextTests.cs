@@ -117,4 +117,28 @@ public class MainThreadContextTests
 
         Assert.Equal(Environment.CurrentManagedThreadId, ranOn);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void HeldWork_AnsweredBackwards_HoldsUntilAllArePostedAndInOrderOnAFixedClock(bool inOrder)
+    {
+        var context = new MainThreadContext { AnswersInOrder = inOrder };
+        var first = new TaskCompletionSource<string>();
+        var second = new TaskCompletionSource<string>();
+        var answers = new List<string>();
+        context.PostWhenDone(first.Task, t => answers.Add(t.Result));
+        context.PostWhenDone(second.Task, t => answers.Add(t.Result));
+        context.PostWhenDone(Task.FromResult("ready"), t => answers.Add(t.Result));
+
+        Assert.Equal(2, context.Holds);
+        OnOtherThread(() => second.SetResult("second"));
+        Assert.Equal(inOrder ? 2 : 1, context.Holds);
+        Assert.False(context.WaitUntilUnheld(TimeSpan.Zero));
+        OnOtherThread(() => first.SetResult("first"));
+        Assert.True(context.WaitUntilUnheld(TimeSpan.Zero));
+
+        context.RunPending();
+        Assert.Equal(inOrder ? ["ready", "first", "second"] : ["ready", "second", "first"], answers);
+    }
 }
