@@ -99,6 +99,10 @@ public static partial class MainMenuScene
         playGames.DetailsImage.RaycastTarget = false;
         playGames.DetailsText = UiKit.Label("DetailsText", player.Transform, "", 50f, new Vector2(0f, 0f), new Vector2(0.5f, 1f),
             new Vector2(110f, 0f), Vector2.Zero, TextAlign.Left);
+        // The picture and the name are the way back to the name card, which the menu asks only once.
+        var changeName = new GameObject("ChangeName", player.Transform);
+        UiKit.Place(changeName, new Vector2(0f, 0f), new Vector2(0.5f, 1f));
+        changeName.AddComponent<Button>().OnClick += manager.ChangeName;
         playGames.Goals = UiKit.Label("Goals", player.Transform, "0", 46f, new Vector2(0.5f, 0f), new Vector2(0.64f, 1f), align: TextAlign.Right);
         playGames.GoalsCaption = UiKit.Label("GoalsCaption", player.Transform, "goals", 32f, new Vector2(0.655f, 0f), new Vector2(0.76f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
         playGames.Score = UiKit.Label("Score", player.Transform, "0", 46f, new Vector2(0.76f, 0f), new Vector2(0.9f, 1f), align: TextAlign.Right);

@@ -103,6 +103,8 @@ public class UIManager : Behaviour
     LevelRow? _level;
     // Once the player has chosen to leave, late results must not overwrite what the choice stored.
     bool _leaving;
+    // The level was cleared: its card is up, or waits while the calibration card is open, which it would cover.
+    bool _cleared;
 
     protected override void Awake()
     {
@@ -162,6 +164,7 @@ public class UIManager : Behaviour
         {
             CalibrationPanel.GameObject.SetActive(true);
             CalibrationPanel.AnchorMin = CalibrationPanelAnchorMin;
+            LevelClearedPanel?.SetActive(false);
         }
         if (_level is null) return;
         int n = _level.Number;
@@ -201,6 +204,7 @@ public class UIManager : Behaviour
     {
         if (onFinishCalibrationClick.HasListeners) onFinishCalibrationClick.Raise();
         CalibrationPanel?.GameObject.SetActive(false);
+        if (_cleared) LevelClearedPanel?.SetActive(true);
     }
 
     public void StartCalibararionClick()
@@ -232,7 +236,13 @@ public class UIManager : Behaviour
         }
     }
 
-    public void LevelCleared() => LevelClearedPanel?.SetActive(true);
+    /// <summary>Shows the level-cleared card, or keeps it for when the calibration card closes.</summary>
+    public void LevelCleared()
+    {
+        _cleared = true;
+        if (CalibrationPanel is { GameObject.ActiveSelf: true }) return;
+        LevelClearedPanel?.SetActive(true);
+    }
 
     public void GameOver() => GameOverPanel?.SetActive(true);
 
@@ -240,6 +250,7 @@ public class UIManager : Behaviour
     {
         GameOverPanel?.SetActive(false);
         LevelClearedPanel?.SetActive(false);
+        _cleared = false;
         _leaving = true;
         GameManager.Instance?.PlayAgainGame();
     }

@@ -65,6 +65,52 @@ public class MainMenuManagerTests
         Assert.False(menu.AboutPanel.ActiveSelf);
     }
 
+    [Fact]
+    public void NameCard_AskedOnTheFirstVisitOnly_AndAgainWhenThePlayerPressesTheirName()
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Load("MainMenu");
+        game.Frames(1);
+        Assert.True(game.Get<MainMenuManager>().NamePanel!.ActiveSelf);
+        game.Press("Enter");
+
+        // Later visits, from the game or a new start on the same data, go straight to the menu.
+        game.Load("MainMenu");
+        game.Frames(1);
+        var menu = game.Get<MainMenuManager>();
+        Assert.False(menu.NamePanel!.ActiveSelf);
+        Assert.True(menu.PlayPanel!.ActiveSelf);
+
+        game.Press("ChangeName");
+        Assert.True(menu.NamePanel.ActiveSelf);
+        game.Press("Enter");
+        Assert.False(menu.NamePanel.ActiveSelf);
+        Assert.True(menu.PlayPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    public void EnterOnTheNameCard_OverThePlayButton_PressesEnterOnly(int width, int height)
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Engine.ScreenWidth = width;
+        game.Engine.ScreenHeight = height;
+        game.Load("MainMenu");
+        game.Frames(1);
+        var menu = game.Get<MainMenuManager>();
+        var enter = RectTransform.RectOf(game.Object("Enter"));
+        var play = RectTransform.RectOf(game.Object("Play"));
+        var at = new System.Numerics.Vector2(enter.X + enter.Width * 0.3f, enter.Y + enter.Height / 2);
+        Assert.True(play.Contains(at.X, at.Y), $"Enter {enter} does not lie over PLAY {play}: the test shows nothing");
+
+        game.Tap(new System.Numerics.Vector2(at.X, height - at.Y));
+        game.Frames(3);
+        Assert.False(menu.NamePanel!.ActiveSelf);
+        Assert.True(menu.PlayPanel!.ActiveSelf, "the press on Enter went on to PLAY beneath it");
+        Assert.False(menu.LevelsPanel!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("Save name", "Ada")]
     [InlineData("enter key", "Ada")]
