@@ -51,8 +51,9 @@ public static partial class MainMenuScene
         for (int i = 0; i < 8; i++)
         {
             var anchor = new Vector2(i % 2 == 0 ? 0.265f : 0.735f, 0.775f - (i / 2) * 0.18f);
-            var (label, score) = LevelTile(levels.Transform, i + 1, anchor, open[i]);
+            var (label, score, progress) = LevelTile(levels.Transform, i + 1, anchor, open[i]);
             board.LevelsLabels.Add(label);
+            board.ProgressLabels.Add(progress);
             scores[i] = score;
         }
         (board.Level_1_Score, board.Level_2_Score, board.Level_3_Score, board.Level_4_Score) = (scores[0], scores[1], scores[2], scores[3]);
@@ -162,8 +163,8 @@ public static partial class MainMenuScene
         hud.userNameText = userName;
     }
 
-    /// <summary>One level's tile: the button with its caption, the star row, the score and the lock badge.</summary>
-    static (LevelLabel Label, Text Score) LevelTile(Transform parent, int n, Vector2 anchor, Action open)
+    /// <summary>One level's tile: the button with its caption, the star row, the score, the goals towards the next star and the lock badge.</summary>
+    static (LevelLabel Label, Text Score, Text Progress) LevelTile(Transform parent, int n, Vector2 anchor, Action open)
     {
         var size = new Vector2(440f, 215f);
         var tile = new GameObject("Level" + n + "Tile", parent);
@@ -198,8 +199,10 @@ public static partial class MainMenuScene
             filled[k] = Picture("Stars_Filled_" + (k + 1), stars.Transform, MenuArt.Star, min, max);
         }
         (label.Stars_Filled_1, label.Stars_Filled_2, label.Stars_Filled_3) = (filled[0], filled[1], filled[2]);
-        var score = UiKit.Label("Level_" + n + "_Score", go.Transform, "", 40f, new Vector2(0f, 0.04f), new Vector2(1f, 0.24f),
+        var score = UiKit.Label("Level_" + n + "_Score", go.Transform, "", 40f, new Vector2(0.04f, 0.04f), new Vector2(0.5f, 0.24f),
             color: new Color(1f, 1f, 1f, 0.9f));
+        var progress = UiKit.Label("Level_" + n + "_Progress", go.Transform, "", 40f, new Vector2(0.5f, 0.04f), new Vector2(0.96f, 0.24f),
+            color: new Color(1f, 0.93f, 0.6f, 0.95f));
 
         // The badge sits beside the button, not under it, so it is not dimmed with a locked button.
         var lockSize = new Vector2(84f, 100f);
@@ -209,7 +212,7 @@ public static partial class MainMenuScene
         label.Lock = lockGo.AddComponent<Image>();
         label.Lock.Sprite = MenuArt.Padlock;
         label.Lock.RaycastTarget = false;
-        return (label, score);
+        return (label, score, progress);
     }
 
     static Image Picture(string name, Transform parent, Sprite sprite, Vector2 anchorMin, Vector2 anchorMax)

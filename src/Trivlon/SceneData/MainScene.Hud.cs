@@ -23,6 +23,9 @@ public static partial class MainScene
         ui.Kick = StatCard(t, "Kick", "KICKS", 0f, 1);
         ui.Goal = StatCard(t, "Goal", "GOALS", 1f, 0);
         StatCard(t, "Level", "LEVEL", 1f, 1).Value = LevelTable.Current?.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
+        // The level's best goals on the way to its next star (the third opens the next level) and to its target.
+        ui.NextStarText = StatCard(t, "NextStar", "NEXT STAR", 0f, 2, 44f);
+        ui.TargetText = StatCard(t, "Target", "TARGET", 1f, 2, 44f);
 
         // In the lower corners of the camera picture, where thumbs are, away from the shoe in the middle.
         PlaceCornerButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,
@@ -87,7 +90,7 @@ public static partial class MainScene
     const float CardHalfWidth = 497f;
 
     /// <summary>A caption and a large number in a dark card, in the left (0) or right (1) top corner, row 0 or 1.</summary>
-    static Text StatCard(Transform t, string name, string caption, float side, int row)
+    static Text StatCard(Transform t, string name, string caption, float side, int row, float valueSize = 66f)
     {
         const float margin = 12f, gap = 10f;
         float top = -margin - row * (StatCardSize.Y + gap);
@@ -95,7 +98,7 @@ public static partial class MainScene
         var card = UiKit.Panel(name + "Card", t, UiKit.PanelColor, 32f, new Vector2(side, 1f), new Vector2(side, 1f), min, min + StatCardSize);
         card.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Label(name + "Caption", card.Transform, caption, 30f, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
-        return UiKit.Label(name, card.Transform, "0", 66f, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
+        return UiKit.Label(name, card.Transform, "0", valueSize, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
     }
 
     /// <summary>In the bottom-left (0) or bottom-right (1) corner.</summary>
@@ -209,7 +212,10 @@ public static partial class MainScene
     /// which no panel covers.</summary>
     public static readonly Vector2 ScoreBoardViewPoint = new(0.5f, 0.258f);
 
-    /// <summary>Score, kicks and goals painted on the pitch, drawn above the field's sprites.</summary>
+    /// <summary>
+    /// Score, kicks and goals in the scene. They keep their values but are not drawn: the stat cards show each
+    /// number once, and the row would lie under the first-kick hint's ghost shoe.
+    /// </summary>
     static void BuildScoreBoard(UIManager ui)
     {
         var board = new GameObject("ScoreBoard3D");
@@ -227,6 +233,7 @@ public static partial class MainScene
         tm.Text = "0";
         tm.CharacterSize = 44f;
         tm.Color = new Color(1f, 1f, 1f, 0.8f);
+        tm.Enabled = false;
         go.AddComponent<RenderFixText>();
 
         var label = new GameObject(name + "Caption", board);
@@ -235,6 +242,7 @@ public static partial class MainScene
         lt.Text = caption;
         lt.CharacterSize = 17f;
         lt.Color = new Color(1f, 1f, 1f, 0.7f);
+        lt.Enabled = false;
         label.AddComponent<RenderFixText>();
         return tm;
     }

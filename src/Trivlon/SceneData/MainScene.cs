@@ -245,6 +245,8 @@ public static partial class MainScene
             dot.Size = new Vector2(7, 7);
             dot.Color = new Color(1f, 0.85f, 0.2f, 0.85f);
             dot.SortingOrder = OrderMarkers;
+            // The hull's corners are a tracking aid: over the pitch and the HUD they are litter in play.
+            dot.Enabled = HandPoseEstimationExample_foot.ShowTracking;
         }
 
         // Waits below the view's centre, where the foot mark will be, so the first hull does not fling it.

@@ -171,7 +171,7 @@ public sealed class MainSceneHudLayoutTests
         return RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
-    static readonly string[] StatCards = ["ScoreCard", "KickCard", "GoalCard", "LevelCard"];
+    static readonly string[] StatCards = ["ScoreCard", "KickCard", "GoalCard", "LevelCard", "NextStarCard", "TargetCard"];
 
     [Theory]
     [InlineData(540, 960, LevelName.Level1)]

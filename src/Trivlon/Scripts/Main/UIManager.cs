@@ -47,6 +47,9 @@ public class UIManager : Behaviour
     /// <summary>Shown instead of the cover when the camera cannot be opened.</summary>
     public GameObject? NoCameraPanel;
     public Text? NoCameraText;
+    /// <summary>The level's best goals on the way to the next star and to the goal target.</summary>
+    public Text? NextStarText;
+    public Text? TargetText;
     /// <summary>The foot tracker, read for how much of the picture the sampled colour covers.</summary>
     public HandPoseEstimationExample_foot? tracker;
 
@@ -148,6 +151,16 @@ public class UIManager : Behaviour
         if (Score is not null) Score.Value = score;
         if (GoalTM is not null) GoalTM.Text = goals;
         if (ScoreTM is not null) ScoreTM.Text = score;
+        ShowProgress();
+    }
+
+    /// <summary>The level's best goals against its next star and its goal target.</summary>
+    void ShowProgress()
+    {
+        if (_level is null) return;
+        long best = StoredPreferences.Goals(_level.Number);
+        if (NextStarText is not null) NextStarText.Value = _level.StarProgressText(best);
+        if (TargetText is not null) TargetText.Value = _level.TargetProgressText(best);
     }
 
     public void Initialize()
@@ -229,6 +242,7 @@ public class UIManager : Behaviour
         int n = _level.Number;
         StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), score);
         StoredPreferences.RaiseInt(StoredPreferences.GoalsKey(n), goal);
+        ShowProgress();
         if (goal >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
