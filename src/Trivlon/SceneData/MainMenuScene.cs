@@ -32,13 +32,13 @@ public static partial class MainMenuScene
         UiKit.DrawnTitle(t, "Title", new Vector2(0f, 0.865f), new Vector2(1f, 0.95f), 150f);
         // Beside the title's first letter in any window shape.
         UiKit.Football("TitleBall", t, new Vector2(0.5f, 0.905f), 130f).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.905f), new Vector2(120f, 120f), new Vector2(-430f, 0f));
-        var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.85f), color: UiKit.Muted);
+        var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.85f), new Vector2(-0.45f * UiKit.PhoneWidth, 0f), new Vector2(0.45f * UiKit.PhoneWidth, 0f), color: UiKit.Muted);
 
         var playGames = canvas.AddComponent<PlayGamesManager>();
         playGames.manager = manager;
 
         // Levels: eight tiles in two columns (caption, stars, score, lock), then the boards and about buttons.
-        var levels = UiKit.Panel("LevelsPanel", t, UiKit.PanelColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
+        var levels = UiKit.PhoneCard("LevelsPanel", t, UiKit.PanelColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
         UiKit.Label("Title", levels.Transform, "Choose a level", 72f, new Vector2(0f, 0.89f), new Vector2(1f, 0.98f));
         var open = new Action[]
         {
@@ -58,7 +58,7 @@ public static partial class MainMenuScene
         }
         (board.Level_1_Score, board.Level_2_Score, board.Level_3_Score, board.Level_4_Score) = (scores[0], scores[1], scores[2], scores[3]);
         (board.Level_5_Score, board.Level_6_Score, board.Level_7_Score, board.Level_8_Score) = (scores[4], scores[5], scores[6], scores[7]);
-        var leaders = UiKit.Panel("LeadersPanel", t, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
+        var leaders = UiKit.PhoneCard("LeadersPanel", t, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
         UiKit.Button("OpenLeadersPanel", levels.Transform, "Leaderboards", UiKit.Blue, playGames.ShowLeaderboard,
             new Vector2(0.28f, 0.07f), new Vector2(400f, 110f), 46f);
         UiKit.Button("OpenFromAboutPanel", levels.Transform, "About", UiKit.Blue, manager.OpenFromAboutPanel,
@@ -77,7 +77,7 @@ public static partial class MainMenuScene
 
         // Name: typed, saved to the label, then on to the play panel.
         var name = UiKit.FullScreen("NamePanel", t, UiKit.Backdrop);
-        var nameCard = UiKit.Panel("NameCard", name.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.34f), new Vector2(0.94f, 0.7f));
+        var nameCard = UiKit.PhoneCard("NameCard", name.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.34f), new Vector2(0.94f, 0.7f));
         UiKit.Label("Title", nameCard.Transform, "What's your name?", 70f, new Vector2(0f, 0.74f), new Vector2(1f, 0.95f));
         var fieldGo = UiKit.Panel("UserNameField", nameCard.Transform, new Color(1f, 1f, 1f, 0.95f), 24f,
             new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.66f));
@@ -92,7 +92,7 @@ public static partial class MainMenuScene
 
         // The player: picture, name and the overall totals, under the title.
         var player = new GameObject("Player", t);
-        UiKit.Place(player, new Vector2(0.06f, 0.785f), new Vector2(0.94f, 0.835f));
+        UiKit.Place(player, new Vector2(0.5f, 0.785f), new Vector2(0.5f, 0.835f), new Vector2(-0.44f * UiKit.PhoneWidth, 0f), new Vector2(0.44f * UiKit.PhoneWidth, 0f));
         var picGo = new GameObject("DetailsImage", player.Transform);
         UiKit.Place(picGo, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, -44f), new Vector2(88f, 44f));
         playGames.DetailsImage = picGo.AddComponent<RawImage>();
@@ -111,7 +111,7 @@ public static partial class MainMenuScene
         UiKit.Button("SignIn", play.Transform, "Sign in", UiKit.Blue, playGames.SignIn,
             new Vector2(0.5f, 0.3f), new Vector2(400f, 120f), 46f);
         var waiting = UiKit.FullScreen("WaitingPanel", t, UiKit.Backdrop);
-        var waitingCard = UiKit.Panel("WaitingCard", waiting.Transform, UiKit.CardColor, 48f, new Vector2(0.14f, 0.44f), new Vector2(0.86f, 0.56f));
+        var waitingCard = UiKit.PhoneCard("WaitingCard", waiting.Transform, UiKit.CardColor, 48f, new Vector2(0.14f, 0.44f), new Vector2(0.86f, 0.56f));
         UiKit.Label("Text", waitingCard.Transform, "Signing in…", 60f, Vector2.Zero, Vector2.One);
         waiting.SetActive(false);
         playGames.WaitingPanel = waiting;
@@ -121,7 +121,7 @@ public static partial class MainMenuScene
 
         // About, above the other panels and the player's row: what the game is, its version, the sound and the keys.
         var about = UiKit.FullScreen("AboutPanel", t, UiKit.Backdrop);
-        var aboutCard = UiKit.Panel("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.9f));
+        var aboutCard = UiKit.PhoneCard("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.9f));
         UiKit.Label("Title", aboutCard.Transform, "About", 72f, new Vector2(0f, 0.9f), new Vector2(1f, 0.98f));
         UiKit.Label("Version", aboutCard.Transform, VersionText, 36f, new Vector2(0f, 0.85f), new Vector2(1f, 0.9f), color: UiKit.Muted);
         UiKit.Label("Text", aboutCard.Transform, AboutText, 44f, new Vector2(0.08f, 0.45f), new Vector2(0.92f, 0.84f), align: TextAlign.Left);

@@ -56,7 +56,7 @@ public static partial class MainScene
         BuildFirstKickHint(ctx, t);
         instructions = BuildInstructionPanel(ui, t);
 
-        var warning = UiKit.Panel("WarningPanel", t, UiKit.CardColor, 40f, new Vector2(0.06f, 0.4f), new Vector2(0.94f, 0.6f));
+        var warning = UiKit.PhoneCard("WarningPanel", t, UiKit.CardColor, 40f, new Vector2(0.06f, 0.4f), new Vector2(0.94f, 0.6f));
         UiKit.Label("Text", warning.Transform, "Hold the camera towards the floor in front of your feet.", 46f,
             new Vector2(0.06f, 0f), new Vector2(0.94f, 1f));
         warning.SetActive(false);
@@ -98,7 +98,10 @@ public static partial class MainScene
         var card = UiKit.Panel(name + "Card", t, UiKit.PanelColor, 32f, new Vector2(side, 1f), new Vector2(side, 1f), min, min + StatCardSize);
         card.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Label(name + "Caption", card.Transform, caption, 30f, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
-        return UiKit.Label(name, card.Transform, "0", valueSize, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
+        var value = UiKit.Label(name, card.Transform, "0", valueSize, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
+        // Six-digit scores and "12/100" stay inside the card.
+        value.ShrinkToFit = true;
+        return value;
     }
 
     /// <summary>In the bottom-left (0) or bottom-right (1) corner.</summary>
@@ -200,7 +203,7 @@ public static partial class MainScene
     {
         // A dimmed backdrop that takes every touch, so nothing behind the card can be pressed.
         var panel = UiKit.FullScreen("GameOverPanel", t, UiKit.Backdrop);
-        var p = UiKit.Panel("GameOverCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f)).Transform;
+        var p = UiKit.PhoneCard("GameOverCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f)).Transform;
         UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.72f), new Vector2(1f, 0.94f)).Bold = true;
         UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.44f), new Vector2(560f, 124f), 52f);
         UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.5f, 0.16f), new Vector2(560f, 124f), 52f);
@@ -267,7 +270,7 @@ public static partial class MainScene
 
     static void BuildFirstKickHint(Context ctx, Transform t)
     {
-        var card = UiKit.Panel("FirstKickHint", t, UiKit.OverlayColor, 40f, new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.53f));
+        var card = UiKit.PhoneCard("FirstKickHint", t, UiKit.OverlayColor, 40f, new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.53f));
         card.GetComponent<Image>()!.RaycastTarget = false;
         var words = UiKit.Label("Text", card.Transform, "", 40f, new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f));
         var hint = new GameObject("FirstKickHintMove").AddComponent<FirstKickHint>();
@@ -325,7 +328,7 @@ public static partial class MainScene
     static void BuildShoeLostNotice(UIManager ui, Transform t, HandPoseEstimationExample_foot? tracker)
     {
         var holder = new GameObject("ShoeLostNotice", t);
-        var card = UiKit.Panel("ShoeLostPanel", holder.Transform, UiKit.CardColor, 36f, new Vector2(0.05f, 0.294f), new Vector2(0.95f, 0.414f));
+        var card = UiKit.PhoneCard("ShoeLostPanel", holder.Transform, UiKit.CardColor, 36f, new Vector2(0.05f, 0.294f), new Vector2(0.95f, 0.414f));
         var text = UiKit.Label("Text", card.Transform, ShoeLostNotice.LostMessage, 31f, new Vector2(0.04f, 0.42f), new Vector2(0.96f, 0.96f));
         UiKit.Button("ShoeLostCalibrate", card.Transform, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
             new Vector2(0.5f, 0.21f), new Vector2(300f, 76f), 38f);
