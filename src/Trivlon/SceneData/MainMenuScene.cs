@@ -40,6 +40,9 @@ public static partial class MainMenuScene
         // Levels: eight tiles in two columns (caption, stars, score, lock), then the boards and about buttons.
         var levels = UiKit.PhoneCard("LevelsPanel", t, UiKit.PanelColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
         UiKit.Label("Title", levels.Transform, "Choose a level", 72f, new Vector2(0f, 0.89f), new Vector2(1f, 0.98f));
+        // Left of the title: one screen back, to PLAY.
+        UiKit.Button("ExitFromLevelsPanel", levels.Transform, "Back", UiKit.Blue, manager.ExitFromLevelsPanel,
+            new Vector2(0.13f, 0.935f), new Vector2(180f, 92f), 40f);
         var open = new Action[]
         {
             manager.OpenLevel1, manager.OpenLevel2, manager.OpenLevel3, manager.OpenLevel4,

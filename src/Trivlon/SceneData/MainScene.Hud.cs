@@ -29,9 +29,9 @@ public static partial class MainScene
 
         // In the lower corners of the camera picture, where thumbs are, away from the shoe in the middle.
         PlaceCornerButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,
-            Vector2.Zero, CornerButtonSize, 42f), 0f);
+            Vector2.Zero, CornerButtonSize * CornerScale, 42f * CornerScale), 0f);
         PlaceCornerButton(UiKit.Button("StartCalibararionClick", t, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
-            Vector2.Zero, CornerButtonSize, 42f), 1f);
+            Vector2.Zero, CornerButtonSize * CornerScale, 42f * CornerScale), 1f);
 
         // Goal banner: pops in with a burst of sparks from the goal.
         var goalText = UiKit.Panel("Goal_Text", t, UiKit.Green, 60f,
@@ -86,19 +86,27 @@ public static partial class MainScene
     // Narrow enough to stay clear of the goal's posts and rods in every window shape.
     static readonly Vector2 StatCardSize = new(190f, 150f);
     static readonly Vector2 CornerButtonSize = new(280f, 100f);
+    /// <summary>
+    /// How much larger the corner cards and buttons are drawn: a window wider than it is tall lays the interface
+    /// out by its height, which leaves them tiny, while the grass beside the portrait pitch has room for them.
+    /// </summary>
+    static float CornerScale => Screen.width >= Screen.height ? 1.6f : 1f;
+    /// <summary>Dark enough that a ball or a pool ball rolling under a card does not show through its number.</summary>
+    static readonly Color StatCardColor = new(0f, 0f, 0f, 0.82f);
     /// <summary>Half the width of the full cards: a phone screen's, less a margin.</summary>
     const float CardHalfWidth = 497f;
 
     /// <summary>A caption and a large number in a dark card, in the left (0) or right (1) top corner, row 0 or 1.</summary>
     static Text StatCard(Transform t, string name, string caption, float side, int row, float valueSize = 66f)
     {
-        const float margin = 12f, gap = 10f;
-        float top = -margin - row * (StatCardSize.Y + gap);
-        var min = side == 0f ? new Vector2(margin, top - StatCardSize.Y) : new Vector2(-margin - StatCardSize.X, top - StatCardSize.Y);
-        var card = UiKit.Panel(name + "Card", t, UiKit.PanelColor, 32f, new Vector2(side, 1f), new Vector2(side, 1f), min, min + StatCardSize);
+        float k = CornerScale, margin = 12f * k, gap = 10f * k;
+        var size = StatCardSize * k;
+        float top = -margin - row * (size.Y + gap);
+        var min = side == 0f ? new Vector2(margin, top - size.Y) : new Vector2(-margin - size.X, top - size.Y);
+        var card = UiKit.Panel(name + "Card", t, StatCardColor, 32f * k, new Vector2(side, 1f), new Vector2(side, 1f), min, min + size);
         card.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label(name + "Caption", card.Transform, caption, 30f, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
-        var value = UiKit.Label(name, card.Transform, "0", valueSize, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
+        UiKit.Label(name + "Caption", card.Transform, caption, 30f * k, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
+        var value = UiKit.Label(name, card.Transform, "0", valueSize * k, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
         // Six-digit scores and "12/100" stay inside the card.
         value.ShrinkToFit = true;
         return value;
@@ -107,8 +115,8 @@ public static partial class MainScene
     /// <summary>In the bottom-left (0) or bottom-right (1) corner.</summary>
     static void PlaceCornerButton(Button button, float side)
     {
-        const float margin = 24f;
-        var size = CornerButtonSize;
+        float margin = 24f * CornerScale;
+        var size = CornerButtonSize * CornerScale;
         var min = side == 0f ? new Vector2(margin, margin) : new Vector2(-margin - size.X, margin);
         UiKit.Place(button.GameObject, new Vector2(side, 0f), new Vector2(side, 0f), min, min + size);
     }

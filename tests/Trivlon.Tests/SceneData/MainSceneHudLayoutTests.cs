@@ -220,6 +220,22 @@ public sealed class MainSceneHudLayoutTests
         }
     }
 
+    [Theory]
+    [InlineData(540, 960, 15f)]
+    [InlineData(1080, 1920, 30f)]
+    [InlineData(1280, 720, 16f)]
+    public void CornerCardsAndButtons_InEveryWindowShape_KeepTheirWordsReadable(int width, int height, float smallest)
+    {
+        using var game = CalibratingIn(width, height);
+        var holders = StatCards.Concat(new[] { "ResetBallPosition", "StartCalibararionClick" }).Select(game.Object);
+        foreach (var holder in holders)
+            foreach (var text in holder.GetComponentsInChildren<Text>())
+            {
+                float px = text.FontSize * text.GetComponentInParent<Canvas>()!.ScaleFactor;
+                Assert.True(px >= smallest - 0.01f, $"{text.GameObject.Name} is {px} px tall in {width} × {height}");
+            }
+    }
+
     [Fact]
     public void Pitch_InALandscapeWindow_KeepsThePortraitShape()
     {

@@ -45,6 +45,13 @@ public class MainMenuManager : Behaviour
         LevelsPanel?.SetActive(true);
     }
 
+    /// <summary>The board's Back button: one screen back, to the play panel.</summary>
+    public void ExitFromLevelsPanel()
+    {
+        LevelsPanel?.SetActive(false);
+        PlayPanel?.SetActive(true);
+    }
+
     public void SetUsername()
     {
         if (UserName is not null) UserName.Value = UserNameField?.Value ?? "";

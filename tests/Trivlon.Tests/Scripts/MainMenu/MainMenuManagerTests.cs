@@ -53,6 +53,10 @@ public class MainMenuManagerTests
 
         game.Press("Play");
         Assert.False(menu.PlayPanel!.ActiveSelf);
+        game.Press("ExitFromLevelsPanel");
+        Assert.True(menu.PlayPanel.ActiveSelf);
+        Assert.False(menu.LevelsPanel!.ActiveSelf);
+        game.Press("Play");
         game.Press("OpenLeadersPanel");
         Assert.False(menu.LevelsPanel!.ActiveSelf);
         game.Press("ExitFromLeadersPanel");
@@ -63,6 +67,25 @@ public class MainMenuManagerTests
         Assert.True(menu.AboutPanel!.ActiveSelf);
         game.Press("ExitFromAboutPanel");
         Assert.False(menu.AboutPanel.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("MainMenu", "NameCard")]
+    [InlineData("MainMenu", "LevelsPanel")]
+    [InlineData("MainMenu", "AboutCard")]
+    [InlineData("MainMenu", "LeadersPanel")]
+    [InlineData("ARContentWarning", "WarningPanel")]
+    public void Cards_InAWideWindow_StayPhoneWide(string scene, string card)
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Engine.ScreenWidth = 1280;
+        game.Engine.ScreenHeight = 720;
+        game.Load(scene);
+        game.Frames(1);
+        var r = RectTransform.RectOf(game.Object(card));
+        // No wider than a portrait phone's screen of the window's height, and in its middle.
+        Assert.InRange(r.Width, 300f, 720f * 9f / 16f);
+        Assert.Equal(640f, r.X + r.Width / 2f, 1f);
     }
 
     [Fact]
