@@ -23,9 +23,12 @@ public static partial class MainScene
         ui.Kick = StatCard(t, "Kick", "KICKS", 0f, 1);
         ui.Goal = StatCard(t, "Goal", "GOALS", 1f, 0);
         StatCard(t, "Level", "LEVEL", 1f, 1).Value = LevelTable.Current?.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
-        // The level's best goals on the way to its next star (the third opens the next level) and to its target.
-        ui.NextStarText = StatCard(t, "NextStar", "NEXT STAR", 0f, 2, 44f);
-        ui.TargetText = StatCard(t, "Target", "TARGET", 1f, 2, 44f);
+        // The level's best goals on the way to its next star (the third opens the next level) and to its target:
+        // in a portrait window in the band above the camera picture, which no card covers (beside the ball, where
+        // the first-kick hint moves); in a wide one under the other corner cards, on the grass beside the pitch.
+        bool wide = Screen.width >= Screen.height;
+        ui.NextStarText = wide ? StatCard(t, "NextStar", "NEXT STAR", 0f, 2, 44f) : LowStatCard(t, "NextStar", "NEXT STAR", 0f, 44f);
+        ui.TargetText = wide ? StatCard(t, "Target", "TARGET", 1f, 2, 44f) : LowStatCard(t, "Target", "TARGET", 1f, 44f);
 
         // In the lower corners of the camera picture, where thumbs are, away from the shoe in the middle.
         PlaceCornerButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,
@@ -103,13 +106,34 @@ public static partial class MainScene
         var size = StatCardSize * k;
         float top = -margin - row * (size.Y + gap);
         var min = side == 0f ? new Vector2(margin, top - size.Y) : new Vector2(-margin - size.X, top - size.Y);
-        var card = UiKit.Panel(name + "Card", t, StatCardColor, 32f * k, new Vector2(side, 1f), new Vector2(side, 1f), min, min + size);
+        return StatCardAt(t, name, caption, new Vector2(side, 1f), min, size, valueSize, k);
+    }
+
+    /// <summary>A stat card at the left (0) or right (1) edge of the band between the camera picture and the calibration card.</summary>
+    static Text LowStatCard(Transform t, string name, string caption, float side, float valueSize)
+    {
+        const float margin = 12f;
+        var size = StatCardSize;
+        var min = side == 0f ? new Vector2(margin, 8f) : new Vector2(-margin - size.X, 8f);
+        return StatCardAt(t, name, caption, new Vector2(side, 0.2f), min, size, valueSize, 1f);
+    }
+
+    static Text StatCardAt(Transform t, string name, string caption, Vector2 anchor, Vector2 min, Vector2 size, float valueSize, float k)
+    {
+        var card = UiKit.Panel(name + "Card", t, StatCardColor, 32f * k, anchor, anchor, min, min + size);
         card.GetComponent<Image>()!.RaycastTarget = false;
         UiKit.Label(name + "Caption", card.Transform, caption, 30f * k, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
         var value = UiKit.Label(name, card.Transform, "0", valueSize * k, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
         // Six-digit scores and "12/100" stay inside the card.
         value.ShrinkToFit = true;
         return value;
+    }
+
+    /// <summary>The window's width in the interface's reference pixels.</summary>
+    static float ReferenceWidth()
+    {
+        float scale = MathF.Max(1e-3f, MathF.Min(Screen.width / 1080f, Screen.height / 1920f));
+        return Screen.width / scale;
     }
 
     /// <summary>In the bottom-left (0) or bottom-right (1) corner.</summary>
@@ -127,8 +151,10 @@ public static partial class MainScene
 
     static void BuildCalibrationPanel(UIManager ui, Transform t, Action openInstructions)
     {
+        // Anchored across the window; in a wide one its edges come in to a phone's width about the middle.
+        float inset = MathF.Max(32f, (ReferenceWidth() - 2f * CardHalfWidth) / 2f);
         var panel = UiKit.Panel("CalibrationPanel", t, UiKit.OverlayColor, 44f,
-            UIManager.CalibrationPanelAnchorMin, new Vector2(1f, CalibrationPanelTop), new Vector2(32f, 0f), new Vector2(-32f, 0f));
+            UIManager.CalibrationPanelAnchorMin, new Vector2(1f, CalibrationPanelTop), new Vector2(inset, 0f), new Vector2(-inset, 0f));
         var p = panel.Transform;
         UiKit.Label("Title", p, "Calibration", 68f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f)).Bold = true;
         ui.CalibrationText = UiKit.Label("Text", p, UIManager.CalibrationHint,

@@ -115,6 +115,13 @@ public sealed class MainSceneHudLayoutTests
             var cleared = ui.LevelClearedPanel.GetComponentsInChildren<Button>().ToList();
             Assert.Equal(["NextLevel2Click", "PlayAgainClick", "BackToMenuClick"], cleared.Select(b => b.GameObject.Name));
             AssertEveryButtonTakesPresses(game, finger, cleared, width, height);
+            // Neither card hides the way to the next star or the target.
+            foreach (var card in new[] { "NextStarCard", "TargetCard" })
+            {
+                var r = game.Object(card).GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(r.IntersectsWith(ui.LevelClearedPanel.GetComponent<RectTransform>()!.ScreenRect), $"the cleared card covers {card} in {width} × {height}");
+                Assert.False(r.IntersectsWith(ui.CalibrationPanel.ScreenRect), $"the calibration card covers {card} in {width} × {height}");
+            }
 
             // Calibrating again puts the card away for as long as the calibration card is open.
             ui.StartCalibararionClick();
