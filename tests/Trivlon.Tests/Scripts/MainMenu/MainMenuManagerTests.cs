@@ -88,6 +88,32 @@ public class MainMenuManagerTests
         Assert.Equal(640f, r.X + r.Width / 2f, 1f);
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void AboutFromTheBoard_LiesOverThePlayersPictureNameAndTotals(int width, int height)
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Engine.ScreenWidth = width;
+        game.Engine.ScreenHeight = height;
+        game.Load("MainMenu");
+        game.Frames(1);
+        game.Press("Enter");
+        game.Press("Play");
+        game.Press("OpenFromAboutPanel");
+        var about = game.Object("AboutPanel");
+        Assert.True(about.ActiveInHierarchy);
+        // Drawn in hierarchy order under one canvas: the About panel comes after the player's row, so it covers it.
+        var siblings = about.Transform.Parent!.Children.Select(c => c.GameObject.Name).ToList();
+        Assert.True(siblings.IndexOf("AboutPanel") > siblings.IndexOf("Player"), "the player's row is drawn over the About card");
+        // And a press there is the card's, not the name's.
+        var r = RectTransform.RectOf(game.Object("ChangeName"));
+        var (widget, handler) = game.Engine.Ui.HitAt(new System.Numerics.Vector2(r.X + r.Width / 2, r.Y + r.Height / 2));
+        Assert.Null(handler);
+        Assert.True(widget == about || widget!.Transform.Parent == about.Transform, $"a press on the name under the card lands on {widget?.Name}");
+    }
+
     [Fact]
     public void NameCard_AskedOnTheFirstVisitOnly_AndAgainWhenThePlayerPressesTheirName()
     {
