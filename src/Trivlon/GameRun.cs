@@ -20,6 +20,8 @@ internal sealed class GameRun
     // The level played and the one after it (LevelsDataManager).
     public LevelName CurrentLevel = LevelName.Level1;
     public LevelName NextLevel = LevelName.Level2;
+    // Play again on this level: the next load of it counts from 0 goals and 0 points while the stored bests stay.
+    public LevelName? FreshRun;
 
     // Points per thing and the goal banner (ScoreKicksManager).
     public int ONE_GOAL_REWARD = 100;

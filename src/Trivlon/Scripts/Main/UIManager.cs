@@ -52,6 +52,8 @@ public class UIManager : Behaviour
 
     public const string NextLevelOpenMessage = "Cleared! The next level is open.";
     public const string LastLevelMessage = "Cleared! That was the last level.";
+    /// <summary>What "Play again" does, said on the cards that offer it.</summary>
+    public const string PlayAgainNote = "Play again starts a new run from 0 goals. Your best, your stars and open levels stay.";
 
     public const string ShoeFoundLabel = "Shoe found";
     public const string LookingForShoeLabel = "Looking for your shoe\u2026";
@@ -103,12 +105,15 @@ public class UIManager : Behaviour
     LevelRow? _level;
     // Once the player has chosen to leave, late results must not overwrite what the choice stored.
     bool _leaving;
+    // A run started by play again: it shows its own goals and points from 0, not the stored bests.
+    bool _freshRun;
 
     protected override void Awake()
     {
         TotalHidePanel?.SetActive(true);
         _level = LevelTable.Current;
         if (_level is null) return;
+        _freshRun = GameRun.Current.FreshRun == _level.Name;
         if (LevelClearedText is not null) LevelClearedText.Value = _level.Caption;
         LevelsDataManager.NextLevel = (_level.Next ?? _level).Name;
         if (LevelClearedMessage is not null) LevelClearedMessage.Value = _level.IsLast ? LastLevelMessage : NextLevelOpenMessage;
@@ -140,8 +145,8 @@ public class UIManager : Behaviour
 
     void ShowStored(int n)
     {
-        string goals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string score = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string goals = (_freshRun ? 0 : PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string score = (_freshRun ? 0 : PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Goal is not null) Goal.Value = goals;
         if (Score is not null) Score.Value = score;
         if (GoalTM is not null) GoalTM.Text = goals;
@@ -166,7 +171,7 @@ public class UIManager : Behaviour
         if (_level is null) return;
         int n = _level.Number;
         ShowStored(n);
-        if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= _level.GoalTarget)
+        if (!_freshRun && PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
             LevelCleared();
