@@ -40,6 +40,8 @@ internal sealed class GameRun
     public bool hasKicked;
     public bool ShowTracking;
     public double mMinContourArea = DefaultMinContourArea;
+    // The shoe colour the player's last tap taught the tracker (HSV), offered again at every level start.
+    public OpenCvSharp.Scalar? LearntShoeColour;
     public const double DefaultMinContourArea = 0.1;
 
     // The singletons.
