@@ -154,16 +154,21 @@ public class BallManager : Behaviour
     /// <summary>Tags of the things a ball scores on besides the goal.</summary>
     static readonly string[] TargetTags = ["TargetBall", "PoolBall", "ScoringBall", "ScoringBox", "ScoringRing", "ScoringPole"];
 
+    /// <summary>Seconds ahead in which a rolling ball must be able to reach something for it to be worth waiting for.</summary>
+    public const float UsefulWithin = 2f;
+
     /// <summary>
-    /// Whether the rolling ball can still reach the goal line or pass near something that scores before drag
-    /// stops it: the ball's drag leaves it speed / drag more world units to roll, in a straight line.
+    /// Whether the rolling ball can still reach the goal line, or pass over something that scores, within
+    /// <see cref="UsefulWithin"/> seconds: slowed by its drag c, it rolls speed / c × (1 − e^(−c t)) more in t,
+    /// in a straight line. A crawl that would get somewhere only after that keeps the player waiting for nothing.
     /// </summary>
     public bool CanStillScore()
     {
         var v = rb2d.Velocity;
         float speed = v.Length();
         if (speed <= 0f) return false;
-        float reach = speed / Math.Max(rb2d.LinearDrag, 0.05f);
+        float c = Math.Max(rb2d.LinearDrag, 0.01f);
+        float reach = speed / c * (1f - MathF.Exp(-c * UsefulWithin));
         var from = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y);
         var to = from + v / speed * reach;
         _gate ??= GameObject.Find("Gate")?.Transform;
@@ -171,15 +176,16 @@ public class BallManager : Behaviour
         if (_targets is null)
         {
             _targets = [];
-            foreach (var c in GameObject.FindObjectsOfType<Collider2D>(includeInactive: true))
-                if (Array.IndexOf(TargetTags, c.GameObject.Tag) >= 0 || c.GetComponent<Pin>() is not null) _targets.Add(c.Transform);
+            foreach (var collider in GameObject.FindObjectsOfType<Collider2D>(includeInactive: true))
+                if (Array.IndexOf(TargetTags, collider.GameObject.Tag) >= 0 || collider.GetComponent<Pin>() is not null) _targets.Add(collider.Transform);
         }
-        float near = Math.Max(4f * BallRadiusInWorld, 40f);
+        float near = Math.Max(2.5f * BallRadiusInWorld, 30f);
         foreach (var target in _targets)
         {
             if (!target.GameObject.ActiveInHierarchy) continue;
             var p = new Vector2(target.Position.X, target.Position.Y);
-            if (DistanceToSegment(p, from, to) < near) return true;
+            // One the ball lies against already gave what it gives (or is a solid thing it is pushing).
+            if (Vector2.Distance(p, from) > near && DistanceToSegment(p, from, to) < near) return true;
         }
         return false;
     }
