@@ -53,7 +53,7 @@ public class UIManager : Behaviour
     public const string NextLevelOpenMessage = "Cleared! The next level is open.";
     public const string LastLevelMessage = "Cleared! That was the last level.";
     /// <summary>What "Play again" does, said on the cards that offer it.</summary>
-    public const string PlayAgainNote = "Play again starts a new run from 0 goals. Your best, your stars and open levels stay.";
+    public const string PlayAgainNote = "Play again: a new run from 0 goals. Best and stars stay.";
 
     public const string ShoeFoundLabel = "Shoe found";
     public const string LookingForShoeLabel = "Looking for your shoe\u2026";
