@@ -76,7 +76,11 @@ public partial class HandPoseEstimationExample_foot
         detector.SetHsvColor(blobColorHsv);
         isColorSelected = true;
         GameRun.Current.LearntShoeColour = blobColorHsv;
+        TracksLearntColour = false;
     }
+
+    /// <summary>The colour tracked is the one learnt before this level started; no tap has been made since.</summary>
+    public bool TracksLearntColour { get; private set; }
 
     /// <summary>
     /// Tracks the colour learnt earlier in this run at once, so a new level, play again or a visit from the board
@@ -88,6 +92,7 @@ public partial class HandPoseEstimationExample_foot
         blobColorHsv = colour;
         detector.SetHsvColor(colour);
         isColorSelected = true;
+        TracksLearntColour = true;
         Debug.Log("Tracking the shoe colour learnt before");
     }
 

@@ -60,6 +60,8 @@ public class UIManager : Behaviour
     public const string FloorFoundLabel = "That is the floor";
     public const string CalibrationHint =
         "Click your shoe in the camera picture below.\nWhen the dot turns green, your shoe is found: press READY.";
+    public const string LearntColourHint =
+        "Your shoe is found with the colour from before: press READY.\nClick your shoe to learn its colour again.";
     public const string FloorHint =
         "The colour you touched fills most of the picture: that was the floor, not your shoe.\nClick your shoe itself.";
     /// <summary>A blob whose box covers more than this share of the picture is the floor, not a shoe.</summary>
@@ -188,7 +190,8 @@ public class UIManager : Behaviour
         if (countourIndecator is not null) countourIndecator.Color = are ? Found : NotFound;
         bool floor = are && tracker is not null && tracker.CoveredFraction > FloorCoverage;
         if (IndicatorLabel is not null) IndicatorLabel.Value = floor ? FloorFoundLabel : are ? ShoeFoundLabel : LookingForShoeLabel;
-        if (CalibrationText is not null) CalibrationText.Value = floor ? FloorHint : CalibrationHint;
+        if (CalibrationText is not null)
+            CalibrationText.Value = floor ? FloorHint : are && tracker is { TracksLearntColour: true } ? LearntColourHint : CalibrationHint;
     }
 
     /// <summary>The camera could not be opened: the cover gives way to what the player can do about it.</summary>

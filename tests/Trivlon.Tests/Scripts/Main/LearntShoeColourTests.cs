@@ -53,6 +53,7 @@ public class LearntShoeColourTests
             // The drawn shoe follows the mouse: back into the picture from the board's button.
             play.Mouse.Pointer = sample;
             Assert.True(game.RunUntil(() => ShoeFound(game), 1f), "the learnt colour should track at once");
+            Assert.Equal(UIManager.LearntColourHint, game.Get<UIManager>().CalibrationText!.Value);
             Assert.Equal(touches, game.Log.Messages.Count(m => m.StartsWith("Touched rgba color")));
             play.TapWithinAFrame(play.CentreOf("PressFinishCalibrationButton"));
             Assert.Equal(2, game.Count(GameManager.onStartPlay));
@@ -66,6 +67,7 @@ public class LearntShoeColourTests
             play.TapWithinAFrame(sample);
             game.Seconds(0.3f);
             Assert.Equal(touches + 1, game.Log.Messages.Count(m => m.StartsWith("Touched rgba color")));
+            Assert.Equal(UIManager.CalibrationHint, game.Get<UIManager>().CalibrationText!.Value);
         });
     }
 }
