@@ -10,8 +10,9 @@ public static class GlovesTemplate
 {
     public const string Name = "Gloves";
 
-    // The level-2 goal is 0.85 of the scene's width; the gloves work between its posts.
-    public const float MouthHalfWidth = 0.82f, GloveHalfWidth = 0.18f, GloveY = MainScene.GoalY - 0.1f;
+    // The level-2 goal is 0.85 of the scene's width; the gloves work between its posts. Each is a sixth of the mouth
+    // wide: wider, they shut a goal that is only the first step up from the open one.
+    public const float MouthHalfWidth = 0.82f, GloveHalfWidth = 0.14f, GloveY = MainScene.GoalY - 0.1f;
     /// <summary>
     /// The keeper's rhythm: one sweep in this many seconds, the right glove this fraction of a sweep behind the
     /// left. Both gloves meet in the middle and part together, slowly, so the open middle comes round in a beat a
