@@ -33,7 +33,7 @@ public static partial class MainScene
     public static readonly Vector2 FieldPictureSize = new(4f, 6.4f);
     public const float GoalY = 2.75f, GoalHalfWidth = 1.0f, RodX = 1.1f, GutterX = 1.72f;
     /// <summary>The depth a flattened goal frame keeps, as a share of its scene depth, so a narrow goal still reads as one.</summary>
-    public const float GoalMinDepth = 0.6f;
+    public const float GoalMinDepth = 0.4f;
     /// <summary>The goal's posts: gold, so they stand out as the edges of the goal at every width.</summary>
     public static readonly Color PostColor = Color.FromHex(0xE8C547);
     /// <summary>The rods beside the goal: pale and thin, obstacles that are plainly not the goal's posts.</summary>
