@@ -55,9 +55,25 @@ public class PhysicsManager : Behaviour
         if (!found) footLost = true;
     }
 
+    // A shape no fixed step has seen yet: a frame without one (about one in six) checks it for a kick itself, so a
+    // kick is decided in the frame of the picture whose shape first meets the ball.
+    bool shapeUnstepped;
+    readonly List<Collider2D> _overlapping = [];
+
+    protected override void FixedUpdate() => shapeUnstepped = false;
+
+    protected override void Update()
+    {
+        if (!shapeUnstepped) return;
+        shapeUnstepped = false;
+        Engine.Current.Physics.Overlapping(polCollider, _overlapping);
+        foreach (var other in _overlapping) Kick(other);
+    }
+
     public void SetVertices(Vector2[] vertices)
     {
         vertices ??= [];
+        shapeUnstepped = true;
         polCollider.SetPath(vertices);
         int count = polCollider.PointCount;
         for (int i = 0; i <= 9 && i < count && i < LocSphere.Length; i++)
