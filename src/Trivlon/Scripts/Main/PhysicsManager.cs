@@ -85,8 +85,6 @@ public class PhysicsManager : Behaviour
     bool shapeUnstepped;
     readonly List<Collider2D> _overlapping = [];
 
-    protected override void FixedUpdate() => shapeUnstepped = false;
-
     protected override void Update()
     {
         if (!shapeUnstepped) return;
@@ -159,6 +157,8 @@ public class PhysicsManager : Behaviour
 
     protected override void FixedUpdate()
     {
+        // This step sees the newest shape.
+        shapeUnstepped = false;
         // No picture for a while: the foot is not seen to move, so it is still.
         if (_seenCount > 0 && Time.time - _seen[_seenCount - 1].Time > StalePicture
             && targetJoint.GetComponent<Rigidbody2D>() is { } probe)
