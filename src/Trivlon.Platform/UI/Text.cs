@@ -21,10 +21,19 @@ public sealed class Text : Graphic
     /// <summary>One line, drawn smaller when it would be wider than the rectangle (a number that grows in a box).</summary>
     public bool ShrinkToFit { get; set; }
 
+    /// <summary>
+    /// The smallest text drawn, in screen pixels: a wide window scales the phone-shaped layout by its height, which
+    /// would leave the small captions too small to read.
+    /// </summary>
+    public const float MinReadablePixels = 16f;
+
+    /// <summary>The size the text is drawn at in screen pixels (before a <see cref="ShrinkToFit"/> line shrinks).</summary>
+    public float PixelSize => MathF.Max(FontSize * RectTransform.ScaleOf(GameObject), MinReadablePixels);
+
     internal override void DrawIn(UiPainter painter, RectangleF rect, Color color)
     {
         if (string.IsNullOrEmpty(Value)) return;
-        float px = FontSize * RectTransform.ScaleOf(GameObject);
+        float px = PixelSize;
         if (ShrinkToFit) px = FitSize(px, FontCache.Measure(FontCache.Get(px, Bold), Value, px), rect.Width);
         painter.Text(Value, rect, px, Alignment, WordWrap && !ShrinkToFit, VerticalCenter, Bold, LineSpacing, color);
     }

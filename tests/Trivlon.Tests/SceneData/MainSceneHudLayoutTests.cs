@@ -243,6 +243,31 @@ public sealed class MainSceneHudLayoutTests
             }
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void EveryWordOfCalibrationAndPlay_IsDrawnAtLeast16PixelsTall(int width, int height)
+    {
+        using var game = CalibratingIn(width, height);
+        var seen = new HashSet<string>();
+        void Check(string screen)
+        {
+            foreach (var text in GameObject.FindObjectsOfType<Text>())
+            {
+                if (!text.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(text.Value)) continue;
+                seen.Add(text.Value);
+                Assert.True(text.PixelSize >= Text.MinReadablePixels,
+                    $"{screen}: \"{text.Value}\" is {text.PixelSize} px tall in {width} × {height}");
+            }
+        }
+        Check("calibration");
+        game.Press("PressFinishCalibrationButton");
+        game.Frames(2);
+        Check("play");
+        Assert.Contains(seen, v => v.Contains("KICKS", StringComparison.OrdinalIgnoreCase));
+    }
+
     [Fact]
     public void Pitch_InALandscapeWindow_KeepsThePortraitShape()
     {

@@ -31,7 +31,8 @@ public class TextHeightFit : Behaviour
         float width = widthPx / canvasScale;
         if (MathF.Abs(width - _lastWidth) < 0.5f) return;
         _lastWidth = width;
-        FittedHeight = HeightFor(text.Value, text.FontSize, text.LineSpacing, width, charWidth);
+        // The size it is drawn at, which a wide window may raise above its reference size.
+        FittedHeight = HeightFor(text.Value, text.PixelSize / canvasScale, text.LineSpacing, width, charWidth);
         rt.OffsetMin = rt.OffsetMin with { Y = -FittedHeight };
         rt.OffsetMax = rt.OffsetMax with { Y = 0f };
     }

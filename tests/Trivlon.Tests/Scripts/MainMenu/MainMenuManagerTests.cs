@@ -92,6 +92,36 @@ public class MainMenuManagerTests
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
+    public void EveryWordOnTheMenuAndTheBoard_IsDrawnAtLeast16PixelsTall(int width, int height)
+    {
+        using var game = TestGame.WithGameScenes();
+        game.Engine.ScreenWidth = width;
+        game.Engine.ScreenHeight = height;
+        game.Load("MainMenu");
+        game.Frames(1);
+        var seen = new List<string>();
+        void Check(string screen)
+        {
+            foreach (var text in GameObject.FindObjectsOfType<Text>())
+            {
+                if (!text.GameObject.ActiveInHierarchy || string.IsNullOrEmpty(text.Value)) continue;
+                seen.Add(text.GameObject.Name);
+                Assert.True(text.PixelSize >= Text.MinReadablePixels,
+                    $"{screen}: \"{text.Value}\" is {text.PixelSize} px tall in {width} × {height}");
+            }
+        }
+        Check("name card");
+        game.Press("Enter");
+        Check("menu");
+        game.Press("Play");
+        Check("board");
+        Assert.True(seen.Count > 10);
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
     public void AboutFromTheBoard_LiesOverThePlayersPictureNameAndTotals(int width, int height)
     {
         using var game = TestGame.WithGameScenes();
