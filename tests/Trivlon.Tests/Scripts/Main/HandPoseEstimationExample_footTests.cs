@@ -314,6 +314,36 @@ public class HandPoseEstimationExample_footTests
     }
 
     [Fact]
+    public void CameraPicture_IsDrawnWithTheShoeWhereItIs_AsItMoves_WhileTrackingGoesOn()
+    {
+        var camera = SyntheticFloorCamera.Create((40, 90, 225));
+        using var game = StartMain(camera);
+        var tracker = Tracker(game);
+        var quad = tracker.GetComponent<TextureQuad>()!;
+        (byte R, byte G, byte B) DrawnUnder(Vector2 window)
+        {
+            var p = tracker.convertScreenPoint(new Vector2(window.X, Screen.height - window.Y), tracker.GameObject, Camera.Main!);
+            int i = ((int)p.Y * quad.TextureWidth + (int)p.X) * 4;
+            return (quad.Pixels[i], quad.Pixels[i + 1], quad.Pixels[i + 2]);
+        }
+        bool Shoe((byte R, byte G, byte B) c) => c.B > 170 && c.R < 90;
+        var left = new Vector2(170, 800);
+        var right = new Vector2(370, 800);
+
+        ShoeAt(game, camera, left);
+        Assert.True(Shoe(DrawnUnder(left)), $"the shoe is drawn under the pointer: {DrawnUnder(left)}");
+        Assert.False(Shoe(DrawnUnder(right)));
+        TapAndWait(game, left);
+        int hulls = game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint);
+        Assert.True(hulls > 0);
+
+        ShoeAt(game, camera, right);
+        Assert.True(Shoe(DrawnUnder(right)), $"the drawn picture follows the shoe: {DrawnUnder(right)}");
+        Assert.False(Shoe(DrawnUnder(left)));
+        Assert.True(game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint) > hulls);
+    }
+
+    [Fact]
     public void Tracker_ShoeLeavesAndComesBack_RaisesDetectedContoursFalseThenTrue()
     {
         var camera = SyntheticFloorCamera.Create();
