@@ -26,14 +26,14 @@ public sealed class MainSceneSoundTests
     [InlineData("PostLeft", "BallHit", "GoalieHit")]
     [InlineData("RodRight", "BallHit", "GoalieHit")]
     [InlineData("Goalie", "GoalieHit", "BallHit")]
-    [InlineData("RightGlove", "GoalieHit", "BallHit")]
+    [InlineData("GloveRight", "GoalieHit", "BallHit")]
     [InlineData("TargetBall", "BallHit", "GoalieHit")]
     [InlineData("Stone", null, "GoalieHit")]
     [InlineData("Stone", null, "BallHit")]
     public void BallRollsIntoIt_PlaysItsHitSoundAndNoOther(string struck, string? clip, string silent)
     {
         using var game = Calibrated();
-        if (struck is "Goalie" or "RightGlove" or "TargetBall" or "Stone")
+        if (struck is "Goalie" or "GloveRight" or "TargetBall" or "Stone")
         {
             // Placed in front of the goal the way the level content places its keepers and balls.
             var thing = new GameObject(struck) { Tag = struck == "TargetBall" ? "TargetBall" : "Untagged" };
