@@ -517,6 +517,8 @@ public class HandPoseEstimationExample_footTests
         public List<WatchedStream> Opened { get; } = [];
         /// <summary>A shoe-coloured square in stream pixels, top row first.</summary>
         public Rect? Patch { get; set; }
+        /// <summary>Which stream pixels (x, y) of <see cref="Patch"/> are painted; all of them when null.</summary>
+        public Func<int, int, bool>? Shape { get; set; }
         public IReadOnlyList<CameraDeviceInfo> Devices => _inner.Devices;
         public Func<Vector2, Vector2?>? WindowToStreamPixel { get => _inner.WindowToStreamPixel; set => _inner.WindowToStreamPixel = value; }
         public void SetSubjectWindowPosition(Vector2 windowPoint) => _inner.SetSubjectWindowPosition(windowPoint);
@@ -610,6 +612,7 @@ public class HandPoseEstimationExample_footTests
             for (int y = r.Top; y < r.Bottom; y++)
                 for (int x = r.Left; x < r.Right; x++)
                 {
+                    if (owner.Shape is { } shape && !shape(x, y)) continue;
                     // Bottom row first.
                     int i = ((Height - 1 - y) * Width + x) * 4;
                     rgba[i] = cr; rgba[i + 1] = cg; rgba[i + 2] = cb; rgba[i + 3] = 255;
@@ -674,6 +677,57 @@ public class HandPoseEstimationExample_footTests
         var only = Assert.Single(view.Lines, l => l.Enabled);
         Assert.Equal(Tracker(game).LastHull, only.Points);
         Assert.All(view.Lines.Where(l => !l.Enabled), l => Assert.Empty(l.Points));
+    }
+
+    [Fact]
+    public void ContoursCountLine_CountsRisingPastAnyEarlierOne_AreEachLoggedAsFound()
+    {
+        var camera = new WatchedCamera();
+        using var game = StartMain(camera);
+        camera.SetSubjectWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+        string Last() => game.Log.Messages.Last(m => m.StartsWith("Contours count"));
+        Assert.Equal("Contours count: 1", Last());
+
+        // Each count one more than any before it.
+        camera.Patch = new Rect(40, 40, 60, 60);
+        game.Frames(3);
+        Assert.Equal("Contours count: 2", Last());
+        camera.Patch = new Rect(20, 40, 200, 60);
+        camera.Shape = (x, y) => x < 90 || x >= 150;
+        game.Frames(3);
+        Assert.Equal("Contours count: 3", Last());
+        camera.Patch = null;
+        game.Frames(3);
+        Assert.Equal("Contours count: 1", Last());
+    }
+
+    [Fact]
+    public void LiveView_AnotherBlobWithALongOutline_IsDrawnWholeInGrey()
+    {
+        // A bar 300 long and 24 wide, sloping gently: smaller than the shoe, its edges a long staircase.
+        var camera = new WatchedCamera
+        {
+            Patch = new Rect(60, 40, 320, 140),
+            Shape = (x, y) => MathF.Abs((y - 110) - (x - 220) * 0.36f) < 12f * 1.064f && MathF.Abs(x - 220) < 141f,
+        };
+        using var game = StartMain(camera);
+        var view = game.Get<FootTrackingView>();
+        camera.SetSubjectWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+        game.Frames(3);
+
+        var grey = Assert.Single(view.Lines, l => l.Enabled && l.Color == view.otherColor);
+        Assert.True(grey.Points.Count > 64, $"{grey.Points.Count} points");
+        // As long and as wide as painted (the portrait picture is the stream turned upright).
+        float width = grey.Points.Max(p => p.X) - grey.Points.Min(p => p.X);
+        float height = grey.Points.Max(p => p.Y) - grey.Points.Min(p => p.Y);
+        Assert.InRange(Math.Max(width, height), 270f, 300f);
+        Assert.InRange(Math.Min(width, height), 110f, 145f);
     }
 
     [Theory]
