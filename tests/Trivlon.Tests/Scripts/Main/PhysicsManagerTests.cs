@@ -121,6 +121,27 @@ public class PhysicsManagerTests
         Assert.Equal(1, s.Kicks);
     }
 
+    [Fact]
+    public void Shoe_FirstSeenStillAgainstTheBall_IsPlacedThereAtOnce_AndDoesNotKick()
+    {
+        using var s = new KickScene();
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        var at = ball + new Vector2(0, -40);
+        float fastest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            if (i % 2 == 0) s.ShowShoe(at);
+            s.Game.Frames(1);
+            fastest = Math.Max(fastest, s.Probe.Velocity.Length());
+        }
+
+        // The probe sits on the middle of the outline, 5 above the centre it was drawn round.
+        var probe = new Vector2(s.Probe.Transform.Position.X, s.Probe.Transform.Position.Y);
+        Assert.True(Vector2.Distance(at + new Vector2(0, 5), probe) < 2f, $"probe at {probe}, shoe at {at}");
+        Assert.True(fastest < PhysicsManager.MIN_KICK_SPEED, $"a still shoe's probe moved at {fastest} units/s");
+        Assert.Equal(0, s.Kicks);
+    }
+
     // The shoe is lost low in the picture and found again, standing still, against the ball (a webcam's tracker
     // loses a shoe now and then; a mouse leaves the picture and comes back elsewhere).
     [Theory]
