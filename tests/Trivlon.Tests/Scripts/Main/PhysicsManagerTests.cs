@@ -57,6 +57,7 @@ public class PhysicsManagerTests
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(PhysicsManager.MIN_KICK_SPEED - 1f, 0)]
+    [InlineData(PhysicsManager.MIN_KICK_SPEED, 1)]
     [InlineData(PhysicsManager.MIN_KICK_SPEED + 1f, 1)]
     public void Foot_OverTheRestingBall_KicksOnlyWhenRisingAtLeastTheThreshold(float upSpeed, int kicks)
     {
