@@ -343,6 +343,34 @@ public class HandPoseEstimationExample_footTests
         Assert.True(game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint) > hulls);
     }
 
+    [Theory]
+    // the camera, the lines its run writes to the log, in order
+    [InlineData("working", "OnWebCamTextureToMatHelperInitialized|Touch image coordinates: (*, *)|OnWebCamTextureToMatHelperDisposed")]
+    [InlineData("none", "OnWebCamTextureToMatHelperErrorOccurred CAMERA_DEVICE_NOT_EXIST")]
+    public void EventLog_CameraStartTouchAndEnd_WriteTheLinesScriptsRead(string camera, string lines)
+    {
+        ICameraProvider cameras = camera == "working" ? SyntheticFloorCamera.Create() : new FakeCameraProvider();
+        using var game = TestGame.WithScene(MainScene.Build, cameras, 540, 960);
+        game.AddScene("Elsewhere", 1, _ => new GameObject("Nothing"));
+        game.RunFor(1f);
+        if (camera == "working")
+        {
+            ((SyntheticCameraProvider)cameras).SetSubjectWindowPosition(ShoeInBand);
+            game.Pointer = ShoeInBand;
+            game.Frames(3);
+            TapAndWait(game, ShoeInBand);
+            game.Load("Elsewhere");
+            game.Frames(2);
+        }
+
+        var expected = lines.Split('|');
+        var written = game.Log.Messages.Where(m => expected.Any(e => Like(m, e))).ToArray();
+        Assert.Equal(expected.Length, written.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.True(Like(written[i], expected[i]), $"line {i}: {written[i]}");
+        static bool Like(string line, string pattern) =>
+            System.Text.RegularExpressions.Regex.IsMatch(line, "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\*", "[0-9]+") + "$");
+    }
+
     [Fact]
     public void Tracker_ShoeLeavesAndComesBack_RaisesDetectedContoursFalseThenTrue()
     {
