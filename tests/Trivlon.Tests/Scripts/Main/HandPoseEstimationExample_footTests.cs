@@ -175,7 +175,9 @@ public class HandPoseEstimationExample_footTests
     [Theory]
     [InlineData(240, 300, 235, 295, 10, 10)]
     // Cut at the frame's edges.
+    [InlineData(0, 0, 0, 0, 5, 5)]
     [InlineData(2, 3, 0, 0, 7, 8)]
+    [InlineData(6, 5, 1, 0, 10, 10)]
     [InlineData(478, 638, 473, 633, 7, 7)]
     [InlineData(480, 640, 475, 635, 5, 5)]
     public void onTouch_Point_SamplesTheTenByTenBlockFromFiveBeforeIt(int x, int y, int left, int top, int width, int height)
