@@ -20,6 +20,8 @@ internal sealed class GameRun
     // The level played and the one after it (LevelsDataManager).
     public LevelName CurrentLevel = LevelName.Level1;
     public LevelName NextLevel = LevelName.Level2;
+    // Play again on this level: the next load of it counts from 0 goals and 0 points while the stored bests stay.
+    public LevelName? FreshRun;
 
     // Points per thing and the goal banner (ScoreKicksManager).
     public int ONE_GOAL_REWARD = 100;
@@ -38,6 +40,8 @@ internal sealed class GameRun
     public bool hasKicked;
     public bool ShowTracking;
     public double mMinContourArea = DefaultMinContourArea;
+    // The shoe colour the player's last tap taught the tracker (HSV), offered again at every level start.
+    public OpenCvSharp.Scalar? LearntShoeColour;
     public const double DefaultMinContourArea = 0.1;
 
     // The singletons.

@@ -38,9 +38,40 @@ public sealed class HardeningTests : IAsyncDisposable
     static async Task<Socket> ConnectAsync(ServiceNode node, string from = "127.0.0.1")
     {
         var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        // A port picked for a bound address knows nothing of where it will connect; let it share a port an
+        // earlier run's closed connection still holds.
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
         socket.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
         await socket.ConnectAsync(IPAddress.Loopback, node.Address.Port);
         return socket;
+    }
+
+    /// <summary>A connection from <paramref name="from"/> that has been answered once and is kept open.</summary>
+    static async Task<Socket> ServedAndKeptAsync(ServiceNode node, string from)
+    {
+        var socket = await ConnectAsync(node, from);
+        await socket.SendAsync(Encoding.ASCII.GetBytes("GET /v1/health HTTP/1.1\r\nHost: x\r\n\r\n"));
+        var received = new List<byte>();
+        var buffer = new byte[1024];
+        using var give = new CancellationTokenSource(Patience);
+        while (!AnswerComplete(received))
+        {
+            var n = await socket.ReceiveAsync(buffer, SocketFlags.None, give.Token);
+            if (n == 0) throw new InvalidOperationException("the server closed a connection it should keep");
+            received.AddRange(buffer.AsSpan(0, n).ToArray());
+        }
+        return socket;
+    }
+
+    static bool AnswerComplete(List<byte> received)
+    {
+        var text = Encoding.ASCII.GetString(received.ToArray());
+        var end = text.IndexOf("\r\n\r\n", StringComparison.Ordinal);
+        if (end < 0) return false;
+        var length = text[..end].Split("\r\n").Select(h => h.Split(':', 2))
+            .Where(h => h.Length == 2 && h[0].Trim().Equals("Content-Length", StringComparison.OrdinalIgnoreCase))
+            .Select(h => int.Parse(h[1].Trim())).FirstOrDefault();
+        return received.Count >= end + 4 + length;
     }
 
     /// <summary>How long until the server closed <paramref name="socket"/>; whatever it sent first is read and dropped.</summary>
@@ -62,7 +93,10 @@ public sealed class HardeningTests : IAsyncDisposable
         ConnectCallback = async (context, cancel) =>
         {
             var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
-            socket.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
+            // A port picked for a bound address knows nothing of where it will connect; let it share a port an
+        // earlier run's closed connection still holds.
+        socket.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        socket.Bind(new IPEndPoint(IPAddress.Parse(from), 0));
             await socket.ConnectAsync(context.DnsEndPoint, cancel);
             return new NetworkStream(socket, ownsSocket: true);
         },
@@ -115,14 +149,23 @@ public sealed class HardeningTests : IAsyncDisposable
     public async Task ConnectionsPerAddress_OverTheCap_AreClosedAndOtherAddressesStillServed()
     {
         var node = await StartAsync(o => o with { ConnectionsPerAddress = 4 });
-        var held = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => ConnectAsync(node, "127.0.0.3")));
+        // Each held connection has had an answer, so the server has surely counted it: the server takes
+        // connections on its own threads, and one merely connected could be counted after the extra one.
+        var held = new List<Socket>();
+        for (var i = 0; i < 4; i++) held.Add(await ServedAndKeptAsync(node, "127.0.0.3"));
 
-        using var extra = await ConnectAsync(node, "127.0.0.3");
-        await extra.SendAsync(Encoding.ASCII.GetBytes("GET /v1/health HTTP/1.1\r\nHost: x\r\n\r\n"));
+        // The server may reset the extra connection before the connect or the send has even returned here.
         var answer = new byte[256];
         int read;
-        try { read = await extra.ReceiveAsync(answer, SocketFlags.None); }
+        Socket? extra = null;
+        try
+        {
+            extra = await ConnectAsync(node, "127.0.0.3");
+            await extra.SendAsync(Encoding.ASCII.GetBytes("GET /v1/health HTTP/1.1\r\nHost: x\r\n\r\n"));
+            read = await extra.ReceiveAsync(answer, SocketFlags.None);
+        }
         catch (SocketException) { read = 0; }
+        finally { extra?.Dispose(); }
         Assert.Equal(0, read);
 
         using (var other = await node.Http.GetAsync("/v1/health"))

@@ -6,7 +6,9 @@ namespace Trivlon.Platform.Hosting;
 
 /// <summary>
 /// A scripted run: <c>{"steps":[{"t":0.5,"tap":[270,800]}, …]}</c>. Every step has "t" (seconds of game time
-/// from the start, never going backwards) and exactly one action. The whole file is checked before anything runs.
+/// from the start, never going backwards) and exactly one action. A point is <c>[x, y]</c> in window pixels or
+/// <c>{"world":[x, y]}</c> in the main camera's world units, the same place in every window size.
+/// The whole file is checked before anything runs.
 /// </summary>
 public sealed class Script
 {
@@ -144,9 +146,9 @@ public sealed class Script
 
         return action switch
         {
-            "tap" => new ScriptStep(i, t.Value, ScriptAction.Tap, Point(value, source, i, action)),
-            "pointer" => new ScriptStep(i, t.Value, ScriptAction.Pointer, Point(value, source, i, action)),
-            "shoe" => new ScriptStep(i, t.Value, ScriptAction.Subject, Point(value, source, i, action)),
+            "tap" => Located(i, t.Value, ScriptAction.Tap, value, source, action),
+            "pointer" => Located(i, t.Value, ScriptAction.Pointer, value, source, action),
+            "shoe" => Located(i, t.Value, ScriptAction.Subject, value, source, action),
             "down" => Flag(value, source, i, action, new ScriptStep(i, t.Value, ScriptAction.Down)),
             "up" => Flag(value, source, i, action, new ScriptStep(i, t.Value, ScriptAction.Up)),
             "press" => new ScriptStep(i, t.Value, ScriptAction.Press, Name: Text(value, source, i, action)),
@@ -191,11 +193,29 @@ public sealed class Script
         return false;
     }
 
-    static Vector2 Point(JsonElement v, string source, int i, string key)
+    /// <summary>A step at a point: <c>[x, y]</c> in window pixels, or <c>{"world":[x, y]}</c> in world units.</summary>
+    static ScriptStep Located(int i, float t, ScriptAction action, JsonElement v, string source, string key)
+    {
+        if (v.ValueKind != JsonValueKind.Object) return new ScriptStep(i, t, action, Point(v, source, i, key));
+        JsonElement? world = null;
+        foreach (var p in v.EnumerateObject())
+        {
+            if (!TryName(p, out string name)) throw Fail(source, i, LoneSurrogate);
+            if (name != "world") throw Fail(source, i, $"\"{key}\": unknown key \"{p.Name}\" (a point is [x, y] in window pixels or {{\"world\":[x, y]}})");
+            if (world is not null) throw Fail(source, i, $"\"{key}\": \"world\" is given twice");
+            world = p.Value;
+        }
+        if (world is not { } w) throw Fail(source, i, $"\"{key}\" must be [x, y] in window pixels or {{\"world\":[x, y]}}");
+        return new ScriptStep(i, t, action, Point(w, source, i, key, "world units"), InWorld: true);
+    }
+
+    static Vector2 Point(JsonElement v, string source, int i, string key, string unit = "window pixels")
     {
         if (v.ValueKind != JsonValueKind.Array || v.GetArrayLength() != 2
             || v[0].ValueKind != JsonValueKind.Number || v[1].ValueKind != JsonValueKind.Number)
-            throw Fail(source, i, $"\"{key}\" must be [x, y] in window pixels");
+            throw Fail(source, i, unit == "window pixels"
+                ? $"\"{key}\" must be [x, y] in window pixels or {{\"world\":[x, y]}}"
+                : $"\"{key}\": \"world\" must be [x, y] in {unit}");
         return new Vector2(Number(v[0], source, i, key), Number(v[1], source, i, key));
     }
 

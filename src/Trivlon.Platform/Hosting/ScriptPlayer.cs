@@ -1,6 +1,7 @@
 using System.Numerics;
 using Trivlon.Platform.Capture;
 using Trivlon.Platform.Input;
+using Trivlon.Platform.Rendering;
 
 namespace Trivlon.Platform.Hosting;
 
@@ -44,6 +45,19 @@ public sealed class ScriptPlayer : IInputSource
 
     /// <summary>With no "shoe" steps, put the subject under the pointer (as the window does with the mouse).</summary>
     public bool SubjectFollowsPointer { get; set; }
+
+    /// <summary>
+    /// Where a world point of a step is in the window, in pixels from the top-left; by default through the main
+    /// camera at the window's size now, null while there is no camera (the step waits where it was).
+    /// </summary>
+    public Func<Vector2, Vector2?> WorldToWindow { get; set; } = MainCameraWindowPoint;
+
+    static Vector2? MainCameraWindowPoint(Vector2 world)
+    {
+        if (Engine.TryCurrent is not { } engine || Camera.Main is not { } cam) return null;
+        var s = cam.WorldToScreenPoint(new Vector3(world, 0f));
+        return new Vector2(s.X, engine.ScreenHeight - s.Y);
+    }
 
     /// <summary>Every step has been played and every key hold is over.</summary>
     public bool Finished => _next >= _script.Steps.Count && _time() + Epsilon >= _script.EndTime;
@@ -95,11 +109,14 @@ public sealed class ScriptPlayer : IInputSource
 
     Vector2? PointerAt(float now) => Track(_pointerTrack, ref _pointerAt, now, linearOnly: false);
 
+    /// <summary>A step's point in window pixels now; null when a world point has no camera to go through.</summary>
+    Vector2? WindowPoint(ScriptStep step) => step.InWorld ? WorldToWindow(step.Point) : step.Point;
+
     /// <summary>
     /// The position along a track at <paramref name="now"/>: the latest point reached, or on the way to the next one
     /// when that one moves linearly ("pointer", "shoe"; a tap jumps). Null before the first point.
     /// </summary>
-    static Vector2? Track(List<ScriptStep> track, ref int at, float now, bool linearOnly)
+    Vector2? Track(List<ScriptStep> track, ref int at, float now, bool linearOnly)
     {
         int k = at;
         while (k + 1 < track.Count && track[k + 1].T <= now + Epsilon) k++;
@@ -114,9 +131,12 @@ public sealed class ScriptPlayer : IInputSource
             {
                 // Snapped at both ends so a point reached in a frame is exactly that point.
                 float f = now - from.T < Epsilon ? 0f : to.T - now < Epsilon ? 1f : Math.Clamp((now - from.T) / (to.T - from.T), 0f, 1f);
-                return Vector2.Lerp(from.Point, to.Point, f);
+                if (from.InWorld == to.InWorld && from.InWorld)
+                    return WorldToWindow(Vector2.Lerp(from.Point, to.Point, f));
+                if (WindowPoint(from) is not { } a || WindowPoint(to) is not { } b) return null;
+                return Vector2.Lerp(a, b, f);
             }
         }
-        return from.Point;
+        return WindowPoint(from);
     }
 }

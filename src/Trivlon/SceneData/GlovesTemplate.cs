@@ -10,8 +10,15 @@ public static class GlovesTemplate
 {
     public const string Name = "Gloves";
 
-    // The level-2 goal is 0.85 of the scene's width; the gloves work between its posts.
-    public const float MouthHalfWidth = 0.82f, GloveHalfWidth = 0.18f, GloveY = MainScene.GoalY - 0.1f;
+    // The level-2 goal is 0.85 of the scene's width; the gloves work between its posts. Each is a sixth of the mouth
+    // wide: wider, they shut a goal that is only the first step up from the open one.
+    public const float MouthHalfWidth = 0.82f, GloveHalfWidth = 0.14f, GloveY = MainScene.GoalY - 0.1f;
+    /// <summary>
+    /// The keeper's rhythm: one sweep in this many seconds, the right glove this fraction of a sweep behind the
+    /// left. Both gloves meet in the middle and part together, slowly, so the open middle comes round in a beat a
+    /// player can time; with the gloves out of step the middle was shut by one or the other most of the time.
+    /// </summary>
+    public const float GlovePeriod = 3.6f, GlovePhase = 0f;
     public const float PinY = 0.35f, PinWidth = 0.16f;
     public static readonly float[] PinX = [-1.1f, -0.55f, 0f, 0.55f, 1.1f];
 
@@ -23,6 +30,8 @@ public static class GlovesTemplate
         var gloves = root.AddComponent<GoalkeeperGloves>();
         gloves.mouthHalfWidth = MouthHalfWidth;
         gloves.gloveHalfWidth = GloveHalfWidth;
+        gloves.period = GlovePeriod;
+        gloves.phase = GlovePhase;
         gloves.LeftGlove = Glove(root, "GloveLeft", -1f, LevelArt.GloveLeft);
         gloves.RightGlove = Glove(root, "GloveRight", 1f, LevelArt.GloveRight);
 

@@ -177,18 +177,19 @@ public static partial class MainScene
         cardImage.BorderWidth = 6f;
         cardImage.BorderColor = UiKit.Gold;
         cardImage.Shadow = true;
-        ui.LevelClearedText = UiKit.Label("LevelClearedText", p, "Level", 64f, new Vector2(0f, 0.68f), new Vector2(1f, 0.97f));
+        ui.LevelClearedText = UiKit.Label("LevelClearedText", p, "Level", 64f, new Vector2(0f, 0.74f), new Vector2(1f, 0.98f));
         ui.LevelClearedText.Bold = true;
         var party = panel.AddComponent<LevelClearedCelebration>();
         party.caption = ui.LevelClearedText;
         foreach (var (name, colour) in new[] { ("ConfettiGold", UiKit.Gold), ("ConfettiRed", UiKit.Red), ("ConfettiBlue", UiKit.Blue), ("ConfettiWhite", Color.White) })
             party.confetti.Add(Burst(name, colour, 36, 520f, 16f, lifetime: 1.4f));
         party.burstPoints.AddRange([new Vector2(0.2f, 0.86f), new Vector2(0.8f, 0.86f), new Vector2(0.5f, 0.9f), new Vector2(0.3f, 0.55f)]);
-        ui.LevelClearedMessage = UiKit.Label("Cleared", p, UIManager.NextLevelOpenMessage, 38f, new Vector2(0.04f, 0.47f), new Vector2(0.96f, 0.68f), color: UiKit.Muted);
+        ui.LevelClearedMessage = UiKit.Label("Cleared", p, UIManager.NextLevelOpenMessage, 38f, new Vector2(0.04f, 0.6f), new Vector2(0.96f, 0.74f));
+        UiKit.Label("PlayAgainNote", p, UIManager.PlayAgainNote, 32f, new Vector2(0.04f, 0.45f), new Vector2(0.96f, 0.6f), color: UiKit.Muted);
         var size = new Vector2(300f, 104f);
-        ui.NextLevelButton = UiKit.Button("NextLevel2Click", p, "Next level", UiKit.Green, ui.NextLevel2Click, new Vector2(0.18f, 0.25f), size, 44f).GameObject;
-        UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.25f), size, 44f);
-        UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.82f, 0.25f), size, 44f);
+        ui.NextLevelButton = UiKit.Button("NextLevel2Click", p, "Next level", UiKit.Green, ui.NextLevel2Click, new Vector2(0.18f, 0.22f), size, 44f).GameObject;
+        UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.22f), size, 44f);
+        UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.82f, 0.22f), size, 44f);
         panel.SetActive(false);
         return panel;
     }
@@ -198,9 +199,10 @@ public static partial class MainScene
         // A dimmed backdrop that takes every touch, so nothing behind the card can be pressed.
         var panel = UiKit.FullScreen("GameOverPanel", t, UiKit.Backdrop);
         var p = UiKit.Panel("GameOverCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f)).Transform;
-        UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.72f), new Vector2(1f, 0.94f)).Bold = true;
-        UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.44f), new Vector2(560f, 124f), 52f);
-        UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.5f, 0.16f), new Vector2(560f, 124f), 52f);
+        UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.76f), new Vector2(1f, 0.95f)).Bold = true;
+        UiKit.Label("PlayAgainNote", p, UIManager.PlayAgainNote, 32f, new Vector2(0.05f, 0.6f), new Vector2(0.95f, 0.76f), color: UiKit.Muted);
+        UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.42f), new Vector2(560f, 124f), 52f);
+        UiKit.Button("BackToMenuClick", p, "Menu", UiKit.Red, ui.BackToMenuClick, new Vector2(0.5f, 0.15f), new Vector2(560f, 124f), 52f);
         panel.SetActive(false);
         return panel;
     }

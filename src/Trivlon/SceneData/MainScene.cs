@@ -253,6 +253,8 @@ public static partial class MainScene
         var probeBody = probe.AddComponent<Rigidbody2D>();
         probeBody.Mass = 1f;
         probeBody.FixedRotation = true;
+        // The foot manager moves it onto each hull's centre at the measured speed; nothing pushes it.
+        probeBody.IsKinematic = true;
         var joint = probe.AddComponent<TargetJoint2D>();
         joint.Target = new Vector2(0, -400);
         joint.Frequency = ProbeFrequency;

@@ -44,4 +44,29 @@ public sealed class LevelScriptsTests : IDisposable
         }
         Assert.InRange(log[^1].GetProperty("prefs").GetProperty("L" + level).GetInt32(), score, int.MaxValue);
     }
+
+    // The examples place the shoe and taps in world units, so they play the same in every window: a portrait
+    // window twice the default, and a landscape one whose pitch keeps its portrait shape with grass either side.
+    [Theory]
+    [InlineData("level1-goal.json", 0, "1|1")]
+    [InlineData("level2-pins.json", 2, "1|1")]
+    [InlineData("level4-goalie.json", 4, "1|1")]
+    [InlineData("level8-goal.json", 8, "1|1")]
+    [InlineData("level6-scoring-box.json", 6, "8|8")]
+    [InlineData("level7-scoring-ring.json", 7, "5|3")]
+    public void ExampleScript_AtEveryWindowSize_KicksAndScoresAsInTheDefaultWindow(string script, int level, string kicksAndGoals)
+    {
+        foreach (var window in new[] { "540x960", "1080x1920", "1280x720" })
+        {
+            string events = Path.Combine(_dir, "events-" + window + ".jsonl");
+            var args = new List<string> { "--headless", "--window", window, "--data-dir", Path.Combine(_dir, "data-" + window),
+                "--script", RepoFile("docs/scripts/" + script), "--events", events };
+            if (level > 0) args.AddRange(["--level", level.ToString()]);
+            Assert.Equal(0, Program.Run([.. args], TextWriter.Null, TextWriter.Null));
+            var log = File.ReadAllLines(events).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+            int Count(string name) => log.Count(e => e.TryGetProperty("event", out var n) && n.GetString() == name);
+            Assert.True(kicksAndGoals == $"{Count(PhysicsManager.onKick.Name)}|{Count(Ball.onGoal.Name)}",
+                $"{script} in a {window} window: {Count(PhysicsManager.onKick.Name)} kicks, {Count(Ball.onGoal.Name)} goals, expected {kicksAndGoals}");
+        }
+    }
 }

@@ -111,6 +111,7 @@ public class BallManager : Behaviour
 
     public void ResetBallPosition()
     {
+        CancelPendingReturn();
         Sleep();
         if (FinishLastKick()) return;
         ball.Transform.Position = KickLinePosition;
@@ -123,6 +124,7 @@ public class BallManager : Behaviour
         ballRB3D.AddTorque(new Vector3(random.Next(40, 100), random.Next(0, 10), 0f));
         isSleep = false;
         time = Time.time;
+        _targets = null;
     }
 
     public void Sleep()
@@ -136,8 +138,94 @@ public class BallManager : Behaviour
 
     protected override void FixedUpdate()
     {
-        // The stop watch: a kicked ball that has rolled for 2 s and slowed down is faded out.
-        if (!isSleep && Time.time > time + 2.0f && rb2d.Velocity.Length() < 5.0f) FadeBall();
+        // The stop watch: a kicked ball that has rolled for 2 s and slowed down, or that can no longer reach
+        // the goal or anything that scores, is faded out (and back on the kick line 3 s later).
+        if (!isSleep && Time.time > time + 2.0f && (rb2d.Velocity.Length() < 5.0f || !CanStillScore())) FadeBall();
+    }
+
+    /// <summary>Kick-line returns waiting to happen (a fade, a gutter roll, a goal) belong to this count.</summary>
+    int _returnCount;
+    // What the waiting return will reset: the fixture after a roll (false) or after a goal (true); null when none waits.
+    bool? _pendingAfterGoal;
+    Tween? _fadeMove;
+    Transform? _gate;
+    List<Transform>? _targets;
+
+    /// <summary>Tags of the things a ball scores on besides the goal.</summary>
+    static readonly string[] TargetTags = ["TargetBall", "PoolBall", "ScoringBall", "ScoringBox", "ScoringRing", "ScoringPole"];
+
+    /// <summary>Seconds ahead in which a rolling ball must be able to reach something for it to be worth waiting for.</summary>
+    public const float UsefulWithin = 2f;
+
+    /// <summary>
+    /// Whether the rolling ball can still reach the goal line, or pass over something that scores, within
+    /// <see cref="UsefulWithin"/> seconds: slowed by its drag c, it rolls speed / c × (1 − e^(−c t)) more in t,
+    /// in a straight line. A crawl that would get somewhere only after that keeps the player waiting for nothing.
+    /// </summary>
+    public bool CanStillScore()
+    {
+        var v = rb2d.Velocity;
+        float speed = v.Length();
+        if (speed <= 0f) return false;
+        float c = Math.Max(rb2d.LinearDrag, 0.01f);
+        float reach = speed / c * (1f - MathF.Exp(-c * UsefulWithin));
+        var from = new Vector2(ball.Transform.Position.X, ball.Transform.Position.Y);
+        var to = from + v / speed * reach;
+        _gate ??= GameObject.Find("Gate")?.Transform;
+        if (_gate is not null && to.Y >= _gate.Position.Y) return true;
+        if (_targets is null)
+        {
+            _targets = [];
+            foreach (var collider in GameObject.FindObjectsOfType<Collider2D>(includeInactive: true))
+                if (Array.IndexOf(TargetTags, collider.GameObject.Tag) >= 0 || collider.GetComponent<Pin>() is not null) _targets.Add(collider.Transform);
+        }
+        float near = Math.Max(2.5f * BallRadiusInWorld, 30f);
+        foreach (var target in _targets)
+        {
+            if (!target.GameObject.ActiveInHierarchy) continue;
+            var p = new Vector2(target.Position.X, target.Position.Y);
+            // One the ball lies against already gave what it gives (or is a solid thing it is pushing).
+            if (Vector2.Distance(p, from) > near && DistanceToSegment(p, from, to) < near) return true;
+        }
+        return false;
+    }
+
+    float BallRadiusInWorld => ballCollider2D is CircleCollider2D c
+        ? c.Radius * Math.Max(Math.Abs(ball.Transform.LossyScale.X), Math.Abs(ball.Transform.LossyScale.Y)) : 0f;
+
+    static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float len2 = ab.LengthSquared();
+        float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + t * ab);
+    }
+
+    /// <summary>
+    /// The player brought the ball back by hand: whatever return was on its way (the fade, the gutter roll, the
+    /// wait after a goal) is called off, so it cannot take the ball off the kick line from under the next flick.
+    /// </summary>
+    void CancelPendingReturn()
+    {
+        _returnCount++;
+        foreach (var tw in new[] { tw_g, tw_p, tw_r, _fadeMove }) tw?.Cancel();
+        tw_g = tw_p = tw_r = _fadeMove = null;
+        ball.Transform.Rotation = Quaternion.Identity;
+        ballCollider2D.Enabled = true;
+        rb2d.IsKinematic = false;
+        ballRB3D.IsKinematic = false;
+        if (_pendingAfterGoal is { } afterGoal) ResetFixture(afterGoal);
+        _pendingAfterGoal = null;
+    }
+
+    /// <summary>Runs <paramref name="action"/> after <paramref name="delay"/> unless the player brings the ball back first.</summary>
+    void Return(float delay, Action action)
+    {
+        int count = _returnCount;
+        Action(delay, () =>
+        {
+            if (count == _returnCount) action();
+        });
     }
 
     public void FadeBall()
@@ -151,12 +239,13 @@ public class BallManager : Behaviour
             BallHidePS.Transform.Position = new Vector3(p.X, p.Y, BallHidePS.Transform.Position.Z);
             BallHidePS.Play();
         }
-        Action(0.25f, () =>
+        _pendingAfterGoal = false;
+        Return(0.25f, () =>
         {
             var g = GetNearestGutter(ball.GameObject);
             ball.Transform.Position = g.StartPoint.Position;
             ball.GameObject.SetActive(true);
-            Tweener.Move(ball.Transform, g.EndPoint.Position, Duration, Ease.Linear).OnComplete(() =>
+            _fadeMove = Tweener.Move(ball.Transform, g.EndPoint.Position, Duration, Ease.Linear).OnComplete(() =>
             {
                 ballCollider2D.Enabled = true;
                 ResetWithDelay();
@@ -175,6 +264,7 @@ public class BallManager : Behaviour
     public void Roll(Vector3 startGutterPoint, Vector3 endGutterPoint)
     {
         Sleep();
+        _pendingAfterGoal = false;
         rb2d.IsKinematic = true;
         ballRB3D.IsKinematic = true;
         var cp = Utils.PointOnLine(startGutterPoint, endGutterPoint, ball.Transform.Position);
@@ -195,8 +285,10 @@ public class BallManager : Behaviour
     {
         Sleep();
         if (FinishLastKick()) return;
-        Action(0.75f, () =>
+        _pendingAfterGoal = false;
+        Return(0.75f, () =>
         {
+            _pendingAfterGoal = null;
             rb2d.IsKinematic = false;
             ballRB3D.IsKinematic = false;
             ball.Transform.Position = KickLinePosition;
@@ -209,8 +301,10 @@ public class BallManager : Behaviour
     {
         Sleep();
         if (FinishLastKick()) return;
-        Action(2.75f, () =>
+        _pendingAfterGoal = true;
+        Return(2.75f, () =>
         {
+            _pendingAfterGoal = null;
             ball.Transform.Position = KickLinePosition;
             ResetFixture(afterGoal: true);
             onBallPositionReset.Raise();

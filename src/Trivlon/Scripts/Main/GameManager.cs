@@ -56,14 +56,14 @@ public class GameManager : Behaviour
 
     public void GameOver() => onGameOver.Raise();
 
-    /// <summary>Clears the current level's stored goals and score and reloads the scene.</summary>
+    /// <summary>
+    /// Reloads the scene for a new run of the current level that counts from 0 goals and 0 points. The stored
+    /// best goals and score stay as they are: they are what the stars and the open levels rest on, and a new
+    /// run must not take away what was earned.
+    /// </summary>
     public void PlayAgainGame()
     {
-        if (LevelTable.Current?.Number is { } n)
-        {
-            Platform.Storage.PlayerPrefs.SetInt("G" + n, 0);
-            Platform.Storage.PlayerPrefs.SetInt("L" + n, 0);
-        }
+        GameRun.Current.FreshRun = LevelTable.Current?.Name;
         SceneManager.LoadScene(SceneManager.GetActiveScene().BuildIndex);
     }
 }

@@ -75,6 +75,25 @@ public partial class HandPoseEstimationExample_foot
         detector ??= new ColorBlobDetector();
         detector.SetHsvColor(blobColorHsv);
         isColorSelected = true;
+        GameRun.Current.LearntShoeColour = blobColorHsv;
+        TracksLearntColour = false;
+    }
+
+    /// <summary>The colour tracked is the one learnt before this level started; no tap has been made since.</summary>
+    public bool TracksLearntColour { get; private set; }
+
+    /// <summary>
+    /// Tracks the colour learnt earlier in this run at once, so a new level, play again or a visit from the board
+    /// opens its calibration with the shoe already found: one press of READY goes on, and a tap still re-learns.
+    /// </summary>
+    void OfferLearntColour()
+    {
+        if (GameRun.Current.LearntShoeColour is not { } colour || detector is null) return;
+        blobColorHsv = colour;
+        detector.SetHsvColor(colour);
+        isColorSelected = true;
+        TracksLearntColour = true;
+        Debug.Log("Tracking the shoe colour learnt before");
     }
 
     /// <summary>

@@ -108,6 +108,8 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         detector?.Dispose();
         detector = new ColorBlobDetector();
         blobColorHsv = new Scalar(255, 0, 0, 0);
+        isColorSelected = false;
+        OfferLearntColour();
         ConnectShoeDriver();
         if (webCamTextureToMatHelperInitialized.HasListeners) webCamTextureToMatHelperInitialized.Raise();
     }

@@ -9,6 +9,10 @@ namespace Trivlon;
 /// Gives the tracked shoe a shape in the physics world and kicks the resting ball with half the foot's
 /// velocity when that shape touches it while moving up the screen fast enough: as it comes onto the ball, or in
 /// any later step while it still overlaps it (a shoe resting against the ball and flicked up).
+/// The foot's velocity is measured from the pictures themselves: how far the hull's centre moved over the last
+/// <see cref="SpeedWindow"/> seconds of pictures, divided by the time between them. So it does not depend on
+/// when a picture arrives against the physics steps, nor on how many pictures a second the camera sends; the
+/// probe body carries it (kinematic, put on the centre with every hull) for everything that reads the foot.
 /// </summary>
 public class PhysicsManager : Behaviour
 {
@@ -24,6 +28,27 @@ public class PhysicsManager : Behaviour
     /// 4-pixel one into about 90. The slowest push that should still roll the ball out goes about 120.
     /// </summary>
     public const float MIN_KICK_SPEED = 100f;
+
+    /// <summary>
+    /// Seconds of pictures the foot's speed is measured over: two pictures at 30 a second. Long enough that the
+    /// outline's flicker by one 4-pixel cell reads as 60 units/s, below <see cref="MIN_KICK_SPEED"/>.
+    /// </summary>
+    public const float SpeedWindow = 2f / 30f;
+
+    /// <summary>
+    /// Seconds after a kick in which the foot, still on the ball and measured faster now, pushes it on at half
+    /// its new speed: a flick that starts against the ball is seen at full speed only a picture or two later.
+    /// </summary>
+    public const float FollowThrough = 0.12f;
+
+    /// <summary>A picture this much older than the last one no longer tells how the foot moves.</summary>
+    const float StalePicture = 0.15f;
+
+    // The last hulls' centres with the game time of their picture, newest last.
+    readonly (float Time, Vector2 Centre)[] _seen = new (float, Vector2)[16];
+    int _seenCount;
+    float _kickedAt = float.NegativeInfinity;
+    Rigidbody2D? _kickedBall;
 
     public PolygonCollider2D polCollider = null!;
     public GameObject[] LocSphere = [];
@@ -69,10 +94,59 @@ public class PhysicsManager : Behaviour
         if (footLost && vertices.Length > 0)
         {
             footLost = false;
-            targetJoint.Transform.Position = new Vector3(centre, 0f);
-            if (targetJoint.GetComponent<Rigidbody2D>() is { } probe) probe.Velocity = Vector2.Zero;
+            _seenCount = 0;
         }
         targetJoint.Target = centre;
+        if (vertices.Length == 0) return;
+        Remember(Time.time, centre);
+        if (targetJoint.GetComponent<Rigidbody2D>() is { } probe)
+        {
+            targetJoint.Transform.Position = new Vector3(centre, 0f);
+            probe.Velocity = MeasuredVelocity();
+        }
+    }
+
+    void Remember(float time, Vector2 centre)
+    {
+        // Two hulls in one frame: the later one stands for the picture.
+        if (_seenCount > 0 && _seen[_seenCount - 1].Time >= time)
+        {
+            _seen[_seenCount - 1] = (_seen[_seenCount - 1].Time, centre);
+            return;
+        }
+        if (_seenCount == _seen.Length)
+        {
+            Array.Copy(_seen, 1, _seen, 0, _seen.Length - 1);
+            _seenCount--;
+        }
+        _seen[_seenCount++] = (time, centre);
+    }
+
+    /// <summary>
+    /// The centre's movement from the newest picture at least <see cref="SpeedWindow"/> before the last one (or
+    /// the oldest remembered) to the last, per second; zero with fewer than two pictures.
+    /// </summary>
+    public Vector2 MeasuredVelocity()
+    {
+        if (_seenCount < 2) return Vector2.Zero;
+        var last = _seen[_seenCount - 1];
+        int from = 0;
+        for (int i = _seenCount - 2; i >= 0; i--)
+        {
+            if (last.Time - _seen[i].Time >= SpeedWindow - 1e-4f) { from = i; break; }
+        }
+        var first = _seen[from];
+        float dt = last.Time - first.Time;
+        if (dt <= 0f || dt > StalePicture + SpeedWindow) return Vector2.Zero;
+        return (last.Centre - first.Centre) / dt;
+    }
+
+    protected override void FixedUpdate()
+    {
+        // No picture for a while: the foot is not seen to move, so it is still.
+        if (_seenCount > 0 && Time.time - _seen[_seenCount - 1].Time > StalePicture
+            && targetJoint.GetComponent<Rigidbody2D>() is { } probe)
+            probe.Velocity = Vector2.Zero;
     }
 
     /// <summary>Centre of the points' bounding box; far outside the view when there are none.</summary>
@@ -114,8 +188,17 @@ public class PhysicsManager : Behaviour
         if (footVelocity.Y < MIN_KICK_SPEED) return;
         var ballBody = other.AttachedRigidbody;
         if (ballBody is null) return;
-        if (ballBody.Velocity.Length() > 0f) return;
-        ballBody.Velocity = new Vector2(0.5f * footVelocity.X, 0.5f * footVelocity.Y);
+        var launch = new Vector2(0.5f * footVelocity.X, 0.5f * footVelocity.Y);
+        if (ballBody.Velocity.Length() > 0f)
+        {
+            // The same kick's foot, seen faster now, pushes on: never a new kick, and never slower.
+            if (ballBody == _kickedBall && Time.time - _kickedAt <= FollowThrough && launch.Y > ballBody.Velocity.Y)
+                ballBody.Velocity = launch;
+            return;
+        }
+        ballBody.Velocity = launch;
+        _kickedBall = ballBody;
+        _kickedAt = Time.time;
         onKick.Raise();
     }
 }

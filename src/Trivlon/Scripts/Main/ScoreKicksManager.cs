@@ -60,8 +60,12 @@ public class ScoreKicksManager : Behaviour
         // A banner cut short by leaving the scene never reached its end; a new scene starts without one.
         Goal = false;
         _level = LevelTable.Current;
+        _freshRun = _level is not null && GameRun.Current.FreshRun == _level.Name;
         LoadLevelValues();
     }
+
+    // A run started by play again counts from 0 instead of the stored bests.
+    bool _freshRun;
 
     protected override void OnEnable()
     {
@@ -90,14 +94,16 @@ public class ScoreKicksManager : Behaviour
     {
         if (Soccer_Ball is not null) LastPosition = Soccer_Ball.Transform.Position;
         LoadLevelValues();
+        // Every part of the scene has read it by now; a later visit to the level continues from the bests again.
+        if (_freshRun) GameRun.Current.FreshRun = null;
     }
 
     void LoadLevelValues()
     {
         if (_level is null) return;
         ONE_GOAL_REWARD = _level.GoalReward;
-        currentGoals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(_level.Number), 0);
-        _currentScore = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(_level.Number), 0);
+        currentGoals = _freshRun ? 0 : PlayerPrefs.GetInt(StoredPreferences.GoalsKey(_level.Number), 0);
+        _currentScore = _freshRun ? 0 : PlayerPrefs.GetInt(StoredPreferences.ScoreKey(_level.Number), 0);
     }
 
     protected override void Update()

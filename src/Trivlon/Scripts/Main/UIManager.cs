@@ -52,12 +52,16 @@ public class UIManager : Behaviour
 
     public const string NextLevelOpenMessage = "Cleared! The next level is open.";
     public const string LastLevelMessage = "Cleared! That was the last level.";
+    /// <summary>What "Play again" does, said on the cards that offer it.</summary>
+    public const string PlayAgainNote = "Play again: a new run from 0 goals. Best and stars stay.";
 
     public const string ShoeFoundLabel = "Shoe found";
     public const string LookingForShoeLabel = "Looking for your shoe\u2026";
     public const string FloorFoundLabel = "That is the floor";
     public const string CalibrationHint =
         "Click your shoe in the camera picture below.\nWhen the dot turns green, your shoe is found: press READY.";
+    public const string LearntColourHint =
+        "Your shoe is found with the colour from before: press READY.\nClick your shoe to learn its colour again.";
     public const string FloorHint =
         "The colour you touched fills most of the picture: that was the floor, not your shoe.\nClick your shoe itself.";
     /// <summary>A blob whose box covers more than this share of the picture is the floor, not a shoe.</summary>
@@ -103,12 +107,15 @@ public class UIManager : Behaviour
     LevelRow? _level;
     // Once the player has chosen to leave, late results must not overwrite what the choice stored.
     bool _leaving;
+    // A run started by play again: it shows its own goals and points from 0, not the stored bests.
+    bool _freshRun;
 
     protected override void Awake()
     {
         TotalHidePanel?.SetActive(true);
         _level = LevelTable.Current;
         if (_level is null) return;
+        _freshRun = GameRun.Current.FreshRun == _level.Name;
         if (LevelClearedText is not null) LevelClearedText.Value = _level.Caption;
         LevelsDataManager.NextLevel = (_level.Next ?? _level).Name;
         if (LevelClearedMessage is not null) LevelClearedMessage.Value = _level.IsLast ? LastLevelMessage : NextLevelOpenMessage;
@@ -140,8 +147,8 @@ public class UIManager : Behaviour
 
     void ShowStored(int n)
     {
-        string goals = PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
-        string score = PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string goals = (_freshRun ? 0 : PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string score = (_freshRun ? 0 : PlayerPrefs.GetInt(StoredPreferences.ScoreKey(n), 0)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (Goal is not null) Goal.Value = goals;
         if (Score is not null) Score.Value = score;
         if (GoalTM is not null) GoalTM.Text = goals;
@@ -166,7 +173,7 @@ public class UIManager : Behaviour
         if (_level is null) return;
         int n = _level.Number;
         ShowStored(n);
-        if (PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= _level.GoalTarget)
+        if (!_freshRun && PlayerPrefs.GetInt(StoredPreferences.GoalsKey(n), 0) >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
             LevelCleared();
@@ -183,7 +190,8 @@ public class UIManager : Behaviour
         if (countourIndecator is not null) countourIndecator.Color = are ? Found : NotFound;
         bool floor = are && tracker is not null && tracker.CoveredFraction > FloorCoverage;
         if (IndicatorLabel is not null) IndicatorLabel.Value = floor ? FloorFoundLabel : are ? ShoeFoundLabel : LookingForShoeLabel;
-        if (CalibrationText is not null) CalibrationText.Value = floor ? FloorHint : CalibrationHint;
+        if (CalibrationText is not null)
+            CalibrationText.Value = floor ? FloorHint : are && tracker is { TracksLearntColour: true } ? LearntColourHint : CalibrationHint;
     }
 
     /// <summary>The camera could not be opened: the cover gives way to what the player can do about it.</summary>

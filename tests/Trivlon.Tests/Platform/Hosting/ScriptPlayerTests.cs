@@ -137,6 +137,43 @@ public class ScriptPlayerTests
         Assert.Equal(new Vector2(60, 120), shoe.ByFrame[100]);
     }
 
+    // A world point is turned into the window's pixels through the main camera as each frame is played: the
+    // same place in the view in any window (the view keeps its height in world units), mixed freely with pixels.
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1080, 1920)]
+    [InlineData(1280, 720)]
+    public void WorldPoints_LandOnTheSameViewPointInEveryWindow_AndMixWithPixels(int width, int height)
+    {
+        const float halfHeight = 480f;
+        var shoe = new ShoeRecorder();
+        using var g = new TestGame(new HeadlessGameOptions
+        {
+            ScreenWidth = width, ScreenHeight = height, Camera = shoe,
+            ScriptJson = """{"steps":[{"t":0,"shoe":{"world":[0,-240]}},{"t":0.5,"pointer":{"world":[-240,120]}},{"t":1,"shoe":{"world":[120,240]}},{"t":2,"shoe":[10,20]}]}""",
+        });
+        g.AddScene("S", 0, _ =>
+        {
+            var cam = new GameObject("Main Camera") { Tag = Trivlon.Platform.Rendering.Camera.MainCameraTag };
+            cam.AddComponent<Trivlon.Platform.Rendering.Camera>().OrthographicSize = halfHeight;
+        });
+        g.Load("S");
+        float scale = height / (2f * halfHeight);
+        Vector2 W(float x, float y) => new(width / 2f + x * scale, height / 2f - y * scale);
+
+        // Frame n runs at n / 60 s.
+        g.Frames(30);
+        AssertNear(W(-240, 120), new Vector2(g.Engine.Input.Pointer.X, height - g.Engine.Input.Pointer.Y));
+        AssertNear(W(60, 0), shoe.ByFrame[30]);
+        g.Frames(30);
+        AssertNear(W(120, 240), shoe.ByFrame[60]);
+        // Halfway from a world point to a pixel point.
+        g.Frames(30);
+        AssertNear(Vector2.Lerp(W(120, 240), new Vector2(10, 20), 0.5f), shoe.ByFrame[90]);
+        g.Frames(30);
+        Assert.Equal(new Vector2(10, 20), shoe.ByFrame[120]);
+    }
+
     [Fact]
     public void Pointer_LongScriptWithStepsBetweenFrames_FollowsEveryStepToTheEnd()
     {

@@ -12,18 +12,27 @@ public partial class BallManagerTests
     // A puff, 2 s along the gutter, then a wait.
     const float FadeToKickLine = 0.25f + 2f + 0.75f;
 
-    // The ball slows by its drag; the watch fades it once 2 s have passed and it is slower than 5 units/s.
+    // The ball slows by its drag; the watch fades it once 2 s have passed and it is slower than 5 units/s or
+    // too slow to reach the goal or anything that scores: rolling on, it would only keep the player waiting.
     [Theory]
-    [InlineData(3f, 2.0f, 2.05f)]
-    [InlineData(10f, 2.0f, 2.05f)] // about 4.5 units/s at 2 s
-    [InlineData(20f, 3.4f, 3.56f)] // about 9 units/s at 2 s, below 5 about 1.5 s later
-    public void StopWatch_SlowKick_FadesAfterTwoSecondsOnceSlowerThanFive_ThenComesBackAndRests(float launch, float earliest, float latest)
+    [InlineData(0f, 3f, 2.0f, 2.05f)]
+    [InlineData(0f, 20f, 2.0f, 2.05f)] // about 9 units/s at 2 s: 20 more units to roll, the goal is 900 away
+    [InlineData(120f, 40f, 2.0f, 2.05f)] // crawling off to the side: slower than 5 only 6 s later
+    [InlineData(-60f, -30f, 2.0f, 2.05f)] // back towards the player
+    [InlineData(0f, 450f, 2.0f, 9f)] // still rolling up the pitch at 2 s: the goal is in reach, no fade then
+    public void StopWatch_KickThatCanNoLongerScore_FadesAtTwoSeconds_ThenComesBackAndRests(float vx, float vy, float earliest, float latest)
     {
         using var s = new KickScene();
-        s.KickAt(new Vector2(0, launch));
+        s.KickAt(new Vector2(vx, vy));
         float kick = s.KickTime;
 
-        float faded = s.RunUntilBallVanishes(6f);
+        float faded = s.RunUntilBallVanishes(8f);
+        if (vy == 450f)
+        {
+            // Reached the goal (a goal returns it without a fade) or faded later, never at 2 s.
+            Assert.True(float.IsNaN(faded) || faded - kick > 2.1f, $"faded at {faded - kick} s");
+            return;
+        }
         Assert.InRange(faded - kick, earliest, latest);
 
         int returns = s.Returns;
@@ -228,6 +237,46 @@ public partial class BallManagerTests
         s.Game.RunFor(0.5f);
         Assert.Equal(Vector2.Zero, s.BallBody.Velocity);
         Assert.Equal(s.KickLineY, s.BallPosition.Y, 3);
+
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        s.Sweep(ball + new Vector2(0, -200), ball + new Vector2(0, 60), 600f);
+        Assert.Equal(2, s.Kicks);
+    }
+
+    [Theory]
+    [InlineData("rolling out along a gutter", 0)]
+    [InlineData("fading", 1)]
+    [InlineData("in the goal", 2)]
+    public void ResetBall_WhileAReturnIsOnItsWay_CallsItOff_SoTheNextFlickKicks(string pending, int how)
+    {
+        using var s = new KickScene();
+        var body = s.BallBody;
+        switch (how)
+        {
+            case 0:
+                s.KickAt(new Vector2(0, 100));
+                s.Balls.OnGutterHitHandler(s.Balls.LeftGutter);
+                break;
+            case 1:
+                s.KickAt(new Vector2(0, 100));
+                s.Balls.FadeBall();
+                break;
+            default:
+                s.KickAt(new Vector2(0, 100));
+                s.Game.Raise(Ball.onGoal);
+                break;
+        }
+        s.Game.RunFor(0.4f);
+        int returns = s.Returns;
+        s.Game.Press("ResetBallPosition");
+        Assert.Equal(returns + 1, s.Returns);
+
+        // Nothing of the called-off return happens: the ball stays on the kick line, shown, touchable and dynamic.
+        s.Game.RunFor(4f);
+        Assert.True(s.BallInPlay, pending);
+        Assert.False(body.IsKinematic, pending);
+        Assert.Equal(new Vector2(0, s.KickLineY), new Vector2(s.BallPosition.X, s.BallPosition.Y));
+        Assert.Equal(returns + 1, s.Returns);
 
         var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
         s.Sweep(ball + new Vector2(0, -200), ball + new Vector2(0, 60), 600f);

@@ -80,64 +80,6 @@ public class FootKickEndToEndTests : IDisposable
         Step("the replay runs the same", () => Assert.Equal(Flow(live), Flow(replay)));
     }
 
-    /// <summary>A game on the synthetic camera whose input is the window's polling logic, the mouse played by the test.</summary>
-    sealed class WindowPlay : IDisposable
-    {
-        public readonly TestGame Game;
-        public readonly FakeWindowDevice Mouse = new();
-
-        public WindowPlay(int width, int height)
-        {
-            Game = new TestGame(new HeadlessGameOptions
-            {
-                ScreenWidth = width,
-                ScreenHeight = height,
-                Scenes = GameScenes.RegisterAll,
-                StartScene = GameScenes.Main,
-                Camera = GameCamera.Create(CameraSpec.Synthetic, new CaptureOptions())!,
-            });
-            Game.Engine.Input.Source = new RaylibInput(() => Game.Engine.Cameras.Provider as ISubjectCamera, Mouse);
-        }
-
-        public int Kicks => Game.Count(PhysicsManager.onKick);
-
-        /// <summary>Moves the mouse in a straight line to <paramref name="to"/> (window pixels) over <paramref name="seconds"/>, a step a frame.</summary>
-        public void Glide(Vector2 to, float seconds)
-        {
-            var from = Mouse.Pointer;
-            int frames = Math.Max(1, TestGame.FramesIn(seconds));
-            for (int i = 1; i <= frames; i++)
-            {
-                Mouse.Pointer = Vector2.Lerp(from, to, i / (float)frames);
-                Game.Frames(1);
-            }
-        }
-
-        /// <summary>A click shorter than a frame, as a touchpad's tap gives: down and up again before the next poll.</summary>
-        public void TapWithinAFrame(Vector2 at)
-        {
-            Mouse.Pointer = at;
-            Mouse.Press();
-            Mouse.Release();
-            Game.Frames(3);
-        }
-
-        /// <summary>The window pixel over a world point.</summary>
-        public Vector2 WindowAt(float x, float y)
-        {
-            var s = Camera.Main!.WorldToScreenPoint(new Vector3(x, y, 0));
-            return new Vector2(s.X, Game.Engine.ScreenHeight - s.Y);
-        }
-
-        public Vector2 CentreOf(string button)
-        {
-            var rect = RectTransform.RectOf(Game.Engine.Ui.FindButton(button)!.GameObject);
-            return new Vector2(rect.X + rect.Width / 2f, Game.Engine.ScreenHeight - (rect.Y + rect.Height / 2f));
-        }
-
-        public void Dispose() => Game.Dispose();
-    }
-
     // The default portrait window, a landscape one and the lowest window the game allows.
     [Theory]
     [InlineData(540, 960)]
@@ -189,5 +131,53 @@ public class FootKickEndToEndTests : IDisposable
             Assert.True(game.Count(BallManager.onBallPositionReset) > returns, "the ball should have come back");
             Assert.Equal(1, play.Kicks);
         });
+    }
+
+    /// <summary>
+    /// Through the synthetic camera and the tracker: calibrates, rests the shoe below the ball, waits
+    /// <paramref name="waitFrames"/> frames (to start the flick at another phase of the pictures and the physics
+    /// steps), then flicks 400 window pixels up in <paramref name="seconds"/>. The ball's fastest speed up the
+    /// pitch in the quarter second after the kick.
+    /// </summary>
+    static float FlickThroughTheCamera(int waitFrames, float seconds)
+    {
+        using var play = new WindowPlay(540, 960);
+        var game = play.Game;
+        game.Frames(3);
+        float h = Camera.Main!.OrthographicSize, kickLine = -0.7f * h;
+        var sample = play.WindowAt(0, -0.625f * h);
+        play.Mouse.Pointer = sample;
+        game.Seconds(1f);
+        play.TapWithinAFrame(sample);
+        play.Glide(play.WindowAt(-100, -h), 0.3f);
+        play.TapWithinAFrame(play.CentreOf("PressFinishCalibrationButton"));
+        var rest = play.WindowAt(0, kickLine - 230);
+        play.Glide(rest, 0.5f);
+        game.Seconds(1f);
+        game.Frames(waitFrames);
+        play.Glide(rest - new Vector2(0, 400), seconds);
+        float fastest = float.NaN;
+        for (int f = 0; f < 30 && !float.IsNaN(game.TimeOf(PhysicsManager.onKick)); f++)
+        {
+            var v = BallManager.Instance!.rb2d.Velocity.Y;
+            fastest = float.IsNaN(fastest) ? v : Math.Max(fastest, v);
+            game.Frames(1);
+        }
+        Assert.Equal(1, play.Kicks);
+        return fastest;
+    }
+
+    [Fact]
+    public void MouseFlick_ThroughTheRealTracker_KicksAsFastAsTheFootAtEveryPhase_AndAFasterFlickKicksHarder()
+    {
+        var quick = Enumerable.Range(0, 5).Select(w => FlickThroughTheCamera(w, 0.2f)).ToList();
+        float mean = quick.Average();
+        Assert.All(quick, v => Assert.InRange(v, 0.9f * mean, 1.1f * mean));
+        // 400 window pixels are 356 world units: in 0.2 s the foot goes about 1780 units/s, the ball half that.
+        Assert.InRange(mean, 0.5f * 1780f * 0.8f, 0.5f * 1780f * 1.1f);
+
+        // A flick five times slower kicks about five times softer.
+        float slow = FlickThroughTheCamera(0, 1f);
+        Assert.InRange(mean / slow, 3.5f, 6.5f);
     }
 }

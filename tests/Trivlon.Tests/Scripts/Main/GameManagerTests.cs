@@ -42,9 +42,9 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(LevelName.Level5, true)]
-    [InlineData((LevelName)0, false)]
-    public void PlayAgainGame_ClearsOnlyCurrentLevelAndReloads(LevelName level, bool clears)
+    [InlineData(LevelName.Level5)]
+    [InlineData((LevelName)0)]
+    public void PlayAgainGame_ReloadsAndLowersNothingStored(LevelName level)
     {
         using var game = new TestGame();
         int builds = 0;
@@ -56,9 +56,6 @@ public class GameManagerTests
         GameManager.Instance!.PlayAgainGame();
         game.Frames(1);
         Assert.Equal(2, builds);
-        Assert.Equal(clears ? 0 : 9, PlayerPrefs.GetInt("G5"));
-        Assert.Equal(clears ? 0 : 9, PlayerPrefs.GetInt("L5"));
-        Assert.Equal(9, PlayerPrefs.GetInt("G4"));
-        Assert.Equal(9, PlayerPrefs.GetInt("L6"));
+        foreach (var k in new[] { "G4", "G5", "L5", "L6" }) Assert.Equal(9, PlayerPrefs.GetInt(k));
     }
 }

@@ -566,7 +566,7 @@ public class HandPoseEstimationExample_footTests
     }
 
     [Fact]
-    public void CameraRestart_AfterCalibrationClosed_ReleasesOldCameraAndDetectorAndOpensSamplingAgain()
+    public void CameraRestart_AfterCalibrationClosed_ReleasesOldCameraAndDetectorTracksTheLearntColourAndOpensSamplingAgain()
     {
         var camera = new WatchedCamera();
         using var game = StartMain(camera);
@@ -590,8 +590,9 @@ public class HandPoseEstimationExample_footTests
         Assert.True(first.Disposed, "the first stream should be closed");
         Assert.Single(camera.Opened, s => !s.Disposed);
         Assert.Empty(oldDetector.Where(b => !b.Released()).Select(b => b.Name));
-        // The new detector knows no colour yet; the game opens sampling again and the next tap gives it one.
-        Assert.Null(Tracker(game).LastHull);
+        // The new detector is given the colour learnt before, so the shoe is found at once; the game opens
+        // sampling again and the next tap learns it afresh.
+        Assert.NotNull(Tracker(game).LastHull);
         Assert.True(Tracker(game).allowTouch);
         TapAndWait(game, ShoeInBand);
         Assert.Equal(3, Samples(game));

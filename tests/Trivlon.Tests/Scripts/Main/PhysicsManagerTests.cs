@@ -192,4 +192,57 @@ public class PhysicsManagerTests
         Assert.True(s.BallBody.Velocity.X < 0f, $"ball velocity {s.BallBody.Velocity}");
         Assert.Equal(0f, s.BallBody.Velocity.Y, 1);
     }
+
+    /// <summary>
+    /// One flick of the shoe, as the camera sees it: still at <paramref name="rest"/> (from the ball), then up
+    /// through the ball at <paramref name="speed"/> units/s, starting <paramref name="phase"/> of a picture after
+    /// a picture and <paramref name="frameOffset"/> frames later against the physics steps. The ball's fastest
+    /// speed up the pitch in the quarter second after the kick; NaN when there was no kick.
+    /// </summary>
+    static float Flick(int picturesPerSecond, float phase, int frameOffset, Vector2 rest, float speed)
+    {
+        using var s = new KickScene();
+        s.Game.Frames(frameOffset);
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        Vector2 from = ball + rest, to = ball + new Vector2(0, 260);
+        int every = 60 / picturesPerSecond;
+        float start = s.Game.Now + 0.7f + phase / picturesPerSecond, duration = (to - from).Length() / speed;
+        Vector2 At(float t) => Vector2.Lerp(from, to, Math.Clamp((t - start) / duration, 0f, 1f));
+        float fastest = float.NaN;
+        for (int f = 0; f < 120; f++)
+        {
+            if (f % every == 0) s.ShowShoe(At(s.Game.Now));
+            s.Game.Frames(1);
+            if (s.Kicks == 0) continue;
+            if (s.Game.Now - s.KickTime > 0.25f) break;
+            fastest = float.IsNaN(fastest) ? s.BallBody.Velocity.Y : Math.Max(fastest, s.BallBody.Velocity.Y);
+        }
+        Assert.True(s.Kicks <= 1, $"{s.Kicks} kicks");
+        return fastest;
+    }
+
+    // The same flick, started at every phase against the pictures and the physics steps, at 30 and at 60
+    // pictures a second, launches the ball at half the foot's speed give or take a tenth: from a shoe waiting
+    // below the ball and from one resting against it.
+    [Theory]
+    [InlineData("from below the ball", -220f, 600f)]
+    [InlineData("from below the ball", -220f, 1500f)]
+    [InlineData("from below the ball", -220f, 3000f)]
+    [InlineData("resting against the ball", -95f, 900f)]
+    [InlineData("resting against the ball", -95f, 2000f)]
+    public void SameFlick_AtEveryFramePhaseAndPictureRate_KicksAtHalfTheFootsSpeedWithinATenth(string start, float restY, float speed)
+    {
+        var launches = new List<string>();
+        bool all = true;
+        foreach (int rate in new[] { 30, 60 })
+            for (int frames = 0; frames < 6; frames++)
+                foreach (float phase in new[] { 0f, 0.25f, 0.5f, 0.75f })
+                {
+                    float launch = Flick(rate, phase, frames, new Vector2(0, restY), speed);
+                    bool ok = launch >= 0.45f * speed && launch <= 0.55f * speed;
+                    all &= ok;
+                    if (!ok || launches.Count < 3) launches.Add($"{rate}/s, {frames} frames, phase {phase}: {launch:0}");
+                }
+        Assert.True(all, $"{start} at {speed}: expected {0.5f * speed:0} ± 10 %, got\n" + string.Join("\n", launches));
+    }
 }

@@ -247,23 +247,65 @@ public class UIManagerTests
     }
 
     [Fact]
-    public void PlayAgainClick_Level5_ClearsOnlyItsKeysAndReloadsShowingZero()
+    public void PlayAgainClick_ClearedLevel_NewRunCountsFromZeroAndTheBestsStarsAndOpenLevelsStay()
     {
-        var (game, ui) = Start(LevelName.Level5, ("G5", 12), ("L5", 900), ("G4", 3), ("L6", 77));
+        var (game, ui) = Start(LevelName.Level1, ("G1", 101), ("L1", 10100), ("G4", 3));
         using (game)
         {
-            CalibrateAsAPlayer(game);
-            ui.LevelCleared();
-            game.Press("PlayAgainClick");
-            game.Frames(1);
-            Assert.Equal(0, game.Prefs.GetInt("G5", -1));
-            Assert.Equal(0, game.Prefs.GetInt("L5", -1));
-            Assert.Equal(3, game.Prefs.GetInt("G4"));
-            Assert.Equal(77, game.Prefs.GetInt("L6"));
-            var fresh = game.Get<UIManager>();
-            Assert.NotSame(ui, fresh);
-            Assert.Equal("0", fresh.Goal!.Value);
-            Assert.Equal("0", fresh.Score!.Value);
+            Scenario.Step("the cleared card says what play again does", () =>
+            {
+                CalibrateAsAPlayer(game);
+                Assert.True(ui.LevelClearedPanel!.ActiveSelf);
+                Assert.Contains(game.Object("LevelClearedPanel").GetComponentsInChildren<Text>(), t => t.Value == UIManager.PlayAgainNote);
+            });
+            var before = game.Prefs.All().ToList();
+
+            Scenario.Step("play again: a new run shows 0 goals and 0 points, nothing stored is lowered", () =>
+            {
+                game.Press("PlayAgainClick");
+                game.Frames(1);
+                var fresh = game.Get<UIManager>();
+                Assert.NotSame(ui, fresh);
+                Assert.Equal(("0", "0"), (fresh.Goal!.Value, fresh.Score!.Value));
+                Assert.Equal(before, game.Prefs.All().ToList());
+                // The stored goals reach the target, but this run has none: the cleared card waits for the run's own.
+                CalibrateAsAPlayer(game);
+                Assert.False(fresh.LevelClearedPanel!.ActiveSelf);
+            });
+
+            Scenario.Step("a goal of the new run counts as its first; the bests stay the larger", () =>
+            {
+                game.Raise(Ball.onGoal);
+                var fresh = game.Get<UIManager>();
+                Assert.Equal(("1", "100"), (fresh.Goal!.Value, fresh.Score!.Value));
+                Assert.Equal((101, 10100), (game.Prefs.GetInt("G1"), game.Prefs.GetInt("L1")));
+                Assert.Equal("true", game.Prefs.GetString("LC2"));
+            });
+
+            Scenario.Step("the board still shows three stars on level 1 and level 2 open", () =>
+            {
+                game.BackHeld = true;
+                game.Frames(1);
+                game.BackHeld = false;
+                game.Frames(1);
+                game.Press("BackToMenu");
+                game.Frames(2);
+                Assert.Equal("MainMenu", game.Scene);
+                game.Press("Enter");
+                game.Press("Play");
+                game.Frames(1);
+                var board = game.Get<LevelLabelController>();
+                Assert.True(board.LevelsLabels[0].Stars_Filled_3!.GameObject.ActiveSelf);
+                Assert.NotNull(game.Engine.Ui.FindButton("OpenLevel2"));
+            });
+
+            Scenario.Step("a later visit to the level continues from the stored bests", () =>
+            {
+                game.Press("OpenLevel1");
+                game.Seconds(1.2f);
+                Assert.Equal("Main", game.Scene);
+                Assert.Equal("101", game.Get<UIManager>().Goal!.Value);
+            });
         }
     }
 
@@ -287,7 +329,7 @@ public class UIManagerTests
             game.Get<UIManager>().PlayAgainClick();
             game.Raise(Ball.onGoal);
             game.Frames(1);
-            Assert.Equal(0, game.Prefs.GetInt("G2", -1));
+            Assert.False(game.Prefs.HasKey("G2"));
         }
     }
 
@@ -380,8 +422,7 @@ public class UIManagerTests
             game.Frames(2);
 
             Assert.Equal(nextScene, game.Scene);
-            if (choice == "PlayAgainClick") Assert.Equal((0, 0), (game.Prefs.GetInt("G1", -1), game.Prefs.GetInt("L1", -1)));
-            else Assert.Equal(stored, game.Prefs.All());
+            Assert.Equal(stored, game.Prefs.All());
         }
     }
     [Theory]
