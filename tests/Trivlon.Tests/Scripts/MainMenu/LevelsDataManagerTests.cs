@@ -167,16 +167,19 @@ public class LevelsDataManagerTests
     }
 
     [Fact]
-    public void LoadDataFromFile_CorruptTwiceInOneSecond_KeepsBothCopies()
+    public void LoadDataFromFile_CorruptThriceInOneSecond_KeepsEveryCopy()
     {
         var (game, store, file) = Fixture("garbage 1");
         using var _ = game;
         store.LoadDataFromFile();
         File.WriteAllText(file, "garbage 2");
         store.LoadDataFromFile();
+        File.WriteAllText(file, "garbage 3");
+        store.LoadDataFromFile();
 
-        Assert.Equal(["Status.json.corrupt-20261223T120005Z", "Status.json.corrupt-20261223T120005Z-1"], Others(game.DataFolder));
+        Assert.Equal(["Status.json.corrupt-20261223T120005Z", "Status.json.corrupt-20261223T120005Z-1", "Status.json.corrupt-20261223T120005Z-2"], Others(game.DataFolder));
         Assert.Equal("garbage 2", File.ReadAllText(file + ".corrupt-20261223T120005Z-1"));
+        Assert.Equal("garbage 3", File.ReadAllText(file + ".corrupt-20261223T120005Z-2"));
         Assert.Equal(Default, File.ReadAllText(file));
     }
 
