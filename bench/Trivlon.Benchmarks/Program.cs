@@ -12,6 +12,11 @@ public static class Program
             TrackingQuality.Print(Console.Out);
             return;
         }
+        if (args is ["--native-ratio"])
+        {
+            Environment.ExitCode = NativeTrackerRatio.Print(Console.Out);
+            return;
+        }
         if (args is ["--tracking-dump", var name, var at, var dir])
         {
             TrackingQuality.Dump(name, int.Parse(at), dir);

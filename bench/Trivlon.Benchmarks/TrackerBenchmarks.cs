@@ -78,4 +78,20 @@ public class TrackerBenchmarks
         _detector.Dispose();
         _tracker.Dispose();
     }
+
+    /// <summary>The source pictures as raw RGBA and the colour band, for the native pipeline (bench/native-tracker).</summary>
+    internal void WritePictures(string dir)
+    {
+        for (int i = 0; i < Pictures; i++)
+        {
+            var m = _sources[i].Mat;
+            var bytes = new byte[m.Total() * m.ElemSize()];
+            System.Runtime.InteropServices.Marshal.Copy(m.Data, bytes, 0, bytes.Length);
+            File.WriteAllBytes(Path.Combine(dir, $"picture-{i}.rgba"), bytes);
+        }
+        var lo = _detector.mLowerBound;
+        var hi = _detector.mUpperBound;
+        File.WriteAllText(Path.Combine(dir, "band.txt"), string.Join(' ', new[] { lo.Val0, lo.Val1, lo.Val2, hi.Val0, hi.Val1, hi.Val2, ColorBlobDetector.mMinContourArea }
+            .Select(v => v.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+    }
 }

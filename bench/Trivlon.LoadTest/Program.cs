@@ -9,8 +9,8 @@ using Microsoft.Extensions.Logging;
 using Trivlon.Leaderboards;
 using Trivlon.Leaderboards.Service;
 
-// Many players submitting at once to one service node on loopback: throughput, latency, server errors and
-// whether any best value went missing. Not a test: it reports figures.
+// Many players submitting at once to one service node on loopback (or to a running service with --url):
+// throughput, latency, server errors and whether any best value went missing. Not a test: it reports figures.
 
 var clients = 200;
 var seconds = 60;
@@ -24,6 +24,8 @@ var entries = 0;
 var requests = 1000;
 // A folder of one's own is kept afterwards (to look at the query plans on the seeded file).
 string? keep = null;
+// A service already running somewhere: driven as it is, nothing hosted or seeded here.
+Uri? url = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -36,19 +38,34 @@ for (var i = 0; i < args.Length; i++)
         case "--entries": entries = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--requests": requests = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
         case "--data-dir": keep = args[++i]; break;
+        case "--url":
+            if (!Uri.TryCreate(args[++i], UriKind.Absolute, out url) || url.Scheme is not ("http" or "https"))
+            {
+                Console.Error.WriteLine($"Trivlon.LoadTest: --url wants an http:// or https:// address, not \"{args[i]}\"");
+                return 2;
+            }
+            break;
         default:
             Console.Error.WriteLine("usage: Trivlon.LoadTest [--clients N] [--seconds S] [--rate PER_CLIENT_PER_S] [--warmup S]\n" +
                 "                        [--entries N] [--requests N] [--data-dir DIR] [--database postgres:CONNECTION]\n" +
-                "  (or the connection string in $" + ServiceOptions.DatabaseVariable + ")");
+                "                        [--url http://HOST:PORT]\n" +
+                "  (or the connection string in $" + ServiceOptions.DatabaseVariable + "); --url drives a running service,\n" +
+                "  whose limits per address must be off for many clients from one machine (serve-leaderboards\n" +
+                "  --rate-per-address 0 --rate-per-player 0 --players-per-address 0 --connections-per-address 0)");
             return 2;
     }
 }
 
+if (url is not null && (entries > 0 || database is not null || keep is not null))
+{
+    Console.Error.WriteLine("Trivlon.LoadTest: --url drives a running service; --entries, --database and --data-dir are for the one it hosts itself");
+    return 2;
+}
 database ??= Environment.GetEnvironmentVariable(ServiceOptions.DatabaseVariable) is { Length: > 0 } fromEnvironment
     ? fromEnvironment
     : null;
-var folder = keep ?? Directory.CreateTempSubdirectory("trivlon-load-").FullName;
-Directory.CreateDirectory(folder);
+var folder = url is not null ? "" : keep ?? Directory.CreateTempSubdirectory("trivlon-load-").FullName;
+if (url is null) Directory.CreateDirectory(folder);
 var smallBoard = BoardIds.LevelScore(1);
 var bigBoard = BoardIds.LevelScore(2);
 if (entries > 0)
@@ -61,7 +78,7 @@ if (entries > 0)
     await (await LeaderboardStores.OpenAsync(database, folder)).DisposeAsync();
     Console.WriteLine($"counted {entries + 1_000:N0} entries in place (as an older store is brought up) in {migration.Elapsed.TotalSeconds:F1} s");
 }
-await using var app = await LeaderboardApp.BuildAsync(new ServiceOptions
+await using var app = url is not null ? null : await LeaderboardApp.BuildAsync(new ServiceOptions
 {
     Urls = "http://127.0.0.1:0",
     DataFolder = folder,
@@ -73,9 +90,10 @@ await using var app = await LeaderboardApp.BuildAsync(new ServiceOptions
     FailuresPerAddress = 0,
     ConnectionsPerAddress = 0,
 }, logging => logging.SetMinimumLevel(LogLevel.Warning));
-await app.StartAsync();
-var address = LeaderboardApp.Address(app);
-Console.WriteLine($"store: {(database is null ? "SQLite " + Path.Combine(folder, StoreLocation.SqliteFileName) : "PostgreSQL")}");
+if (app is not null) await app.StartAsync();
+var address = app is not null ? LeaderboardApp.Address(app) : url!;
+Console.WriteLine(app is null ? "store: the running service's own"
+    : $"store: {(database is null ? "SQLite " + Path.Combine(folder, StoreLocation.SqliteFileName) : "PostgreSQL")}");
 Console.WriteLine($"{clients} clients for {seconds} s (after {warmup} s untimed) against {address}, " +
     (rate > 0 ? $"each sending {rate} submissions/s ({clients * rate:F0}/s offered)" : "each as fast as it is answered"));
 
@@ -89,9 +107,7 @@ var readsGood = entries <= 0 ||
     await Trivlon.LoadTest.RankedReads.TimeAsync(http, [(smallBoard, 1_000), (bigBoard, entries)], requests);
 if (seconds <= 0)
 {
-    await app.StopAsync();
-    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-    if (keep is null) Directory.Delete(folder, recursive: true);
+    await Finish();
     return readsGood ? 0 : 1;
 }
 Console.WriteLine(entries > 0 ? $"load: every submission to {bigBoard} ({entries:N0} seeded entries)" : "load: submissions spread over the eighteen boards");
@@ -99,6 +115,8 @@ Console.WriteLine(entries > 0 ? $"load: every submission to {bigBoard} ({entries
 var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
 {
     using var created = await http.PostAsJsonAsync("/v1/players", new { displayName = $"Load {i}" });
+    if (!created.IsSuccessStatusCode)
+        throw new InvalidOperationException($"{address} refused a new player ({(int)created.StatusCode}); are its limits per address off?");
     var player = JsonDocument.Parse(await created.Content.ReadAsStringAsync()).RootElement;
     using var code = await http.PostAsJsonAsync("/v1/access-codes", new
     {
@@ -186,7 +204,13 @@ Console.WriteLine($"latency ms: p50 {Percentile(0.50):F2}, p99 {Percentile(0.99)
 Console.WriteLine($"5xx: {serverErrors}; other refusals: {otherRefusals}; transport failures: {failures}");
 Console.WriteLine($"lost bests: {lost} of {sentBest.Count} (player, board) pairs checked");
 
-await app.StopAsync();
-Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-if (keep is null) Directory.Delete(folder, recursive: true);
+await Finish();
 return serverErrors == 0 && lost == 0 && readsGood ? 0 : 1;
+
+async Task Finish()
+{
+    if (app is null) return;
+    await app.StopAsync();
+    Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+    if (keep is null) Directory.Delete(folder, recursive: true);
+}

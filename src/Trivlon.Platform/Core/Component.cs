@@ -50,6 +50,11 @@ public abstract class Component
     protected internal virtual void OnEnable() { }
     protected internal virtual void Start() { }
     protected internal virtual void Update() { }
+    /// <summary>
+    /// Every frame after the cameras and before the fixed steps: for turning this frame's camera picture into the
+    /// world the frame's physics sees (the tracked foot), so a shape is simulated in the frame its picture arrives.
+    /// </summary>
+    protected internal virtual void PictureUpdate() { }
     protected internal virtual void FixedUpdate() { }
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }

@@ -130,8 +130,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>
     /// Advances the game by one frame of <paramref name="unscaledDelta"/> seconds (steps 1–9; drawing is the host's):
-    /// 1 input, 2 cameras, 3 before the first frame, 4 fixed steps, 5 presses and clicks, 6 every frame,
-    /// 7 awaited work come back to the main thread, then timed steps and sequences, 8 tweens, 9 end of frame.
+    /// 1 input, 2 cameras, 3 before the first frame, then the picture calls, 4 fixed steps, 5 presses and clicks,
+    /// 6 every frame, 7 awaited work come back to the main thread, then timed steps and sequences, 8 tweens,
+    /// 9 end of frame.
     /// </summary>
     public void Frame(float unscaledDelta)
     {
@@ -155,6 +156,9 @@ public sealed partial class Engine : IDisposable
         using (Timings.Measure(FramePhase.Camera)) Timings.Picture = Cameras.Tick(c.FrameTime);
         // 3. before the first frame
         RunStarts();
+        // ... and the picture calls: what a new picture puts into the world is there for this frame's steps.
+        ForEachLive(LivePhase.Picture);
+        FlushPending();
         // 4. fixed steps
         c.Accumulator += c.DeltaTime;
         int steps = 0;
@@ -166,18 +170,19 @@ public sealed partial class Engine : IDisposable
             c.InFixedStep = true;
             try
             {
-                ForEachLive(fixedUpdate: true);
+                ForEachLive(LivePhase.Fixed);
                 using (Timings.Measure(FramePhase.Physics)) Physics.Step(Time.fixedDeltaTime);
                 Physics.DispatchContacts();
             }
             finally { c.InFixedStep = false; }
             FlushPending();
         }
+        Timings.FixedSteps = steps;
         if (steps == MaxFixedStepsPerFrame && c.Accumulator > Time.fixedDeltaTime) c.Accumulator = 0f;
         // 5. presses and clicks
         DispatchPointer();
         // 6. every frame
-        ForEachLive(fixedUpdate: false);
+        ForEachLive(LivePhase.Frame);
         FlushPending();
         // 7. awaited work, then timed steps and sequences
         MainThread.RunPending();
@@ -211,7 +216,9 @@ public sealed partial class Engine : IDisposable
 
     readonly List<Component> _iteration = [];
 
-    void ForEachLive(bool fixedUpdate)
+    enum LivePhase { Picture, Fixed, Frame }
+
+    void ForEachLive(LivePhase phase)
     {
         // A copy, so objects created or destroyed by a call do not shift the walk.
         _iteration.Clear();
@@ -228,14 +235,24 @@ public sealed partial class Engine : IDisposable
                 Guard(comp, "Start", comp.Start);
                 if (!comp.EnabledCalled || comp.Destroyed) continue;
             }
-            if (fixedUpdate ? !LifecycleInfo.HasFixedUpdate(comp) : !LifecycleInfo.HasUpdate(comp)) continue;
+            bool has = phase switch
+            {
+                LivePhase.Picture => LifecycleInfo.HasPictureUpdate(comp),
+                LivePhase.Fixed => LifecycleInfo.HasFixedUpdate(comp),
+                _ => LifecycleInfo.HasUpdate(comp),
+            };
+            if (!has) continue;
             // Called directly, not through Guard: a closure per behaviour per frame would be garbage every frame.
             try
             {
-                if (fixedUpdate) comp.FixedUpdate();
-                else comp.Update();
+                switch (phase)
+                {
+                    case LivePhase.Picture: comp.PictureUpdate(); break;
+                    case LivePhase.Fixed: comp.FixedUpdate(); break;
+                    default: comp.Update(); break;
+                }
             }
-            catch (Exception e) { ReportFailure(comp, fixedUpdate ? "FixedUpdate" : "Update", e); }
+            catch (Exception e) { ReportFailure(comp, phase switch { LivePhase.Picture => "PictureUpdate", LivePhase.Fixed => "FixedUpdate", _ => "Update" }, e); }
         }
     }
 

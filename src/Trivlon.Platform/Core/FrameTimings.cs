@@ -15,6 +15,9 @@ public sealed class FrameTimings
     /// <summary>Whether a camera stream delivered a picture in this frame.</summary>
     public bool Picture { get; internal set; }
 
+    /// <summary>How many fixed steps the frame ran (0 in about one frame in six at 60 frames and 50 steps a second).</summary>
+    public int FixedSteps { get; internal set; }
+
     public double Milliseconds(FramePhase phase) => _ticks[(int)phase] * 1000.0 / Stopwatch.Frequency;
 
     /// <summary>Times <paramref name="phase"/> until the returned scope ends; several samples of one phase add up.</summary>
@@ -24,6 +27,7 @@ public sealed class FrameTimings
     {
         Array.Clear(_ticks);
         Picture = false;
+        FixedSteps = 0;
     }
 
     public readonly struct Sample(FrameTimings owner, FramePhase phase, long started) : IDisposable

@@ -92,6 +92,7 @@ static class FontCache
     public static void UnloadAll()
     {
         Layouts.Clear();
+        SingleLines.Clear();
         var def = Raylib.GetFontDefault();
         foreach (var f in Loaded.Values)
             if (f.Texture.Id != def.Texture.Id) Raylib.UnloadFont(f);
@@ -104,12 +105,24 @@ static class FontCache
     /// </summary>
     public static IReadOnlyList<string> Layout(Font font, string text, float pixelSize, float maxWidth)
     {
+        // A line that fits has no layout of its own per size: a text whose size is animated (the popping goal
+        // banner) would otherwise make a new one every frame.
+        if (!text.Contains('\n') && (maxWidth <= 0 || Measure(font, text, pixelSize) <= maxWidth)) return SingleLine(text);
         var key = (text, pixelSize, maxWidth, font.Texture.Id);
         if (Layouts.TryGetValue(key, out var cached)) return cached;
         if (Layouts.Count >= MaxCached) Layouts.Clear();
         var lines = BreakLines(font, text, pixelSize, maxWidth);
         Layouts[key] = lines;
         return lines;
+    }
+
+    static readonly Dictionary<string, string[]> SingleLines = new(StringComparer.Ordinal);
+
+    static string[] SingleLine(string text)
+    {
+        if (SingleLines.TryGetValue(text, out var line)) return line;
+        if (SingleLines.Count >= MaxCached) SingleLines.Clear();
+        return SingleLines[text] = [text];
     }
 
     static List<string> BreakLines(Font font, string text, float pixelSize, float maxWidth)

@@ -51,7 +51,43 @@ public sealed class FileLogSink : ILogSink, IDisposable
     /// <summary>The marker that opens a run in the file.</summary>
     public void MarkRunStart(string what) => WriteText($"{Stamp(DateTime.UtcNow)} ==== {what} ====\n");
 
-    public void Write(in LogEntry entry) => WriteText(Format(entry, DateTime.UtcNow));
+    public void Write(in LogEntry entry)
+    {
+        // A line with details is rare (a failure); the others are put together in buffers kept from line to line,
+        // since some are written for every camera picture.
+        if (!string.IsNullOrEmpty(entry.Details))
+        {
+            WriteText(Format(entry, DateTime.UtcNow));
+            return;
+        }
+        lock (_gate)
+        {
+            if (_stream is null) return;
+            var utc = DateTime.UtcNow;
+            string message = entry.Message ?? "";
+            int need = 32 + (entry.Level == LogLevel.Error ? 6 : 0) + message.Length;
+            if (_chars.Length < need) _chars = new char[Math.Max(need, _chars.Length * 2)];
+            var span = _chars.AsSpan();
+            utc.TryFormat(span, out int n, StampFormat, CultureInfo.InvariantCulture);
+            span[n++] = ' ';
+            if (entry.Level == LogLevel.Error)
+            {
+                "ERROR ".AsSpan().CopyTo(span[n..]);
+                n += 6;
+            }
+            message.AsSpan().CopyTo(span[n..]);
+            n += message.Length;
+            span[n++] = '\n';
+            int bytes = Utf8.GetMaxByteCount(n);
+            if (_bytes.Length < bytes) _bytes = new byte[Math.Max(bytes, _bytes.Length * 2)];
+            int length = Utf8.GetBytes(_chars, 0, n, _bytes, 0);
+            WriteLocked(_bytes.AsSpan(0, length));
+        }
+    }
+
+    const string StampFormat = "yyyy-MM-dd'T'HH:mm:ss.fff'Z'";
+    char[] _chars = new char[256];
+    byte[] _bytes = new byte[1024];
 
     /// <summary>The line as written: the time, "ERROR " before errors, each line of the details indented below it.</summary>
     public static string Format(in LogEntry entry, DateTime utc)
@@ -66,31 +102,33 @@ public sealed class FileLogSink : ILogSink, IDisposable
         return sb.ToString();
     }
 
-    static string Stamp(DateTime utc) => utc.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture);
+    static string Stamp(DateTime utc) => utc.ToString(StampFormat, CultureInfo.InvariantCulture);
 
     void WriteText(string text)
     {
         // A lone surrogate becomes U+FFFD rather than an error.
         byte[] bytes = Utf8.GetBytes(text);
-        lock (_gate)
+        lock (_gate) WriteLocked(bytes);
+    }
+
+    void WriteLocked(ReadOnlySpan<byte> bytes)
+    {
+        if (_stream is null) return;
+        try
         {
-            if (_stream is null) return;
-            try
+            if (_rotate && _length > 0 && _length + bytes.Length > MaxBytes)
             {
-                if (_rotate && _length > 0 && _length + bytes.Length > MaxBytes)
-                {
-                    Close();
-                    Rotate();
-                    if (!Open()) return;
-                }
-                _stream!.Write(bytes);
-                _stream.Flush();
-                _length += bytes.Length;
+                Close();
+                Rotate();
+                if (!Open()) return;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
-            {
-                Fail(e);
-            }
+            _stream!.Write(bytes);
+            _stream.Flush();
+            _length += bytes.Length;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            Fail(e);
         }
     }
 

@@ -6,8 +6,17 @@ using Trivlon.Platform.Rendering;
 namespace Trivlon.Platform.UI;
 
 /// <summary>Draws interface shapes given in screen pixels from the bottom-left into the Raylib window.</summary>
-sealed class UiPainter(int screenHeight)
+sealed class UiPainter
 {
+    // One painter for every frame (a new one each frame would be garbage); the window's height may change.
+    int screenHeight;
+
+    public UiPainter For(int height)
+    {
+        screenHeight = height;
+        return this;
+    }
+
     Vector2 Centre(RectangleF r) => new(r.X + r.Width * 0.5f, screenHeight - (r.Y + r.Height * 0.5f));
 
     public void Rounded(RectangleF r, float radius, Color color)

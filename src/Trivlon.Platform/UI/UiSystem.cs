@@ -94,10 +94,12 @@ public sealed class UiSystem
         return null;
     }
 
+    readonly UiPainter _painter = new();
+
     /// <summary>Draws every canvas, in sorting order, each in hierarchy order. Needs the window.</summary>
     public void Draw()
     {
-        var painter = new UiPainter(_engine.ScreenHeight);
+        var painter = _painter.For(_engine.ScreenHeight);
         // Held and still over it: the pressed look.
         var held = _pressed is not null && !_dragging && Resolve(_lastPointer).Handler == _pressed ? _pressed : null;
         Collect();

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Trivlon.Platform.Capture;
 
 namespace Trivlon;
@@ -9,8 +11,8 @@ namespace Trivlon;
 /// same pictures, so headless runs repeat exactly.
 /// The noise is a fixed table of −6 … 6 per colour channel, read from a new offset each picture and added
 /// with clamping. The floor's colours lie far enough inside 0 … 255 that no noise ever clamps there, so a
-/// picture is one pass of plain vector adds over the floor; the shoe's pixels, a small part, are then painted
-/// and noised (with clamping) one by one.
+/// picture is one pass of plain vector adds over the floor; the shoe's pixels, a small part, are then found and
+/// shaded a vector of pixels at a time and noised (with clamping) one by one.
 /// </summary>
 internal sealed class SyntheticFloorPainter : ISyntheticPainter
 {
@@ -97,30 +99,70 @@ internal sealed class SyntheticFloorPainter : ISyntheticPainter
         int x0 = Math.Max(0, (int)(c.X - a - 2)), x1 = Math.Min(_w - 1, (int)(c.X + a + 2));
         int y0 = Math.Max(0, (int)(c.Y - a - 2)), y1 = Math.Min(_h - 1, (int)(c.Y + a + 2));
         var noise = _noise.AsSpan(offset);
+        // Per pixel only products and sums: the divisions by the axes are reciprocals taken once, the sole's
+        // widening is multiplied through, and the row's shares of the dot products are taken once per row.
+        float ia = 1f / a, ib = 1f / b, capR2 = capR * capR;
+        float r = Shoe.R, g = Shoe.G, bl = Shoe.B;
+        if (dst.Length < _w * _h * 4 || noise.Length < _w * _h * 4) throw new ArgumentException("The picture is smaller than the camera's.", nameof(dst));
+        ref byte picture = ref MemoryMarshal.GetReference(dst);
+        ref byte noiseStart = ref MemoryMarshal.GetReference(noise);
         for (int y = y0; y <= y1; y++)
         {
             // Only the part of the row that can hold shoe pixels is tested pixel by pixel.
             if (!RowSpan(y + 0.5f, c, dir, a, b, capCentre, capR, out float from, out float to)) continue;
             int xs = Math.Max(x0, (int)MathF.Floor(from - 0.5f) - 2), xe = Math.Min(x1, (int)MathF.Ceiling(to - 0.5f) + 2);
-            for (int x = xs; x <= xe; x++)
+            float dy = y + 0.5f - c.Y, capDy = y + 0.5f - capCentre.Y;
+            float uRow = dy * dir.Y, vRow = dy * side.Y, capRow = capDy * capDy;
+            int rowStart = y * _w * 4;
+            // Vector<float>.Count pixels at a time for the tests and the shade (the same operations in the same
+            // order as one at a time, so the same pixels), then the shoe's pixels among them written one by one.
+            var uRowV = new Vector<float>(uRow);
+            var vRowV = new Vector<float>(vRow);
+            var capRowV = new Vector<float>(capRow);
+            for (int x = xs; x <= xe; x += Lanes)
             {
-                var d = new Vector2(x + 0.5f, y + 0.5f) - c;
-                float u = Vector2.Dot(d, dir) / a, v = Vector2.Dot(d, side) / b;
+                var px = new Vector<float>(x) + LaneCentres;
+                var dx = px - new Vector<float>(c.X);
+                var u = (dx * new Vector<float>(dir.X) + uRowV) * new Vector<float>(ia);
+                var v = (dx * new Vector<float>(side.X) + vRowV) * new Vector<float>(ib);
                 // A sole slightly narrower at the heel than at the ball of the foot.
-                float widen = 1f + 0.12f * u;
-                bool inSole = u * u + v * v / (widen * widen) <= 1f;
-                bool inCap = Vector2.DistanceSquared(new Vector2(x + 0.5f, y + 0.5f), capCentre) <= capR * capR;
-                if (!inSole && !inCap) continue;
-                float shade = inCap && u > 0.35f ? 0.88f : 1f - 0.08f * MathF.Abs(v);
-                int i = (y * _w + x) * 4;
-                dst[i] = Noised(ToByte(Shoe.R * shade), noise[i]);
-                dst[i + 1] = Noised(ToByte(Shoe.G * shade), noise[i + 1]);
-                dst[i + 2] = Noised(ToByte(Shoe.B * shade), noise[i + 2]);
+                var widen = Vector<float>.One + new Vector<float>(0.12f) * u;
+                var widen2 = widen * widen;
+                var inSole = Vector.LessThanOrEqual(u * u * widen2 + v * v, widen2);
+                var capDx = px - new Vector<float>(capCentre.X);
+                var inCap = Vector.LessThanOrEqual(capDx * capDx + capRowV, new Vector<float>(capR2));
+                var inShoe = inSole | inCap;
+                if (inShoe == Vector<int>.Zero) continue;
+                var toeCap = inCap & Vector.GreaterThan(u, new Vector<float>(0.35f));
+                var shade = Vector.ConditionalSelect(toeCap, new Vector<float>(0.88f),
+                    Vector<float>.One - new Vector<float>(0.08f) * Vector.Abs(v));
+                // A shade of at most 1 keeps the colour within 0 … 255; truncated, as a cast does.
+                var half = new Vector<float>(0.5f);
+                var red = Vector.ConvertToInt32(new Vector<float>(r) * shade + half);
+                var green = Vector.ConvertToInt32(new Vector<float>(g) * shade + half);
+                var blue = Vector.ConvertToInt32(new Vector<float>(bl) * shade + half);
+                int last = Math.Min(Lanes, xe - x + 1);
+                for (int k = 0; k < last; k++)
+                {
+                    if (inShoe[k] == 0) continue;
+                    int i = rowStart + (x + k) * 4;
+                    // The row's span lies inside the picture (x0 … x1, y0 … y1 are clamped to it), so the pixel's
+                    // bytes are written without bounds checks.
+                    ref byte p = ref Unsafe.Add(ref picture, i);
+                    ref byte nz = ref Unsafe.Add(ref noiseStart, i);
+                    p = Noised(red[k], nz);
+                    Unsafe.Add(ref p, 1) = Noised(green[k], Unsafe.Add(ref nz, 1));
+                    Unsafe.Add(ref p, 2) = Noised(blue[k], Unsafe.Add(ref nz, 2));
+                }
             }
         }
     }
 
-    static byte Noised(byte value, byte noise) => (byte)Math.Clamp(value + (sbyte)noise, 0, 255);
+    static readonly int Lanes = Vector<float>.Count;
+    // x + 0.5 for each lane's pixel.
+    static readonly Vector<float> LaneCentres = new(Enumerable.Range(0, Vector<float>.Count).Select(k => k + 0.5f).ToArray());
+
+    static byte Noised(int value, byte noise) => (byte)Math.Clamp(value + (sbyte)noise, 0, 255);
 
     /// <summary>
     /// The x extent, on the row at height <paramref name="py"/>, of an oval a little wider than the sole (it holds

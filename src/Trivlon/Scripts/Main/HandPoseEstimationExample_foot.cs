@@ -126,7 +126,8 @@ public partial class HandPoseEstimationExample_foot : Behaviour
         if (onCameraFailed.HasListeners) onCameraFailed.Raise(errorCode);
     }
 
-    protected override void Update()
+    // Before the frame's fixed steps, so the foot has this picture's shape when the physics decides a kick.
+    protected override void PictureUpdate()
     {
         CaptureTouch();
 

@@ -80,9 +80,23 @@ public class PhysicsManager : Behaviour
         if (!found) footLost = true;
     }
 
+    // A shape no fixed step has seen yet: a frame without one (about one in six) checks it for a kick itself, so a
+    // kick is decided in the frame of the picture whose shape first meets the ball.
+    bool shapeUnstepped;
+    readonly List<Collider2D> _overlapping = [];
+
+    protected override void Update()
+    {
+        if (!shapeUnstepped) return;
+        shapeUnstepped = false;
+        Engine.Current.Physics.Overlapping(polCollider, _overlapping);
+        foreach (var other in _overlapping) Kick(other);
+    }
+
     public void SetVertices(Vector2[] vertices)
     {
         vertices ??= [];
+        shapeUnstepped = true;
         polCollider.SetPath(vertices);
         int count = polCollider.PointCount;
         for (int i = 0; i <= 9 && i < count && i < LocSphere.Length; i++)
@@ -143,6 +157,8 @@ public class PhysicsManager : Behaviour
 
     protected override void FixedUpdate()
     {
+        // This step sees the newest shape.
+        shapeUnstepped = false;
         // No picture for a while: the foot is not seen to move, so it is still.
         if (_seenCount > 0 && Time.time - _seen[_seenCount - 1].Time > StalePicture
             && targetJoint.GetComponent<Rigidbody2D>() is { } probe)

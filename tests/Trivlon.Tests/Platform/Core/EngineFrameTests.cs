@@ -148,6 +148,37 @@ public class EngineFrameTests
         protected internal override void FixedUpdate() => Made ??= new GameObject("Late").AddComponent<SwitchesItselfOff>();
     }
 
+    // Moves its trigger onto a sensor in the picture call, and notes when it hears of the overlap.
+    sealed class PictureMover : Behaviour
+    {
+        public readonly List<string> Calls = [];
+        void Note(string what) => Calls.Add(Time.frameCount + " " + what);
+        protected internal override void PictureUpdate()
+        {
+            Note("picture");
+            if (Time.frameCount == 3) Transform.Position = Vector3.Zero;
+        }
+        protected internal override void FixedUpdate() => Note("fixed");
+        protected internal override void Update() => Note("update");
+        protected internal override void OnTriggerEnter2D(Collider2D other) => Note("enter");
+    }
+
+    [Fact]
+    public void PictureUpdate_RunsBeforeTheFixedSteps_SoTheirPhysicsSeesWhatItMoved()
+    {
+        using var game = new TestGame();
+        new GameObject("Sensor").AddComponent<BoxCollider2D>().Size = new Vector2(50, 50);
+        var go = new GameObject("Mover") { Transform = { Position = new Vector3(500, 0, 0) } };
+        go.AddComponent<Rigidbody2D>();
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(50, 50);
+        box.IsTrigger = true;
+        var mover = go.AddComponent<PictureMover>();
+        game.Frames(3);
+        // Frame 3 of 1/60 s has one step of 1/50 s.
+        Assert.Equal(["3 picture", "3 fixed", "3 enter", "3 update"], mover.Calls.Where(c => c.StartsWith("3 ")));
+    }
+
     [Fact]
     public void Start_OfABehaviourMadeInAPhysicsStepThatSwitchesItselfOff_IsFollowedByNoUpdate()
     {
@@ -219,6 +250,7 @@ public class EngineFrameTests
         protected internal override void Start() => Fail("Start");
         protected internal override void Update() => Fail("Update");
         protected internal override void FixedUpdate() => Fail("FixedUpdate");
+        protected internal override void PictureUpdate() => Fail("PictureUpdate");
         protected internal override void OnDisable() => Fail("OnDisable");
         protected internal override void OnDestroy() => Fail("OnDestroy");
         protected internal override void OnMouseDown() => Fail("OnMouseDown");
@@ -229,6 +261,7 @@ public class EngineFrameTests
     [InlineData("Start")]
     [InlineData("Update")]
     [InlineData("FixedUpdate")]
+    [InlineData("PictureUpdate")]
     [InlineData("OnMouseDown")]
     [InlineData("OnDisable")]
     [InlineData("OnDestroy")]

@@ -23,6 +23,29 @@ public class FileLogSinkTests
     }
 
     [Fact]
+    public void Sink_LinesOfAnyLengthAndScript_WrittenAsFormatted_AndARepeatedLineMakesNoGarbage()
+    {
+        using var dir = new TempFolder();
+        var path = dir.File("game.log");
+        string[] messages = ["Contours count: 3", new string('w', 5000) + " é € 😀", "lone \ud800 half", "", "Contours count: 3"];
+        using (var sink = new FileLogSink(path))
+        {
+            foreach (var m in messages) sink.Write(new LogEntry(LogLevel.Info, m, null, 0, 0));
+            sink.Write(new LogEntry(LogLevel.Error, "Load failed", null, 0, 0));
+            // Written for every camera picture, so it must not cost a string or an array each time.
+            var line = new LogEntry(LogLevel.Info, "Contours count: 3", null, 0, 0);
+            for (int i = 0; i < 10; i++) sink.Write(line);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++) sink.Write(line);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        var text = File.ReadAllText(path);
+        var expected = string.Concat(messages.Select(m => FileLogSink.Format(new LogEntry(LogLevel.Info, m, null, 0, 0), default)[25..])).Replace('\ud800', '\ufffd')
+            + "ERROR Load failed\n" + string.Concat(Enumerable.Repeat("Contours count: 3\n", 110));
+        Assert.Equal(expected, System.Text.RegularExpressions.Regex.Replace(text, @"(?m)^\d{4}-\d\d-\d\dT\d\d:\d\d:\d\d\.\d{3}Z ", ""));
+    }
+
+    [Fact]
     public void Sink_ManyThreads_EveryLineWhole()
     {
         using var dir = new TempFolder();
