@@ -24,6 +24,7 @@ public sealed class RecordingCameraProvider : ICameraProvider, ISubjectCamera
     }
 
     public void SetSubjectWindowPosition(Vector2 windowPoint) => (_inner as ISubjectCamera)?.SetSubjectWindowPosition(windowPoint);
+    public void SetSubjectPointerPosition(Vector2 windowPoint) => (_inner as ISubjectCamera)?.SetSubjectPointerPosition(windowPoint);
 
     public Func<Vector2, Vector2?>? WindowToStreamPixel
     {

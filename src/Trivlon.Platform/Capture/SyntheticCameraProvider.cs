@@ -26,7 +26,26 @@ public sealed class SyntheticCameraProvider : ICameraProvider, ISubjectCamera
     /// <summary>The last window point given, or null before the first.</summary>
     public Vector2? SubjectWindowPosition { get; private set; }
 
-    public void SetSubjectWindowPosition(Vector2 windowPoint) => SubjectWindowPosition = windowPoint;
+    public void SetSubjectWindowPosition(Vector2 windowPoint)
+    {
+        SubjectWindowPosition = windowPoint;
+        _heldByPointer = false;
+    }
+
+    /// <summary>
+    /// Stream pixels the subject's centre hangs below the pointer, window-down: the pointer holds the shoe by the
+    /// front of its sole, so the whole shoe gets below the ball without the pointer leaving the window's bottom
+    /// edge (a wide window leaves a shorter strip below the kick line). Still on the sole, so a click there learns
+    /// its colour.
+    /// </summary>
+    public float PointerGrip { get; set; }
+    bool _heldByPointer;
+
+    public void SetSubjectPointerPosition(Vector2 windowPoint)
+    {
+        SubjectWindowPosition = windowPoint;
+        _heldByPointer = true;
+    }
 
     /// <summary>Where the subject is drawn in the stream, and which way is window-up there.</summary>
     internal (Vector2? Centre, Vector2 Up) SubjectPlacement()
@@ -37,6 +56,8 @@ public sealed class SyntheticCameraProvider : ICameraProvider, ISubjectCamera
         if (c is null) return (null, -Vector2.UnitX);
         var ahead = map(w - new Vector2(0, 20));
         var up = ahead is { } a ? a - c.Value : -Vector2.UnitX;
+        if (_heldByPointer && PointerGrip != 0f && up.LengthSquared() > 1e-6f)
+            return (c.Value - Vector2.Normalize(up) * PointerGrip, up);
         return (c, up);
     }
 

@@ -30,7 +30,7 @@ public sealed class RaylibInput(Func<ISubjectCamera?> subject, IWindowInputDevic
         input.Backspace = s.Backspace;
         input.Enter = s.Enter;
         input.WheelDelta = s.WheelDelta;
-        if (SubjectFollowsPointer && subject() is { } camera) camera.SetSubjectWindowPosition(input.Pointer);
+        if (SubjectFollowsPointer && subject() is { } camera) camera.SetSubjectPointerPosition(input.Pointer);
     }
 
     /// <summary>Closes the window device this source opened itself.</summary>

@@ -80,7 +80,12 @@ public sealed class ScriptPlayer : IInputSource
         input.BackHeld = _keyHolds.Count > 0;
 
         var subject = _subjectTrack.Count > 0 ? Track(_subjectTrack, ref _subjectAt, now, linearOnly: true) : SubjectFollowsPointer ? input.Pointer : (Vector2?)null;
-        if (subject is { } s && Subject?.Invoke() is { } camera) camera.SetSubjectWindowPosition(s);
+        if (subject is { } s && Subject?.Invoke() is { } camera)
+        {
+            // "shoe" steps place the shoe's centre; a pointer the shoe follows holds it as the mouse does.
+            if (_subjectTrack.Count > 0) camera.SetSubjectWindowPosition(s);
+            else camera.SetSubjectPointerPosition(s);
+        }
     }
 
     void Apply(ScriptStep step, float now, int frame)

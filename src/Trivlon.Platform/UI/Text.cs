@@ -18,10 +18,24 @@ public sealed class Text : Graphic
     public bool Bold { get; set; }
     /// <summary>Distance of successive lines as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1.15f;
+    /// <summary>One line, drawn smaller when it would be wider than the rectangle (a number that grows in a box).</summary>
+    public bool ShrinkToFit { get; set; }
 
     internal override void DrawIn(UiPainter painter, RectangleF rect, Color color)
     {
         if (string.IsNullOrEmpty(Value)) return;
-        painter.Text(Value, rect, FontSize * RectTransform.ScaleOf(GameObject), Alignment, WordWrap, VerticalCenter, Bold, LineSpacing, color);
+        float px = FontSize * RectTransform.ScaleOf(GameObject);
+        if (ShrinkToFit) px = FitSize(px, FontCache.Measure(FontCache.Get(px, Bold), Value, px), rect.Width);
+        painter.Text(Value, rect, px, Alignment, WordWrap && !ShrinkToFit, VerticalCenter, Bold, LineSpacing, color);
+    }
+
+    /// <summary>Share of the rectangle's width a shrunk line may take, leaving a margin at both ends.</summary>
+    public const float FitShare = 0.88f;
+
+    /// <summary>The pixel size at which a line <paramref name="measured"/> wide at <paramref name="px"/> fits in <paramref name="width"/>.</summary>
+    public static float FitSize(float px, float measured, float width)
+    {
+        float room = width * FitShare;
+        return measured <= room || measured <= 0 ? px : MathF.Floor(px * room / measured);
     }
 }

@@ -30,6 +30,14 @@ public sealed class UiSystem
     public InputField? Focused { get; internal set; }
     /// <summary>The button held down now, if the press began on one.</summary>
     public Button? PressedButton => _pressed;
+    /// <summary>
+    /// Whether the latest press began over the interface. Such a press belongs to the interface until it ends,
+    /// even where what it began on has gone by its release (a Close button, a card).
+    /// </summary>
+    public bool PressBeganOverUi { get; private set; }
+
+    /// <summary>Whether a touch is the interface's: over it now, or part of a press that began over it.</summary>
+    public bool TakesTouch(Touch touch) => IsPointerOverUi(touch.Position) || (touch.Phase != TouchPhase.Began && PressBeganOverUi);
 
     public void ProcessPointer(InputState input)
     {
@@ -37,6 +45,7 @@ public sealed class UiSystem
         if (input.PrimaryPressedThisFrame)
         {
             var hit = Resolve(p);
+            PressBeganOverUi = hit.Top is not null;
             _pressed = hit.Handler as Button is { CanClick: true } b ? b : null;
             if (hit.Handler is InputField { IsActiveAndEnabled: true } field) field.Focus();
             else Focused?.EndEdit();

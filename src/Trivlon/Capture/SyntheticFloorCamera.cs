@@ -13,5 +13,9 @@ public static class SyntheticFloorCamera
     public static readonly (byte R, byte G, byte B) DefaultShoeColour = (40, 90, 225);
 
     public static SyntheticCameraProvider Create((byte R, byte G, byte B)? shoeColour = null) =>
-        new(DeviceName, new SyntheticFloorPainter(SyntheticCameraProvider.Width, SyntheticCameraProvider.Height, shoeColour ?? DefaultShoeColour));
+        new(DeviceName, new SyntheticFloorPainter(SyntheticCameraProvider.Width, SyntheticCameraProvider.Height, shoeColour ?? DefaultShoeColour))
+        {
+            // The mouse holds the shoe by its toe cap: its tip a little above the pointer, the heel well below.
+            PointerGrip = SyntheticFloorPainter.SoleLength * 0.35f,
+        };
 }

@@ -32,6 +32,20 @@ public sealed record LevelRow(
 {
     public int Number => (int)Name;
 
+    /// <summary>The goals the next star takes from <paramref name="goals"/> on; null once all three are earned.</summary>
+    public int? NextStarGoals(long goals) =>
+        goals < 1 ? 1 : goals < TwoStarGoals ? TwoStarGoals : goals < ThreeStarGoals ? ThreeStarGoals : null;
+
+    /// <summary>How far <paramref name="goals"/> are on the way to the next star, as the board and the HUD show it: "12/50 ★".</summary>
+    public string StarProgressText(long goals) => NextStarGoals(goals) is { } next
+        ? string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{goals}/{next} \u2605")
+        : "\u2605\u2605\u2605";
+
+    /// <summary>How far <paramref name="goals"/> are on the way to the goal target: "12/100", "done" once reached.</summary>
+    public string TargetProgressText(long goals) => goals >= GoalTarget
+        ? "done"
+        : string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{goals}/{GoalTarget}");
+
     /// <summary>The caption of the level-cleared panel.</summary>
     public string Caption => "Level " + Number;
 

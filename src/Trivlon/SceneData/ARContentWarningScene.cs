@@ -19,7 +19,7 @@ public static class ARContentWarningScene
         UiKit.PitchBackdrop(canvas.Transform);
         var controller = new GameObject("ARContentWarningController").AddComponent<ARContentWarningController>();
 
-        var card = UiKit.Panel("WarningPanel", canvas.Transform, UiKit.CardColor, 48f,
+        var card = UiKit.PhoneCard("WarningPanel", canvas.Transform, UiKit.CardColor, 48f,
             new Vector2(0.06f, 0.22f), new Vector2(0.94f, 0.8f));
         UiKit.Label("Title", card.Transform, "Camera warning", 80f, new Vector2(0f, 0.84f), new Vector2(1f, 0.97f)).Bold = true;
         UiKit.Label("Warning", card.Transform, WarningText, 46f,

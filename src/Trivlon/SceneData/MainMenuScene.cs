@@ -32,14 +32,17 @@ public static partial class MainMenuScene
         UiKit.DrawnTitle(t, "Title", new Vector2(0f, 0.865f), new Vector2(1f, 0.95f), 150f);
         // Beside the title's first letter in any window shape.
         UiKit.Football("TitleBall", t, new Vector2(0.5f, 0.905f), 130f).GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0.905f), new Vector2(120f, 120f), new Vector2(-430f, 0f));
-        var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.05f, 0.8f), new Vector2(0.95f, 0.85f), color: UiKit.Muted);
+        var userName = UiKit.Label("UserName", t, "", 44f, new Vector2(0.5f, 0.8f), new Vector2(0.5f, 0.85f), new Vector2(-0.45f * UiKit.PhoneWidth, 0f), new Vector2(0.45f * UiKit.PhoneWidth, 0f), color: UiKit.Muted);
 
         var playGames = canvas.AddComponent<PlayGamesManager>();
         playGames.manager = manager;
 
         // Levels: eight tiles in two columns (caption, stars, score, lock), then the boards and about buttons.
-        var levels = UiKit.Panel("LevelsPanel", t, UiKit.PanelColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
+        var levels = UiKit.PhoneCard("LevelsPanel", t, UiKit.PanelColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
         UiKit.Label("Title", levels.Transform, "Choose a level", 72f, new Vector2(0f, 0.89f), new Vector2(1f, 0.98f));
+        // Left of the title: one screen back, to PLAY.
+        UiKit.Button("ExitFromLevelsPanel", levels.Transform, "Back", UiKit.Blue, manager.ExitFromLevelsPanel,
+            new Vector2(0.13f, 0.935f), new Vector2(180f, 92f), 40f);
         var open = new Action[]
         {
             manager.OpenLevel1, manager.OpenLevel2, manager.OpenLevel3, manager.OpenLevel4,
@@ -51,13 +54,14 @@ public static partial class MainMenuScene
         for (int i = 0; i < 8; i++)
         {
             var anchor = new Vector2(i % 2 == 0 ? 0.265f : 0.735f, 0.775f - (i / 2) * 0.18f);
-            var (label, score) = LevelTile(levels.Transform, i + 1, anchor, open[i]);
+            var (label, score, progress) = LevelTile(levels.Transform, i + 1, anchor, open[i]);
             board.LevelsLabels.Add(label);
+            board.ProgressLabels.Add(progress);
             scores[i] = score;
         }
         (board.Level_1_Score, board.Level_2_Score, board.Level_3_Score, board.Level_4_Score) = (scores[0], scores[1], scores[2], scores[3]);
         (board.Level_5_Score, board.Level_6_Score, board.Level_7_Score, board.Level_8_Score) = (scores[4], scores[5], scores[6], scores[7]);
-        var leaders = UiKit.Panel("LeadersPanel", t, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
+        var leaders = UiKit.PhoneCard("LeadersPanel", t, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.78f));
         UiKit.Button("OpenLeadersPanel", levels.Transform, "Leaderboards", UiKit.Blue, playGames.ShowLeaderboard,
             new Vector2(0.28f, 0.07f), new Vector2(400f, 110f), 46f);
         UiKit.Button("OpenFromAboutPanel", levels.Transform, "About", UiKit.Blue, manager.OpenFromAboutPanel,
@@ -76,7 +80,7 @@ public static partial class MainMenuScene
 
         // Name: typed, saved to the label, then on to the play panel.
         var name = UiKit.FullScreen("NamePanel", t, UiKit.Backdrop);
-        var nameCard = UiKit.Panel("NameCard", name.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.34f), new Vector2(0.94f, 0.7f));
+        var nameCard = UiKit.PhoneCard("NameCard", name.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.34f), new Vector2(0.94f, 0.7f));
         UiKit.Label("Title", nameCard.Transform, "What's your name?", 70f, new Vector2(0f, 0.74f), new Vector2(1f, 0.95f));
         var fieldGo = UiKit.Panel("UserNameField", nameCard.Transform, new Color(1f, 1f, 1f, 0.95f), 24f,
             new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.66f));
@@ -91,7 +95,7 @@ public static partial class MainMenuScene
 
         // The player: picture, name and the overall totals, under the title.
         var player = new GameObject("Player", t);
-        UiKit.Place(player, new Vector2(0.06f, 0.785f), new Vector2(0.94f, 0.835f));
+        UiKit.Place(player, new Vector2(0.5f, 0.785f), new Vector2(0.5f, 0.835f), new Vector2(-0.44f * UiKit.PhoneWidth, 0f), new Vector2(0.44f * UiKit.PhoneWidth, 0f));
         var picGo = new GameObject("DetailsImage", player.Transform);
         UiKit.Place(picGo, new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(0f, -44f), new Vector2(88f, 44f));
         playGames.DetailsImage = picGo.AddComponent<RawImage>();
@@ -99,6 +103,10 @@ public static partial class MainMenuScene
         playGames.DetailsImage.RaycastTarget = false;
         playGames.DetailsText = UiKit.Label("DetailsText", player.Transform, "", 50f, new Vector2(0f, 0f), new Vector2(0.5f, 1f),
             new Vector2(110f, 0f), Vector2.Zero, TextAlign.Left);
+        // The picture and the name are the way back to the name card, which the menu asks only once.
+        var changeName = new GameObject("ChangeName", player.Transform);
+        UiKit.Place(changeName, new Vector2(0f, 0f), new Vector2(0.5f, 1f));
+        changeName.AddComponent<Button>().OnClick += manager.ChangeName;
         playGames.Goals = UiKit.Label("Goals", player.Transform, "0", 46f, new Vector2(0.5f, 0f), new Vector2(0.64f, 1f), align: TextAlign.Right);
         playGames.GoalsCaption = UiKit.Label("GoalsCaption", player.Transform, "goals", 32f, new Vector2(0.655f, 0f), new Vector2(0.76f, 0.9f), align: TextAlign.Left, color: UiKit.Muted);
         playGames.Score = UiKit.Label("Score", player.Transform, "0", 46f, new Vector2(0.76f, 0f), new Vector2(0.9f, 1f), align: TextAlign.Right);
@@ -106,7 +114,7 @@ public static partial class MainMenuScene
         UiKit.Button("SignIn", play.Transform, "Sign in", UiKit.Blue, playGames.SignIn,
             new Vector2(0.5f, 0.3f), new Vector2(400f, 120f), 46f);
         var waiting = UiKit.FullScreen("WaitingPanel", t, UiKit.Backdrop);
-        var waitingCard = UiKit.Panel("WaitingCard", waiting.Transform, UiKit.CardColor, 48f, new Vector2(0.14f, 0.44f), new Vector2(0.86f, 0.56f));
+        var waitingCard = UiKit.PhoneCard("WaitingCard", waiting.Transform, UiKit.CardColor, 48f, new Vector2(0.14f, 0.44f), new Vector2(0.86f, 0.56f));
         UiKit.Label("Text", waitingCard.Transform, "Signing in…", 60f, Vector2.Zero, Vector2.One);
         waiting.SetActive(false);
         playGames.WaitingPanel = waiting;
@@ -116,7 +124,7 @@ public static partial class MainMenuScene
 
         // About, above the other panels and the player's row: what the game is, its version, the sound and the keys.
         var about = UiKit.FullScreen("AboutPanel", t, UiKit.Backdrop);
-        var aboutCard = UiKit.Panel("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.9f));
+        var aboutCard = UiKit.PhoneCard("AboutCard", about.Transform, UiKit.CardColor, 48f, new Vector2(0.06f, 0.1f), new Vector2(0.94f, 0.9f));
         UiKit.Label("Title", aboutCard.Transform, "About", 72f, new Vector2(0f, 0.9f), new Vector2(1f, 0.98f));
         UiKit.Label("Version", aboutCard.Transform, VersionText, 36f, new Vector2(0f, 0.85f), new Vector2(1f, 0.9f), color: UiKit.Muted);
         UiKit.Label("Text", aboutCard.Transform, AboutText, 44f, new Vector2(0.08f, 0.45f), new Vector2(0.92f, 0.84f), align: TextAlign.Left);
@@ -158,8 +166,8 @@ public static partial class MainMenuScene
         hud.userNameText = userName;
     }
 
-    /// <summary>One level's tile: the button with its caption, the star row, the score and the lock badge.</summary>
-    static (LevelLabel Label, Text Score) LevelTile(Transform parent, int n, Vector2 anchor, Action open)
+    /// <summary>One level's tile: the button with its caption, the star row, the score, the goals towards the next star and the lock badge.</summary>
+    static (LevelLabel Label, Text Score, Text Progress) LevelTile(Transform parent, int n, Vector2 anchor, Action open)
     {
         var size = new Vector2(440f, 215f);
         var tile = new GameObject("Level" + n + "Tile", parent);
@@ -194,8 +202,10 @@ public static partial class MainMenuScene
             filled[k] = Picture("Stars_Filled_" + (k + 1), stars.Transform, MenuArt.Star, min, max);
         }
         (label.Stars_Filled_1, label.Stars_Filled_2, label.Stars_Filled_3) = (filled[0], filled[1], filled[2]);
-        var score = UiKit.Label("Level_" + n + "_Score", go.Transform, "", 40f, new Vector2(0f, 0.04f), new Vector2(1f, 0.24f),
+        var score = UiKit.Label("Level_" + n + "_Score", go.Transform, "", 40f, new Vector2(0.04f, 0.04f), new Vector2(0.5f, 0.24f),
             color: new Color(1f, 1f, 1f, 0.9f));
+        var progress = UiKit.Label("Level_" + n + "_Progress", go.Transform, "", 40f, new Vector2(0.5f, 0.04f), new Vector2(0.96f, 0.24f),
+            color: new Color(1f, 0.93f, 0.6f, 0.95f));
 
         // The badge sits beside the button, not under it, so it is not dimmed with a locked button.
         var lockSize = new Vector2(84f, 100f);
@@ -205,7 +215,7 @@ public static partial class MainMenuScene
         label.Lock = lockGo.AddComponent<Image>();
         label.Lock.Sprite = MenuArt.Padlock;
         label.Lock.RaycastTarget = false;
-        return (label, score);
+        return (label, score, progress);
     }
 
     static Image Picture(string name, Transform parent, Sprite sprite, Vector2 anchorMin, Vector2 anchorMax)

@@ -23,12 +23,18 @@ public static partial class MainScene
         ui.Kick = StatCard(t, "Kick", "KICKS", 0f, 1);
         ui.Goal = StatCard(t, "Goal", "GOALS", 1f, 0);
         StatCard(t, "Level", "LEVEL", 1f, 1).Value = LevelTable.Current?.Number.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "-";
+        // The level's best goals on the way to its next star (the third opens the next level) and to its target:
+        // in a portrait window in the band above the camera picture, which no card covers (beside the ball, where
+        // the first-kick hint moves); in a wide one under the other corner cards, on the grass beside the pitch.
+        bool wide = Screen.width >= Screen.height;
+        ui.NextStarText = wide ? StatCard(t, "NextStar", "NEXT STAR", 0f, 2, 44f) : LowStatCard(t, "NextStar", "NEXT STAR", 0f, 44f);
+        ui.TargetText = wide ? StatCard(t, "Target", "TARGET", 1f, 2, 44f) : LowStatCard(t, "Target", "TARGET", 1f, 44f);
 
         // In the lower corners of the camera picture, where thumbs are, away from the shoe in the middle.
         PlaceCornerButton(UiKit.Button("ResetBallPosition", t, "Reset ball", UiKit.Blue, ui.ResetBallPosition,
-            Vector2.Zero, CornerButtonSize, 42f), 0f);
+            Vector2.Zero, CornerButtonSize * CornerScale, 42f * CornerScale), 0f);
         PlaceCornerButton(UiKit.Button("StartCalibararionClick", t, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
-            Vector2.Zero, CornerButtonSize, 42f), 1f);
+            Vector2.Zero, CornerButtonSize * CornerScale, 42f * CornerScale), 1f);
 
         // Goal banner: pops in with a burst of sparks from the goal.
         var goalText = UiKit.Panel("Goal_Text", t, UiKit.Green, 60f,
@@ -53,7 +59,7 @@ public static partial class MainScene
         BuildFirstKickHint(ctx, t);
         instructions = BuildInstructionPanel(ui, t);
 
-        var warning = UiKit.Panel("WarningPanel", t, UiKit.CardColor, 40f, new Vector2(0.06f, 0.4f), new Vector2(0.94f, 0.6f));
+        var warning = UiKit.PhoneCard("WarningPanel", t, UiKit.CardColor, 40f, new Vector2(0.06f, 0.4f), new Vector2(0.94f, 0.6f));
         UiKit.Label("Text", warning.Transform, "Hold the camera towards the floor in front of your feet.", 46f,
             new Vector2(0.06f, 0f), new Vector2(0.94f, 1f));
         warning.SetActive(false);
@@ -83,26 +89,58 @@ public static partial class MainScene
     // Narrow enough to stay clear of the goal's posts and rods in every window shape.
     static readonly Vector2 StatCardSize = new(190f, 150f);
     static readonly Vector2 CornerButtonSize = new(280f, 100f);
+    /// <summary>
+    /// How much larger the corner cards and buttons are drawn: a window wider than it is tall lays the interface
+    /// out by its height, which leaves them tiny, while the grass beside the portrait pitch has room for them.
+    /// </summary>
+    static float CornerScale => Screen.width >= Screen.height ? 1.6f : 1f;
+    /// <summary>Dark enough that a ball or a pool ball rolling under a card does not show through its number.</summary>
+    static readonly Color StatCardColor = new(0f, 0f, 0f, 0.82f);
     /// <summary>Half the width of the full cards: a phone screen's, less a margin.</summary>
     const float CardHalfWidth = 497f;
 
     /// <summary>A caption and a large number in a dark card, in the left (0) or right (1) top corner, row 0 or 1.</summary>
-    static Text StatCard(Transform t, string name, string caption, float side, int row)
+    static Text StatCard(Transform t, string name, string caption, float side, int row, float valueSize = 66f)
     {
-        const float margin = 12f, gap = 10f;
-        float top = -margin - row * (StatCardSize.Y + gap);
-        var min = side == 0f ? new Vector2(margin, top - StatCardSize.Y) : new Vector2(-margin - StatCardSize.X, top - StatCardSize.Y);
-        var card = UiKit.Panel(name + "Card", t, UiKit.PanelColor, 32f, new Vector2(side, 1f), new Vector2(side, 1f), min, min + StatCardSize);
+        float k = CornerScale, margin = 12f * k, gap = 10f * k;
+        var size = StatCardSize * k;
+        float top = -margin - row * (size.Y + gap);
+        var min = side == 0f ? new Vector2(margin, top - size.Y) : new Vector2(-margin - size.X, top - size.Y);
+        return StatCardAt(t, name, caption, new Vector2(side, 1f), min, size, valueSize, k);
+    }
+
+    /// <summary>A stat card at the left (0) or right (1) edge of the band between the camera picture and the calibration card.</summary>
+    static Text LowStatCard(Transform t, string name, string caption, float side, float valueSize)
+    {
+        const float margin = 12f;
+        var size = StatCardSize;
+        var min = side == 0f ? new Vector2(margin, 8f) : new Vector2(-margin - size.X, 8f);
+        return StatCardAt(t, name, caption, new Vector2(side, 0.2f), min, size, valueSize, 1f);
+    }
+
+    static Text StatCardAt(Transform t, string name, string caption, Vector2 anchor, Vector2 min, Vector2 size, float valueSize, float k)
+    {
+        var card = UiKit.Panel(name + "Card", t, StatCardColor, 32f * k, anchor, anchor, min, min + size);
         card.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Label(name + "Caption", card.Transform, caption, 30f, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
-        return UiKit.Label(name, card.Transform, "0", 66f, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
+        UiKit.Label(name + "Caption", card.Transform, caption, 30f * k, new Vector2(0f, 0.68f), new Vector2(1f, 0.95f), color: UiKit.Muted);
+        var value = UiKit.Label(name, card.Transform, "0", valueSize * k, new Vector2(0f, 0.04f), new Vector2(1f, 0.7f));
+        // Six-digit scores and "12/100" stay inside the card.
+        value.ShrinkToFit = true;
+        return value;
+    }
+
+    /// <summary>The window's width in the interface's reference pixels.</summary>
+    static float ReferenceWidth()
+    {
+        float scale = MathF.Max(1e-3f, MathF.Min(Screen.width / 1080f, Screen.height / 1920f));
+        return Screen.width / scale;
     }
 
     /// <summary>In the bottom-left (0) or bottom-right (1) corner.</summary>
     static void PlaceCornerButton(Button button, float side)
     {
-        const float margin = 24f;
-        var size = CornerButtonSize;
+        float margin = 24f * CornerScale;
+        var size = CornerButtonSize * CornerScale;
         var min = side == 0f ? new Vector2(margin, margin) : new Vector2(-margin - size.X, margin);
         UiKit.Place(button.GameObject, new Vector2(side, 0f), new Vector2(side, 0f), min, min + size);
     }
@@ -113,8 +151,10 @@ public static partial class MainScene
 
     static void BuildCalibrationPanel(UIManager ui, Transform t, Action openInstructions)
     {
+        // Anchored across the window; in a wide one its edges come in to a phone's width about the middle.
+        float inset = MathF.Max(32f, (ReferenceWidth() - 2f * CardHalfWidth) / 2f);
         var panel = UiKit.Panel("CalibrationPanel", t, UiKit.OverlayColor, 44f,
-            UIManager.CalibrationPanelAnchorMin, new Vector2(1f, CalibrationPanelTop), new Vector2(32f, 0f), new Vector2(-32f, 0f));
+            UIManager.CalibrationPanelAnchorMin, new Vector2(1f, CalibrationPanelTop), new Vector2(inset, 0f), new Vector2(-inset, 0f));
         var p = panel.Transform;
         UiKit.Label("Title", p, "Calibration", 68f, new Vector2(0f, 0.8f), new Vector2(1f, 0.96f)).Bold = true;
         ui.CalibrationText = UiKit.Label("Text", p, UIManager.CalibrationHint,
@@ -198,7 +238,7 @@ public static partial class MainScene
     {
         // A dimmed backdrop that takes every touch, so nothing behind the card can be pressed.
         var panel = UiKit.FullScreen("GameOverPanel", t, UiKit.Backdrop);
-        var p = UiKit.Panel("GameOverCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f)).Transform;
+        var p = UiKit.PhoneCard("GameOverCard", panel.Transform, UiKit.CardColor, 48f, new Vector2(0.08f, 0.38f), new Vector2(0.92f, 0.68f)).Transform;
         UiKit.Label("Title", p, "Game over", 84f, new Vector2(0f, 0.76f), new Vector2(1f, 0.95f)).Bold = true;
         UiKit.Label("PlayAgainNote", p, UIManager.PlayAgainNote, 32f, new Vector2(0.05f, 0.6f), new Vector2(0.95f, 0.76f), color: UiKit.Muted);
         UiKit.Button("PlayAgainClick", p, "Play again", UiKit.Blue, ui.PlayAgainClick, new Vector2(0.5f, 0.42f), new Vector2(560f, 124f), 52f);
@@ -211,7 +251,10 @@ public static partial class MainScene
     /// which no panel covers.</summary>
     public static readonly Vector2 ScoreBoardViewPoint = new(0.5f, 0.258f);
 
-    /// <summary>Score, kicks and goals painted on the pitch, drawn above the field's sprites.</summary>
+    /// <summary>
+    /// Score, kicks and goals in the scene. They keep their values but are not drawn: the stat cards show each
+    /// number once, and the row would lie under the first-kick hint's ghost shoe.
+    /// </summary>
     static void BuildScoreBoard(UIManager ui)
     {
         var board = new GameObject("ScoreBoard3D");
@@ -229,6 +272,7 @@ public static partial class MainScene
         tm.Text = "0";
         tm.CharacterSize = 44f;
         tm.Color = new Color(1f, 1f, 1f, 0.8f);
+        tm.Enabled = false;
         go.AddComponent<RenderFixText>();
 
         var label = new GameObject(name + "Caption", board);
@@ -237,6 +281,7 @@ public static partial class MainScene
         lt.Text = caption;
         lt.CharacterSize = 17f;
         lt.Color = new Color(1f, 1f, 1f, 0.7f);
+        lt.Enabled = false;
         label.AddComponent<RenderFixText>();
         return tm;
     }
@@ -261,7 +306,7 @@ public static partial class MainScene
 
     static void BuildFirstKickHint(Context ctx, Transform t)
     {
-        var card = UiKit.Panel("FirstKickHint", t, UiKit.OverlayColor, 40f, new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.53f));
+        var card = UiKit.PhoneCard("FirstKickHint", t, UiKit.OverlayColor, 40f, new Vector2(0.08f, 0.42f), new Vector2(0.92f, 0.53f));
         card.GetComponent<Image>()!.RaycastTarget = false;
         var words = UiKit.Label("Text", card.Transform, "", 40f, new Vector2(0.05f, 0.05f), new Vector2(0.95f, 0.95f));
         var hint = new GameObject("FirstKickHintMove").AddComponent<FirstKickHint>();
@@ -319,7 +364,7 @@ public static partial class MainScene
     static void BuildShoeLostNotice(UIManager ui, Transform t, HandPoseEstimationExample_foot? tracker)
     {
         var holder = new GameObject("ShoeLostNotice", t);
-        var card = UiKit.Panel("ShoeLostPanel", holder.Transform, UiKit.CardColor, 36f, new Vector2(0.05f, 0.294f), new Vector2(0.95f, 0.414f));
+        var card = UiKit.PhoneCard("ShoeLostPanel", holder.Transform, UiKit.CardColor, 36f, new Vector2(0.05f, 0.294f), new Vector2(0.95f, 0.414f));
         var text = UiKit.Label("Text", card.Transform, ShoeLostNotice.LostMessage, 31f, new Vector2(0.04f, 0.42f), new Vector2(0.96f, 0.96f));
         UiKit.Button("ShoeLostCalibrate", card.Transform, "Calibrate", UiKit.Blue, ui.StartCalibararionClick,
             new Vector2(0.5f, 0.21f), new Vector2(300f, 76f), 38f);

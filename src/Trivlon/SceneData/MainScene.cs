@@ -32,6 +32,12 @@ public static partial class MainScene
     // The field picture's own size: positions on it are fractions of these (x −2 … 2, y −3.2 … 3.2).
     public static readonly Vector2 FieldPictureSize = new(4f, 6.4f);
     public const float GoalY = 2.75f, GoalHalfWidth = 1.0f, RodX = 1.1f, GutterX = 1.72f;
+    /// <summary>The depth a flattened goal frame keeps, as a share of its scene depth, so a narrow goal still reads as one.</summary>
+    public const float GoalMinDepth = 0.4f;
+    /// <summary>The goal's posts: gold, so they stand out as the edges of the goal at every width.</summary>
+    public static readonly Color PostColor = Color.FromHex(0xE8C547);
+    /// <summary>The rods beside the goal: pale and thin, obstacles that are plainly not the goal's posts.</summary>
+    public static readonly Color RodColor = new(0.85f, 0.9f, 0.86f, 0.55f);
 
     // Ball: 28 units of radius at scale 1 (about 24 on the default window).
     public const float BallRadius = 28f;
@@ -108,11 +114,12 @@ public static partial class MainScene
         gate.AddComponent<GateManager>();
         var white = new Color(0.96f, 0.96f, 0.96f);
         foreach (var side in new[] { -1f, 1f })
-            FrameBar(side < 0 ? "PostLeft" : "PostRight", goal.Transform, new Vector3(side * GoalHalfWidth, 0.2f, 0), new Vector2(0.06f, 0.4f), white);
+            FrameBar(side < 0 ? "PostLeft" : "PostRight", goal.Transform, new Vector3(side * GoalHalfWidth, 0.2f, 0), new Vector2(0.06f, 0.4f), PostColor);
         FrameBar("Crossbar", goal.Transform, new Vector3(0, 0.4f, 0), new Vector2(2f * GoalHalfWidth + 0.06f, 0.05f), white);
+        goal.AddComponent<GoalFrameDepth>().minDepth = GoalMinDepth;
         var rods = new[] { -1f, 1f }.Select(side =>
             FrameBar(side < 0 ? "RodLeft" : "RodRight", t, new Vector3(side * RodX, GoalY + 0.15f, 0), new Vector2(0.08f, 0.42f),
-                Color.FromHex(0xE8C547), SpriteShape.RoundedRectangle)).ToArray();
+                RodColor, SpriteShape.RoundedRectangle)).ToArray();
         (ctx.RodLeft, ctx.RodRight) = (rods[0], rods[1]);
 
         var miss = new GameObject("MissZone");
@@ -245,6 +252,8 @@ public static partial class MainScene
             dot.Size = new Vector2(7, 7);
             dot.Color = new Color(1f, 0.85f, 0.2f, 0.85f);
             dot.SortingOrder = OrderMarkers;
+            // The hull's corners are a tracking aid: over the pitch and the HUD they are litter in play.
+            dot.Enabled = HandPoseEstimationExample_foot.ShowTracking;
         }
 
         // Waits below the view's centre, where the foot mark will be, so the first hull does not fling it.

@@ -96,17 +96,27 @@ public static class PoolBallsTemplate
         var box = go.AddComponent<BoxCollider2D>();
         box.Size = size;
         box.Bounciness = 0.35f;
-        // A wooden rail with a strip of green rubber along its middle.
-        var rail = go.AddComponent<SpriteRenderer>();
-        rail.Shape = SpriteShape.RoundedRectangle;
-        rail.Size = size;
-        rail.Color = Color.FromHex(0x7A4A22);
-        rail.SortingOrder = MainScene.OrderFrame;
-        var rubber = new GameObject("Rubber", go.Transform).AddComponent<SpriteRenderer>();
-        rubber.Shape = SpriteShape.RoundedRectangle;
-        rubber.Size = size.X < size.Y ? size with { X = size.X * 0.35f } : size with { Y = size.Y * 0.35f };
-        rubber.Color = Color.FromHex(0x4BE08A);
-        rubber.SortingOrder = MainScene.OrderFrame;
+        // Drawn only over the pitch: below its edge lies the camera picture, where a rail is no part of the table
+        // (the bottom cushion is felt there, not seen).
+        float pitchBottom = -MainScene.FieldPictureSize.Y / 2f;
+        float bottom = MathF.Max(at.Y - size.Y / 2f, pitchBottom), top = at.Y + size.Y / 2f;
+        if (top > bottom)
+        {
+            var drawn = size with { Y = top - bottom };
+            var railGo = new GameObject("Rail", go.Transform);
+            railGo.Transform.LocalPosition = new Vector3(0, (top + bottom) / 2f - at.Y, 0);
+            // A wooden rail with a strip of green rubber along its middle.
+            var rail = railGo.AddComponent<SpriteRenderer>();
+            rail.Shape = SpriteShape.RoundedRectangle;
+            rail.Size = drawn;
+            rail.Color = Color.FromHex(0x7A4A22);
+            rail.SortingOrder = MainScene.OrderFrame;
+            var rubber = new GameObject("Rubber", railGo.Transform).AddComponent<SpriteRenderer>();
+            rubber.Shape = SpriteShape.RoundedRectangle;
+            rubber.Size = drawn.X < drawn.Y ? drawn with { X = drawn.X * 0.35f } : drawn with { Y = drawn.Y * 0.35f };
+            rubber.Color = Color.FromHex(0x4BE08A);
+            rubber.SortingOrder = MainScene.OrderFrame;
+        }
         go.AddComponent<PoolCushion>();
         return go;
     }

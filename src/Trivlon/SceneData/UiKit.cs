@@ -55,6 +55,21 @@ internal static class UiKit
         return go;
     }
 
+    /// <summary>The width a phone-shaped layout has, in reference pixels.</summary>
+    public const float PhoneWidth = 1080f;
+
+    /// <summary>
+    /// A card placed like <see cref="Panel"/>, but its left and right edges are fractions of a phone's width about the
+    /// window's middle: the same as a stretched card in a portrait window, and phone-wide in a wide one, where
+    /// stretched lines would run past reading.
+    /// </summary>
+    public static GameObject PhoneCard(string name, Transform parent, Color color, float cornerRadius, Vector2 anchorMin, Vector2 anchorMax)
+    {
+        var go = Panel(name, parent, color, cornerRadius, new Vector2(0.5f, anchorMin.Y), new Vector2(0.5f, anchorMax.Y),
+            new Vector2((anchorMin.X - 0.5f) * PhoneWidth, 0f), new Vector2((anchorMax.X - 0.5f) * PhoneWidth, 0f));
+        return go;
+    }
+
     /// <summary>A full-screen panel that takes every touch (covers and dimmed backdrops).</summary>
     public static GameObject FullScreen(string name, Transform parent, Color color) =>
         Panel(name, parent, color, 0f, Vector2.Zero, Vector2.One);

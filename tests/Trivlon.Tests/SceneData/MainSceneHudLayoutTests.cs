@@ -27,8 +27,8 @@ public sealed class MainSceneHudLayoutTests
         }
     }
 
-    // Level 2 with its goal target already stored: opening the calibration shows the level-cleared panel as well.
-    static (TestGame Game, UIManager Ui, Finger Finger) BothPanelsUp(int width, int height)
+    // Level 2 with its goal target already stored: opening the calibration clears the level.
+    static (TestGame Game, UIManager Ui, Finger Finger) ClearedLevelCalibrating(int width, int height)
     {
         var game = TestGame.WithGameScenes();
         game.Engine.ScreenWidth = width;
@@ -43,8 +43,17 @@ public sealed class MainSceneHudLayoutTests
         ui.OpenCalibration();
         game.Frames();
         Assert.True(ui.CalibrationPanel!.GameObject.ActiveInHierarchy);
-        Assert.True(ui.LevelClearedPanel!.ActiveInHierarchy);
         return (game, ui, finger);
+    }
+
+    /// <summary>Presses and lets go at a point of the screen (pixels from the bottom-left), as a click does.</summary>
+    static void ClickAt(TestGame game, Finger finger, Vector2 screen)
+    {
+        finger.Window = WindowPoint(game, screen);
+        finger.Down = true;
+        game.Frames();
+        finger.Down = false;
+        game.Frames();
     }
 
     /// <summary>The button a press at this point of the screen (pixels from the bottom-left) takes, without clicking it.</summary>
@@ -71,54 +80,80 @@ public sealed class MainSceneHudLayoutTests
             yield return new Vector2(r.X + fx * r.Width, r.Y + fy * r.Height);
     }
 
+    static void AssertEveryButtonTakesPresses(TestGame game, Finger finger, IEnumerable<Button> buttons, int width, int height)
+    {
+        foreach (var button in buttons)
+        {
+            var rect = button.GetComponent<RectTransform>()!.ScreenRect;
+            Assert.True(rect.X >= 0 && rect.Right <= width && rect.Y >= 0 && rect.Bottom <= height,
+                $"{button.GameObject.Name} lies outside the {width} × {height} window: {rect}");
+            foreach (var point in PointsOn(button))
+                Assert.True(PressedAt(game, finger, point) == button,
+                    $"{button.GameObject.Name} is covered at {point} in {width} × {height}");
+        }
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
     [InlineData(1280, 720)]
-    public void ClearedAndCalibrationPanelsBothUp_EveryButtonOfBothTakesPresses(int width, int height)
+    public void ClearedLevelCalibrating_TheClearedCardWaitsForReady_ThenEveryButtonOfItTakesPresses(int width, int height)
     {
-        var (game, ui, finger) = BothPanelsUp(width, height);
+        var (game, ui, finger) = ClearedLevelCalibrating(width, height);
         using (game)
         {
-            var cleared = ui.LevelClearedPanel!.GetComponentsInChildren<Button>().ToList();
+            Assert.Equal("true", game.Prefs.GetString("LC3", ""));
+            Assert.False(ui.LevelClearedPanel!.ActiveInHierarchy, "the cleared card lies over the calibration card");
             var calibration = ui.CalibrationPanel!.GameObject.GetComponentsInChildren<Button>().ToList();
-            Assert.Equal(["NextLevel2Click", "PlayAgainClick", "BackToMenuClick"], cleared.Select(b => b.GameObject.Name));
             Assert.Equal(["OpenInstruction", "PressFinishCalibrationButton"], calibration.Select(b => b.GameObject.Name));
-
-            foreach (var button in cleared.Concat(calibration))
-            {
-                var rect = button.GetComponent<RectTransform>()!.ScreenRect;
-                Assert.True(rect.X >= 0 && rect.Right <= width && rect.Y >= 0 && rect.Bottom <= height,
-                    $"{button.GameObject.Name} lies outside the {width} × {height} window: {rect}");
-                foreach (var point in PointsOn(button))
-                    Assert.True(PressedAt(game, finger, point) == button,
-                        $"{button.GameObject.Name} is covered at {point} in {width} × {height}");
-            }
+            AssertEveryButtonTakesPresses(game, finger, calibration, width, height);
             Assert.True(ui.CalibrationPanel.GameObject.ActiveInHierarchy, "a press without a release clicked something");
+
+            ClickAt(game, finger, PointsOn(calibration[1]).First());
+            Assert.False(ui.CalibrationPanel.GameObject.ActiveInHierarchy);
+            Assert.True(ui.LevelClearedPanel.ActiveInHierarchy, "READY on a cleared level shows its card");
+            var cleared = ui.LevelClearedPanel.GetComponentsInChildren<Button>().ToList();
+            Assert.Equal(["NextLevel2Click", "PlayAgainClick", "BackToMenuClick"], cleared.Select(b => b.GameObject.Name));
+            AssertEveryButtonTakesPresses(game, finger, cleared, width, height);
+            // Neither card hides the way to the next star or the target.
+            foreach (var card in new[] { "NextStarCard", "TargetCard" })
+            {
+                var r = game.Object(card).GetComponent<RectTransform>()!.ScreenRect;
+                Assert.False(r.IntersectsWith(ui.LevelClearedPanel.GetComponent<RectTransform>()!.ScreenRect), $"the cleared card covers {card} in {width} × {height}");
+                Assert.False(r.IntersectsWith(ui.CalibrationPanel.ScreenRect), $"the calibration card covers {card} in {width} × {height}");
+            }
+
+            // Calibrating again puts the card away for as long as the calibration card is open.
+            ui.StartCalibararionClick();
+            game.Frames();
+            Assert.False(ui.LevelClearedPanel.ActiveInHierarchy);
         }
     }
 
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)]
-    public void HowToPlayOpenedWhileTheLevelIsCleared_LiesOverTheClearedPanel(int width, int height)
+    public void HowToPlayClosed_TheCloseDoesNotSampleTheShoeColourBehindIt(int width, int height)
     {
-        var (game, ui, finger) = BothPanelsUp(width, height);
-        using (game)
-        {
-            var open = game.Object("OpenInstruction").GetComponent<Button>()!;
-            finger.Window = WindowPoint(game, PointsOn(open).First());
-            finger.Down = true;
-            game.Frames();
-            finger.Down = false;
-            game.Frames();
-            Assert.True(game.Object("InstructionPanel").ActiveInHierarchy);
+        using var game = CalibratingIn(width, height);
+        var finger = new Finger();
+        game.Engine.Input.Source = finger;
+        var tracker = game.Get<HandPoseEstimationExample_foot>();
+        ClickAt(game, finger, PointsOn(game.Object("OpenInstruction").GetComponent<Button>()!).First());
+        Assert.True(game.Object("InstructionPanel").ActiveInHierarchy);
+        // The Close button lies over the camera picture, where a tap off the card learns the shoe's colour.
+        var close = game.Object("CloseInstruction").GetComponent<Button>()!;
+        var at = PointsOn(close).First();
+        Assert.True(at.Y < 0.3f * height, $"Close at {at} is not over the picture's sampling band in {width} × {height}");
+        ClickAt(game, finger, at);
+        game.Frames(10);
+        Assert.False(game.Object("InstructionPanel").ActiveInHierarchy);
+        Assert.False(tracker.isColorSelected, "the press on Close also sampled the picture behind the card");
 
-            var next = ui.LevelClearedPanel!.GetComponentsInChildren<Button>().First();
-            Assert.Null(PressedAt(game, finger, PointsOn(next).First()));
-            var close = game.Object("CloseInstruction").GetComponent<Button>()!;
-            Assert.Same(close, PressedAt(game, finger, PointsOn(close).First()));
-        }
+        // The same tap with no card over it does sample: the test would see a sampling if there were one.
+        ClickAt(game, finger, at);
+        game.Frames(10);
+        Assert.True(tracker.isColorSelected);
     }
 
     /// <summary>The full game scene in a window of this shape, camera ready and the calibration open.</summary>
@@ -143,7 +178,7 @@ public sealed class MainSceneHudLayoutTests
         return RectangleF.FromLTRB(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Max(a.X, b.X), MathF.Max(a.Y, b.Y));
     }
 
-    static readonly string[] StatCards = ["ScoreCard", "KickCard", "GoalCard", "LevelCard"];
+    static readonly string[] StatCards = ["ScoreCard", "KickCard", "GoalCard", "LevelCard", "NextStarCard", "TargetCard"];
 
     [Theory]
     [InlineData(540, 960, LevelName.Level1)]
@@ -190,6 +225,22 @@ public sealed class MainSceneHudLayoutTests
             // Above the camera picture, on the pitch.
             Assert.True(bottom >= 0.2f * height - 1f, $"{tm.GameObject.Name} goes down to {bottom} in {width} × {height}");
         }
+    }
+
+    [Theory]
+    [InlineData(540, 960, 15f)]
+    [InlineData(1080, 1920, 30f)]
+    [InlineData(1280, 720, 16f)]
+    public void CornerCardsAndButtons_InEveryWindowShape_KeepTheirWordsReadable(int width, int height, float smallest)
+    {
+        using var game = CalibratingIn(width, height);
+        var holders = StatCards.Concat(new[] { "ResetBallPosition", "StartCalibararionClick" }).Select(game.Object);
+        foreach (var holder in holders)
+            foreach (var text in holder.GetComponentsInChildren<Text>())
+            {
+                float px = text.FontSize * text.GetComponentInParent<Canvas>()!.ScaleFactor;
+                Assert.True(px >= smallest - 0.01f, $"{text.GameObject.Name} is {px} px tall in {width} × {height}");
+            }
     }
 
     [Fact]

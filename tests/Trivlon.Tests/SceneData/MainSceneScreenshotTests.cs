@@ -47,12 +47,14 @@ public sealed class MainSceneScreenshotTests : IDisposable
         // The gutters at the sides are darker than the pitch.
         var gutter = MeanBgr(image, 18, 450, 3);
         Assert.True(gutter.Val1 < pitch.Val1 - 30, $"gutter pixels {gutter} vs pitch {pitch}");
-        // The kicks count, a large "0" over the pitch: a light translucent fill over a dark edge, blended as when the
-        // glyphs were drawn straight onto the pitch (measured so).
-        var (textDark, textBright) = GreyRange(image, 270, 712, 15);
-        Assert.True(textBright > 190 && textDark < 70, $"kicks count grey range {textDark}..{textBright}");
-        var count = MeanBgr(image, 270, 712, 15);
-        Assert.True(Math.Abs(count.Val0 - 114.7) < 5 && Math.Abs(count.Val1 - 141.0) < 5 && Math.Abs(count.Val2 - 108.7) < 5, $"kicks count mean {count}");
+        // The numbers are shown once, in the stat cards: the pitch above the picture carries no second row of them.
+        var (rowDark, rowBright) = GreyRange(image, 270, 712, 15);
+        Assert.True(rowBright < 190, $"something bright over the lower pitch: grey range {rowDark}..{rowBright}");
+        var row = MeanBgr(image, 270, 712, 15);
+        Assert.True(row.Val1 > row.Val2 + 30 && row.Val1 > row.Val0 + 30, $"lower pitch pixels {row}");
+        // The kicks card in the top-left corner: a white "0" on a dark card.
+        var (cardDark, cardBright) = GreyRange(image, 54, 132, 12);
+        Assert.True(cardBright > 190 && cardDark < 70, $"kicks card grey range {cardDark}..{cardBright}");
     }
 
     static Scalar MeanBgr(Mat image, int x, int y, int half)

@@ -34,8 +34,9 @@ public class FirstKickHint : Behaviour
     public const float Period = 1.8f;
 
     // Where the card sits: above the calibration panel while it is open, mid-pitch during play.
-    static readonly (Vector2 Min, Vector2 Max) CalibrationPlace = (new(0.05f, 0.665f), new(0.95f, 0.8f));
-    static readonly (Vector2 Min, Vector2 Max) PlayPlace = (new(0.08f, 0.31f), new(0.92f, 0.41f));
+    // Heights only: the card keeps the phone's width the scene gave it, about the window's middle.
+    static readonly (Vector2 Min, Vector2 Max) CalibrationPlace = (new(0.5f, 0.665f), new(0.5f, 0.8f));
+    static readonly (Vector2 Min, Vector2 Max) PlayPlace = (new(0.5f, 0.31f), new(0.5f, 0.41f));
 
     bool _synthetic;
     bool _playing;

@@ -20,12 +20,12 @@ public partial class HandPoseEstimationExample_foot
 
     public void ForbidCalibration() => isTouchForCalibrationForbidden = true;
 
-    /// <summary>Keeps the last finished touch that is not on the interface, for the next picture.</summary>
+    /// <summary>Keeps the last finished touch that neither began nor ended on the interface, for the next picture.</summary>
     void CaptureTouch()
     {
         if (Input.touchCount != 1) return;
         var touch = Input.GetTouch(0);
-        if (touch.Phase == TouchPhase.Ended && !EventSystem.IsPointerOverUi(touch.Position))
+        if (touch.Phase == TouchPhase.Ended && !EventSystem.IsTouchOnUi(touch))
             storedTouchPoint = touch.Position;
     }
 

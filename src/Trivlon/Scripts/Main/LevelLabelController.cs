@@ -14,6 +14,8 @@ public class LevelLabelController : Behaviour
 {
     public List<LevelLabel> LevelsLabels = [];
     public PlayGamesManager? PGManager;
+    /// <summary>Per level, entry 0 for level 1: its total goals on the way to its next star ("12/50 ★").</summary>
+    public List<Text> ProgressLabels = [];
     public Text? Level_1_Score, Level_2_Score, Level_3_Score, Level_4_Score, Level_5_Score, Level_6_Score, Level_7_Score, Level_8_Score;
 
     protected override void OnEnable()
@@ -52,6 +54,7 @@ public class LevelLabelController : Behaviour
 
             if (ScoreLabel(n) is { } text)
                 text.Value = goals >= 1 ? score.ToString(CultureInfo.InvariantCulture) : row.NoGoalsScoreText;
+            if (n - 1 < ProgressLabels.Count) ProgressLabels[n - 1].Value = row.StarProgressText(goals);
         }
     }
 

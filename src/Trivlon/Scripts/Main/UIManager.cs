@@ -47,6 +47,9 @@ public class UIManager : Behaviour
     /// <summary>Shown instead of the cover when the camera cannot be opened.</summary>
     public GameObject? NoCameraPanel;
     public Text? NoCameraText;
+    /// <summary>The level's best goals on the way to the next star and to the goal target.</summary>
+    public Text? NextStarText;
+    public Text? TargetText;
     /// <summary>The foot tracker, read for how much of the picture the sampled colour covers.</summary>
     public HandPoseEstimationExample_foot? tracker;
 
@@ -107,6 +110,8 @@ public class UIManager : Behaviour
     LevelRow? _level;
     // Once the player has chosen to leave, late results must not overwrite what the choice stored.
     bool _leaving;
+    // The level was cleared: its card is up, or waits while the calibration card is open, which it would cover.
+    bool _cleared;
     // A run started by play again: it shows its own goals and points from 0, not the stored bests.
     bool _freshRun;
 
@@ -153,6 +158,16 @@ public class UIManager : Behaviour
         if (Score is not null) Score.Value = score;
         if (GoalTM is not null) GoalTM.Text = goals;
         if (ScoreTM is not null) ScoreTM.Text = score;
+        ShowProgress();
+    }
+
+    /// <summary>The level's best goals against its next star and its goal target.</summary>
+    void ShowProgress()
+    {
+        if (_level is null) return;
+        long best = StoredPreferences.Goals(_level.Number);
+        if (NextStarText is not null) NextStarText.Value = _level.StarProgressText(best);
+        if (TargetText is not null) TargetText.Value = _level.TargetProgressText(best);
     }
 
     public void Initialize()
@@ -169,6 +184,7 @@ public class UIManager : Behaviour
         {
             CalibrationPanel.GameObject.SetActive(true);
             CalibrationPanel.AnchorMin = CalibrationPanelAnchorMin;
+            LevelClearedPanel?.SetActive(false);
         }
         if (_level is null) return;
         int n = _level.Number;
@@ -209,6 +225,7 @@ public class UIManager : Behaviour
     {
         if (onFinishCalibrationClick.HasListeners) onFinishCalibrationClick.Raise();
         CalibrationPanel?.GameObject.SetActive(false);
+        if (_cleared) LevelClearedPanel?.SetActive(true);
     }
 
     public void StartCalibararionClick()
@@ -233,6 +250,7 @@ public class UIManager : Behaviour
         int n = _level.Number;
         StoredPreferences.RaiseInt(StoredPreferences.ScoreKey(n), score);
         StoredPreferences.RaiseInt(StoredPreferences.GoalsKey(n), goal);
+        ShowProgress();
         if (goal >= _level.GoalTarget)
         {
             StoredPreferences.UnlockNext(n);
@@ -240,7 +258,13 @@ public class UIManager : Behaviour
         }
     }
 
-    public void LevelCleared() => LevelClearedPanel?.SetActive(true);
+    /// <summary>Shows the level-cleared card, or keeps it for when the calibration card closes.</summary>
+    public void LevelCleared()
+    {
+        _cleared = true;
+        if (CalibrationPanel is { GameObject.ActiveSelf: true }) return;
+        LevelClearedPanel?.SetActive(true);
+    }
 
     public void GameOver() => GameOverPanel?.SetActive(true);
 
@@ -248,6 +272,7 @@ public class UIManager : Behaviour
     {
         GameOverPanel?.SetActive(false);
         LevelClearedPanel?.SetActive(false);
+        _cleared = false;
         _leaving = true;
         GameManager.Instance?.PlayAgainGame();
     }

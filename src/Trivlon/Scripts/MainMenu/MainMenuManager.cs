@@ -1,6 +1,7 @@
 using System.Collections;
 using Trivlon.Levels;
 using Trivlon.Platform;
+using Trivlon.Platform.Storage;
 using Trivlon.Platform.UI;
 
 namespace Trivlon;
@@ -25,14 +26,30 @@ public class MainMenuManager : Behaviour
     {
         asynOp = SceneManager.LoadSceneAsync("Main");
         asynOp.AllowSceneActivation = false;
+        // The name is asked on the first visit only; the player's name in the menu opens the card again.
+        if (PlayerPrefs.GetString(StoredPreferences.NameAsked, "") == StoredPreferences.True) NamePanel?.SetActive(false);
     }
 
-    public void Enter() => NamePanel?.SetActive(false);
+    public void Enter()
+    {
+        NamePanel?.SetActive(false);
+        PlayerPrefs.SetString(StoredPreferences.NameAsked, StoredPreferences.True);
+    }
+
+    /// <summary>The name card again, when the player chooses to change the name.</summary>
+    public void ChangeName() => NamePanel?.SetActive(true);
 
     public void Play()
     {
         PlayPanel?.SetActive(false);
         LevelsPanel?.SetActive(true);
+    }
+
+    /// <summary>The board's Back button: one screen back, to the play panel.</summary>
+    public void ExitFromLevelsPanel()
+    {
+        LevelsPanel?.SetActive(false);
+        PlayPanel?.SetActive(true);
     }
 
     public void SetUsername()

@@ -11,6 +11,8 @@ public static class StoredPreferences
 {
     public const string ARContentWarning = "ARContentWarning";
     public const string True = "true";
+    /// <summary>"true" once the player has been through the name card: the menu asks for a name only once.</summary>
+    public const string NameAsked = "NameAsked";
 
     public static string GoalsKey(int level) => "G" + level;
     public static string ScoreKey(int level) => "L" + level;

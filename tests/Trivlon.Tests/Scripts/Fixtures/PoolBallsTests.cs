@@ -48,6 +48,26 @@ public class PoolBallsTests
         Assert.All(Cushions(game), c => Assert.False(c.IsTrigger));
     }
 
+    [Fact]
+    public void Cushions_DrawnOverThePitchOnly_WhileTheirCollidersCloseTheRackBelowTheKickLine()
+    {
+        using var game = Level5();
+        var field = game.Object("FieldPicture").GetComponent<Trivlon.Platform.Rendering.SpriteRenderer>()!;
+        float pitchBottom = field.Transform.Position.Y - field.WorldSize.Y / 2f;
+        float ballY = BallManager.Instance!.ball.Transform.Position.Y;
+        foreach (var cushion in game.Get<LevelsConstructor>().objs)
+        {
+            foreach (var sprite in cushion.GetComponentsInChildren<Trivlon.Platform.Rendering.SpriteRenderer>())
+            {
+                float bottom = sprite.Transform.Position.Y - sprite.WorldSize.Y / 2f;
+                Assert.True(bottom >= pitchBottom - 0.5f, $"{cushion.Name} is drawn down to {bottom}, into the camera picture below {pitchBottom}");
+            }
+        }
+        var below = game.Object("CushionBottom").GetComponent<BoxCollider2D>()!;
+        Assert.True(below.Transform.Position.Y < ballY, "the bottom cushion still closes the rack below the ball");
+        Assert.Empty(game.Object("CushionBottom").GetComponentsInChildren<Trivlon.Platform.Rendering.SpriteRenderer>());
+    }
+
     [Theory]
     // balls away at the kick → collecting mode
     [InlineData(0, false)]

@@ -37,6 +37,17 @@ public class LevelLabelControllerTests
         };
     }
 
+    [Fact]
+    public void Update_TotalGoals_EachTileShowsItsGoalsTowardsTheNextStar()
+    {
+        var (game, board, sync) = Board();
+        using var _ = game;
+        SetGoals(sync, [0, 1, 40, 55, 48, 0, 0, 30]);
+        game.Frames(1);
+        Assert.Equal(["0/1 \u2605", "1/45 \u2605", "40/64 \u2605", "55/56 \u2605", "\u2605\u2605\u2605", "0/1 \u2605", "0/1 \u2605", "\u2605\u2605\u2605"],
+            board.ProgressLabels.Select(t => t.Value));
+    }
+
     [Theory]
     // total goals of levels 1 … 8, stars shown, levels pressable
     [InlineData("0 0 64 0 0 0 0 0", "00300000", "10010000")]

@@ -178,7 +178,40 @@ public class LevelsConstructorTests
         Assert.False(game.Object("WhiteLine").ActiveSelf);
         var goal = game.Object("GoalPost").Transform;
         Assert.Equal(0.35f, goal.LocalScale.X, 4);
+        Assert.Equal(0.15f, goal.LocalScale.Y, 4);
         Assert.Equal(MainScene.GoalY - 0.02f, goal.LocalPosition.Y, 4);
+    }
+
+    [Theory]
+    [InlineData(LevelName.Level1)]
+    [InlineData(LevelName.Level4)]
+    [InlineData(LevelName.Level6)]
+    [InlineData(LevelName.Level8)]
+    public void GameScene_NarrowedGoal_PostsEdgeTheNetAndTheGateAndTheFrameKeepsItsDepth(LevelName level)
+    {
+        using var game = new TestGame();
+        LevelsDataManager.CurrentLevel = level;
+        game.AddScene(GameScenes.Main, 3, MainScene.Build);
+        game.Load(GameScenes.Main);
+        game.Frames(1);
+        var net = game.Object("Net").GetComponent<SpriteRenderer>()!;
+        var gate = game.Object("Gate").GetComponent<Trivlon.Platform.Physics.BoxCollider2D>()!;
+        float netHalf = net.WorldSize.X / 2f, netDepth = net.WorldSize.Y;
+        float gateHalf = gate.Size.X * gate.Transform.LossyScale.X / 2f;
+        foreach (var name in new[] { "PostLeft", "PostRight" })
+        {
+            var post = game.Object(name);
+            var sprite = post.GetComponent<SpriteRenderer>()!;
+            var box = post.GetComponent<Trivlon.Platform.Physics.BoxCollider2D>()!;
+            float x = MathF.Abs(post.Transform.Position.X - net.Transform.Position.X);
+            // At the net's edge, with the gate between the posts.
+            Assert.Equal(netHalf, x, 3);
+            Assert.True(gateHalf < x, $"{name} at {x} inside the gate's half width {gateHalf}");
+            // Picture and collider alike.
+            Assert.Equal(sprite.WorldSize.X, box.Size.X * post.Transform.LossyScale.X, 4);
+            Assert.Equal(sprite.WorldSize.Y, box.Size.Y * post.Transform.LossyScale.Y, 4);
+        }
+        Assert.True(netDepth >= MainScene.GoalMinDepth * 0.36f - 1e-3f, $"the net is {netDepth} deep in {level}");
     }
 
     [Theory]

@@ -50,7 +50,29 @@ public class UIManagerTests
             Assert.True(ui.CalibrationPanel!.GameObject.ActiveSelf);
             Assert.Equal(new Vector2(0f, 0.297f), ui.CalibrationPanel.AnchorMin);
             Assert.Equal("true", game.Prefs.GetString("LC3"));
+            // The cleared card would cover the calibration card: it shows once the calibration is done.
+            Assert.False(ui.LevelClearedPanel.ActiveSelf);
+            ui.PressFinishCalibrationButton();
             Assert.True(ui.LevelClearedPanel.ActiveSelf);
+        }
+    }
+
+    [Theory]
+    // level, best goals stored, then after one more goal: the next star's and the target's texts
+    [InlineData(LevelName.Level1, 0, "0/1 \u2605", "0/100", "1/50 \u2605", "1/100")]
+    [InlineData(LevelName.Level1, 79, "79/80 \u2605", "79/100", "\u2605\u2605\u2605", "80/100")]
+    [InlineData(LevelName.Level1, 99, "\u2605\u2605\u2605", "99/100", "\u2605\u2605\u2605", "done")]
+    [InlineData(LevelName.Level8, 14, "14/15 \u2605", "14/30", "15/24 \u2605", "15/30")]
+    public void Progress_BestGoalsOfTheLevel_ShowTheWayToTheNextStarAndTheTarget(LevelName level, int best,
+        string star, string target, string starAfterGoal, string targetAfterGoal)
+    {
+        var (game, ui) = Start(level, ("G" + (int)level, best));
+        using (game)
+        {
+            Assert.Equal((star, target), (ui.NextStarText!.Value, ui.TargetText!.Value));
+            CalibrateAsAPlayer(game);
+            game.Raise(Ball.onGoal);
+            Assert.Equal((starAfterGoal, targetAfterGoal), (ui.NextStarText.Value, ui.TargetText.Value));
         }
     }
 
@@ -62,6 +84,7 @@ public class UIManagerTests
         {
             Assert.Equal(LevelName.Level8, LevelsDataManager.NextLevel);
             ui.OpenCalibration();
+            ui.PressFinishCalibrationButton();
             Assert.True(ui.LevelClearedPanel!.ActiveSelf);
             Assert.Empty(UnlockKeys(game));
         }
@@ -83,11 +106,13 @@ public class UIManagerTests
         using (game)
         {
             ui.OpenCalibration();
+            ui.PressFinishCalibrationButton();
             Assert.False(ui.LevelClearedPanel!.ActiveSelf);
             Assert.Empty(UnlockKeys(game));
 
             game.Prefs.SetInt("G" + level, target);
             ui.OpenCalibration();
+            ui.PressFinishCalibrationButton();
             Assert.True(ui.LevelClearedPanel.ActiveSelf);
             Assert.Equal(level < 8 ? ["LC" + (level + 1)] : [], UnlockKeys(game));
         }
