@@ -157,4 +157,75 @@ public sealed class StoreTests : IAsyncLifetime, IDisposable
         mode.CommandText = "PRAGMA journal_mode";
         Assert.Equal("wal", await mode.ExecuteScalarAsync());
     }
+    [Theory]
+    // values submitted in turn, the best after the last, whether the last one became the best
+    [InlineData(new long[] { 10 }, 10, true)]
+    [InlineData(new long[] { 0 }, 0, true)]
+    [InlineData(new long[] { 10, 11 }, 11, true)]
+    [InlineData(new long[] { 10, 10 }, 10, false)]
+    [InlineData(new long[] { 10, 9 }, 10, false)]
+    [InlineData(new long[] { 10, 0 }, 10, false)]
+    public async Task Submit_InTurn_SaysImprovedOnlyWhenTheValueBecameTheBest(long[] values, long best, bool improved)
+    {
+        var player = await store.CreatePlayerAsync("Striker");
+        SubmitResult last = null!;
+        foreach (var value in values) last = await store.SubmitAsync(player.PlayerId, BoardIds.OverallScore, value);
+
+        Assert.Equal(new SubmitResult(best, improved), last);
+    }
+
+    [Theory]
+    [InlineData("entry", "")]
+    [InlineData("entry", "CgkItrivlonLb26QS9")]
+    [InlineData("top", "cgkitrivlonlb26qaa")]
+    [InlineData("around", "leaderboard_trivlon__highest_goals")]
+    public async Task Read_UnknownBoard_IsRefusedAsAnUnknownBoardNotAnEmptyOne(string read, string board)
+    {
+        var player = await store.CreatePlayerAsync("Striker");
+        Func<Task> reading = read switch
+        {
+            "entry" => () => store.GetEntryAsync(player.PlayerId, board),
+            "top" => () => store.GetTopAsync(board, 10),
+            _ => () => store.GetAroundAsync(player.PlayerId, board, 5),
+        };
+
+        var error = await Assert.ThrowsAsync<LeaderboardException>(reading);
+        Assert.Equal(LeaderboardError.UnknownBoard, error.Error);
+    }
+
+    [Fact]
+    public async Task ExpiredCodesAndSessions_AreClearedFromTheFile_LiveOnesKept()
+    {
+        var player = await store.CreatePlayerAsync("Striker");
+        await store.IssueAccessCodeAsync(player.PlayerId);
+        var session = await store.RedeemAccessCodeAsync((await store.IssueAccessCodeAsync(player.PlayerId)).Code);
+        var lastMoment = await store.IssueAccessCodeAsync(player.PlayerId);
+
+        // At the very end of its lifetime a code still counts: a new one issued then leaves it.
+        clock.Advance(LeaderboardStore.AccessCodeLifetime);
+        await store.IssueAccessCodeAsync(player.PlayerId);
+        Assert.Equal(3, await RowsAsync("access_codes"));
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+        await store.IssueAccessCodeAsync(player.PlayerId);
+        Assert.Equal(2, await RowsAsync("access_codes"));
+        Assert.Null(await store.RedeemAccessCodeAsync(lastMoment.Code));
+
+        // A day on, the first session has run out: the next one made leaves only itself.
+        clock.Advance(LeaderboardStore.SessionLifetime);
+        Assert.Equal(1, await RowsAsync("sessions"));
+        Assert.Null(await store.PlayerForSessionAsync(session!.Token));
+        var next = await store.RedeemAccessCodeAsync((await store.IssueAccessCodeAsync(player.PlayerId)).Code);
+        Assert.Equal(1, await RowsAsync("sessions"));
+        Assert.Equal(0, await RowsAsync("access_codes"));
+        Assert.Equal(player.PlayerId, await store.PlayerForSessionAsync(next!.Token));
+    }
+
+    async Task<long> RowsAsync(string table)
+    {
+        await using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.Path}");
+        await connection.OpenAsync();
+        await using var count = connection.CreateCommand();
+        count.CommandText = "SELECT COUNT(*) FROM " + table;
+        return (long)(await count.ExecuteScalarAsync())!;
+    }
 }

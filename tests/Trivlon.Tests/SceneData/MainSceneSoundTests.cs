@@ -22,19 +22,24 @@ public sealed class MainSceneSoundTests
     }
 
     [Theory]
-    [InlineData("PostLeft", "BallHit")]
-    [InlineData("RodRight", "BallHit")]
-    [InlineData("Goalie", "GoalieHit")]
-    public void BallRollsIntoIt_PlaysItsHitSound(string struck, string clip)
+    // what the ball rolls into, the sound it makes (none: silent), the sound it must not make
+    [InlineData("PostLeft", "BallHit", "GoalieHit")]
+    [InlineData("RodRight", "BallHit", "GoalieHit")]
+    [InlineData("Goalie", "GoalieHit", "BallHit")]
+    [InlineData("GloveRight", "GoalieHit", "BallHit")]
+    [InlineData("TargetBall", "BallHit", "GoalieHit")]
+    [InlineData("Stone", null, "GoalieHit")]
+    [InlineData("Stone", null, "BallHit")]
+    public void BallRollsIntoIt_PlaysItsHitSoundAndNoOther(string struck, string? clip, string silent)
     {
         using var game = Calibrated();
-        if (struck == "Goalie")
+        if (struck is "Goalie" or "GloveRight" or "TargetBall" or "Stone")
         {
-            // No level has a keeper yet; one stands in front of the goal the way the level content will place it.
-            var keeper = new GameObject("Goalie");
-            keeper.Transform.Position = game.Object("GoalPost").Transform.Position - new Vector3(0, 120, 0);
-            keeper.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
-            keeper.AddComponent<BoxCollider2D>().Size = new Vector2(80, 40);
+            // Placed in front of the goal the way the level content places its keepers and balls.
+            var thing = new GameObject(struck) { Tag = struck == "TargetBall" ? "TargetBall" : "Untagged" };
+            thing.Transform.Position = game.Object("GoalPost").Transform.Position - new Vector3(0, 120, 0);
+            thing.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Static;
+            thing.AddComponent<BoxCollider2D>().Size = new Vector2(80, 40);
             game.Frames();
         }
         var target = game.Object(struck).Transform.Position;
@@ -42,9 +47,11 @@ public sealed class MainSceneSoundTests
         ball.Transform.Position = target - new Vector3(0, 160, 0);
         var body = ball.GetComponent<Rigidbody2D>()!;
         body.Velocity = new Vector2(0, 700);
-        Assert.Empty(game.Engine.Audio.VoicesOf(clip));
+        Assert.Empty(game.Engine.Audio.VoicesOf(silent));
 
-        Assert.True(game.RunUntil(() => game.Engine.Audio.VoicesOf(clip).Count > 0, 1f), $"no {clip} after the ball met {struck}");
-        Assert.True(body.Velocity.Y < 0, $"the ball did not bounce off {struck}: {body.Velocity}");
+        Assert.True(game.RunUntil(() => body.Velocity.Y < 0, 1f), $"the ball did not bounce off {struck}: {body.Velocity}");
+        game.Frames(2);
+        if (clip is not null) Assert.True(game.Engine.Audio.VoicesOf(clip).Count > 0, $"no {clip} after the ball met {struck}");
+        Assert.Empty(game.Engine.Audio.VoicesOf(silent));
     }
 }

@@ -31,9 +31,10 @@ public sealed class RaylibInputDeviceTests : IDisposable
         Assert.False(game.IsCompleted, "the game ended before it asked for the shoe's colour");
 
         // The pointer carries the synthetic shoe into the sampling band, then one click: xdotool sends the press
-        // and the release back to back, well within one frame.
+        // and the release back to back, well within one frame. The window is this process's own (the game runs
+        // in it), so another test run or a game open on the same display keeps its clicks.
         using var click = Process.Start(new ProcessStartInfo("xdotool",
-            ["search", "--sync", "--name", "^Trivlon$", "mousemove", "--window", "%1", "270", "780",
+            ["search", "--sync", "--all", "--pid", Environment.ProcessId.ToString(), "--name", "^Trivlon$", "mousemove", "--window", "%1", "270", "780",
              "sleep", "0.5", "click", "1"]) { RedirectStandardOutput = true, RedirectStandardError = true })!;
         Assert.True(click.WaitForExit(15_000), "xdotool did not finish");
         Assert.Equal(0, click.ExitCode);

@@ -150,6 +150,16 @@ public class PoolBallsTests
         for (int i = 0; i < 21; i++) Assert.InRange(Vector3.Distance(rack.ball_positions[i], rack.balls[i]!.Transform.Position), 0f, 0.01f);
         Assert.All(Colliders(rack), c => Assert.False(c.IsTrigger));
         Assert.All(Cushions(game), c => Assert.False(c.IsTrigger));
+
+        // The rebuilt rack can be broken again: balls knocked off their spots stay where they rolled, and the
+        // next kick finds it scattered.
+        Scatter(rack, 21);
+        game.Frames(3);
+        for (int i = 0; i < 21; i++) Assert.InRange(Vector3.Distance(rack.ball_positions[i], rack.balls[i]!.Transform.Position), 3.9f, 4.1f);
+        game.Raise(PhysicsManager.onKick);
+        game.Frames(1);
+        Assert.True(rack.triggered);
+        Assert.All(Colliders(rack), c => Assert.True(c.IsTrigger));
     }
 
     [Fact]

@@ -45,25 +45,74 @@ public class GoalkeeperGlovesTests
         }
     }
 
-    [Fact]
-    public void Goal_StopsTheGlovesUntilTheBallIsBackOnTheKickLine()
+    static TestGame Level2(int frames)
     {
-        using var game = new TestGame();
+        var game = new TestGame();
         LevelsDataManager.CurrentLevel = LevelName.Level2;
         game.AddScene(GameScenes.Main, 3, MainScene.Build);
         game.Load(GameScenes.Main);
         game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
         game.Raise(UIManager.onFinishCalibrationClick);
-        game.Frames(10);
-        var glove = game.Object("GloveLeft").Transform;
+        game.Frames(frames);
+        return game;
+    }
+
+    static float InnerEdge(TestGame game, string post, float side)
+    {
+        var box = game.Object(post).GetComponent<BoxCollider2D>()!;
+        return box.Transform.Position.X - side * box.Size.X * box.Transform.LossyScale.X * 0.5f;
+    }
+
+    [Theory]
+    // glove, the post on its side
+    [InlineData("GloveLeft", "PostLeft")]
+    [InlineData("GloveRight", "PostRight")]
+    public void Level2Gloves_EachSweepsItsWholeHalf_FromPostToMiddle_OnceBackAndForthPerPeriod(string name, string post)
+    {
+        using var game = Level2(2);
+        float side = name == "GloveLeft" ? -1f : 1f;
+        float postEdge = InnerEdge(game, post, side);
+        float middle = (InnerEdge(game, "PostLeft", -1) + InnerEdge(game, "PostRight", 1)) / 2f;
+        float halfCentre = (postEdge + middle) / 2f;
+        // The glove as drawn: its solid box is a little narrower than the picture.
+        var glove = game.Object(name).GetComponent<Trivlon.Platform.Rendering.SpriteRenderer>()!;
+        float halfWidth = glove.Size.X * glove.Transform.LossyScale.X * 0.5f;
+        float period = game.Object("Gloves(Clone)").GetComponent<GoalkeeperGloves>()!.period;
+
+        float lo = float.MaxValue, hi = float.MinValue, before = glove.Transform.Position.X;
+        int rightwards = 0;
+        float start = game.Now;
+        while (game.Now - start < period * 2.5f)
+        {
+            game.Frames(1);
+            float x = glove.Transform.Position.X;
+            lo = Math.Min(lo, x - halfWidth);
+            hi = Math.Max(hi, x + halfWidth);
+            if (before < halfCentre && x >= halfCentre) rightwards++;
+            before = x;
+        }
+
+        // Its edges touch the post and the middle of the mouth: the sweep runs over its whole half, no further.
+        float inner = side < 0 ? hi : lo, outer = side < 0 ? lo : hi;
+        Assert.InRange(outer, postEdge - 1f, postEdge + 1f);
+        Assert.InRange(inner, middle - 1f, middle + 1f);
+        // Over two and a half periods it passes the middle of its half going right twice.
+        Assert.Equal(2, rightwards);
+    }
+
+    [Fact]
+    public void Goal_StopsBothGlovesUntilTheBallIsBackOnTheKickLine()
+    {
+        using var game = Level2(10);
+        var gloves = new[] { game.Object("GloveLeft").Transform, game.Object("GloveRight").Transform };
         game.Raise(Ball.onGoal);
         game.Frames(2);
-        var still = glove.Position;
+        var still = gloves.Select(g => g.Position).ToArray();
         game.RunFor(1f);
-        Assert.Equal(still, glove.Position);
+        Assert.Equal(still, gloves.Select(g => g.Position));
         game.Raise(BallManager.onBallPositionReset);
         game.RunFor(0.3f);
-        Assert.NotEqual(still.X, glove.Position.X);
+        Assert.All(gloves.Zip(still), g => Assert.NotEqual(g.Second.X, g.First.Position.X));
     }
 
     [Fact]

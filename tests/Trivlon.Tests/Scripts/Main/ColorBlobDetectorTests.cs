@@ -104,6 +104,22 @@ public sealed class ColorBlobDetectorTests : IDisposable
         Assert.InRange(found[1], 272, 284);
     }
 
+    [Theory]
+    // sampled hue (band ±25), a hue just inside the band's part across 0, one just outside it
+    [InlineData(3, 236, 230)]
+    [InlineData(252, 18, 24)]
+    public void Process_BandAcrossHueZero_EndsWhereItsWidthSays(double sampledHue, byte inside, byte outside)
+    {
+        using var frame = Frame(480, 640, new Scalar(128, 128, 128, 255));
+        Cv2.Rectangle(frame, new Rect(40, 40, 120, 120), Rgba(inside, 200, 200), -1);
+        Cv2.Rectangle(frame, new Rect(280, 40, 120, 120), Rgba(outside, 200, 200), -1);
+        using var d = new ColorBlobDetector();
+        d.SetHsvColor(new Scalar(sampledHue, 200, 200, 0));
+        d.Process(frame);
+        var found = Assert.Single(d.GetContours());
+        Assert.InRange(Cv2.BoundingRect(found).X, 32, 44);
+    }
+
     static Scalar Rgba(byte h, byte s, byte v)
     {
         using var hsv = new Mat(1, 1, MatType.CV_8UC3, new Scalar(h, s, v));

@@ -175,7 +175,9 @@ public class HandPoseEstimationExample_footTests
     [Theory]
     [InlineData(240, 300, 235, 295, 10, 10)]
     // Cut at the frame's edges.
+    [InlineData(0, 0, 0, 0, 5, 5)]
     [InlineData(2, 3, 0, 0, 7, 8)]
+    [InlineData(6, 5, 1, 0, 10, 10)]
     [InlineData(478, 638, 473, 633, 7, 7)]
     [InlineData(480, 640, 475, 635, 5, 5)]
     public void onTouch_Point_SamplesTheTenByTenBlockFromFiveBeforeIt(int x, int y, int left, int top, int width, int height)
@@ -311,6 +313,64 @@ public class HandPoseEstimationExample_footTests
         float width = hull.Max(p => p.X) - hull.Min(p => p.X), height = hull.Max(p => p.Y) - hull.Min(p => p.Y);
         Assert.InRange(width, 80, 110);
         Assert.InRange(height, 150, 180);
+    }
+
+    [Fact]
+    public void CameraPicture_IsDrawnWithTheShoeWhereItIs_AsItMoves_WhileTrackingGoesOn()
+    {
+        var camera = SyntheticFloorCamera.Create((40, 90, 225));
+        using var game = StartMain(camera);
+        var tracker = Tracker(game);
+        var quad = tracker.GetComponent<TextureQuad>()!;
+        (byte R, byte G, byte B) DrawnUnder(Vector2 window)
+        {
+            var p = tracker.convertScreenPoint(new Vector2(window.X, Screen.height - window.Y), tracker.GameObject, Camera.Main!);
+            int i = ((int)p.Y * quad.TextureWidth + (int)p.X) * 4;
+            return (quad.Pixels[i], quad.Pixels[i + 1], quad.Pixels[i + 2]);
+        }
+        bool Shoe((byte R, byte G, byte B) c) => c.B > 170 && c.R < 90;
+        var left = new Vector2(170, 800);
+        var right = new Vector2(370, 800);
+
+        ShoeAt(game, camera, left);
+        Assert.True(Shoe(DrawnUnder(left)), $"the shoe is drawn under the pointer: {DrawnUnder(left)}");
+        Assert.False(Shoe(DrawnUnder(right)));
+        TapAndWait(game, left);
+        int hulls = game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint);
+        Assert.True(hulls > 0);
+
+        ShoeAt(game, camera, right);
+        Assert.True(Shoe(DrawnUnder(right)), $"the drawn picture follows the shoe: {DrawnUnder(right)}");
+        Assert.False(Shoe(DrawnUnder(left)));
+        Assert.True(game.Count(HandPoseEstimationExample_foot.onSetConvexHullPoint) > hulls);
+    }
+
+    [Theory]
+    // the camera, the lines its run writes to the log, in order
+    [InlineData("working", "OnWebCamTextureToMatHelperInitialized|Touch image coordinates: (*, *)|OnWebCamTextureToMatHelperDisposed")]
+    [InlineData("none", "OnWebCamTextureToMatHelperErrorOccurred CAMERA_DEVICE_NOT_EXIST")]
+    public void EventLog_CameraStartTouchAndEnd_WriteTheLinesScriptsRead(string camera, string lines)
+    {
+        ICameraProvider cameras = camera == "working" ? SyntheticFloorCamera.Create() : new FakeCameraProvider();
+        using var game = TestGame.WithScene(MainScene.Build, cameras, 540, 960);
+        game.AddScene("Elsewhere", 1, _ => new GameObject("Nothing"));
+        game.RunFor(1f);
+        if (camera == "working")
+        {
+            ((SyntheticCameraProvider)cameras).SetSubjectWindowPosition(ShoeInBand);
+            game.Pointer = ShoeInBand;
+            game.Frames(3);
+            TapAndWait(game, ShoeInBand);
+            game.Load("Elsewhere");
+            game.Frames(2);
+        }
+
+        var expected = lines.Split('|');
+        var written = game.Log.Messages.Where(m => expected.Any(e => Like(m, e))).ToArray();
+        Assert.Equal(expected.Length, written.Length);
+        for (int i = 0; i < expected.Length; i++) Assert.True(Like(written[i], expected[i]), $"line {i}: {written[i]}");
+        static bool Like(string line, string pattern) =>
+            System.Text.RegularExpressions.Regex.IsMatch(line, "^" + System.Text.RegularExpressions.Regex.Escape(pattern).Replace("\\*", "[0-9]+") + "$");
     }
 
     [Fact]
@@ -487,6 +547,8 @@ public class HandPoseEstimationExample_footTests
         public List<WatchedStream> Opened { get; } = [];
         /// <summary>A shoe-coloured square in stream pixels, top row first.</summary>
         public Rect? Patch { get; set; }
+        /// <summary>Which stream pixels (x, y) of <see cref="Patch"/> are painted; all of them when null.</summary>
+        public Func<int, int, bool>? Shape { get; set; }
         public IReadOnlyList<CameraDeviceInfo> Devices => _inner.Devices;
         public Func<Vector2, Vector2?>? WindowToStreamPixel { get => _inner.WindowToStreamPixel; set => _inner.WindowToStreamPixel = value; }
         public void SetSubjectWindowPosition(Vector2 windowPoint) => _inner.SetSubjectWindowPosition(windowPoint);
@@ -581,6 +643,7 @@ public class HandPoseEstimationExample_footTests
             for (int y = r.Top; y < r.Bottom; y++)
                 for (int x = r.Left; x < r.Right; x++)
                 {
+                    if (owner.Shape is { } shape && !shape(x, y)) continue;
                     // Bottom row first.
                     int i = ((Height - 1 - y) * Width + x) * 4;
                     rgba[i] = cr; rgba[i + 1] = cg; rgba[i + 2] = cb; rgba[i + 3] = 255;
@@ -645,6 +708,57 @@ public class HandPoseEstimationExample_footTests
         var only = Assert.Single(view.Lines, l => l.Enabled);
         Assert.Equal(Tracker(game).LastHull, only.Points);
         Assert.All(view.Lines.Where(l => !l.Enabled), l => Assert.Empty(l.Points));
+    }
+
+    [Fact]
+    public void ContoursCountLine_CountsRisingPastAnyEarlierOne_AreEachLoggedAsFound()
+    {
+        var camera = new WatchedCamera();
+        using var game = StartMain(camera);
+        camera.SetSubjectWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+        string Last() => game.Log.Messages.Last(m => m.StartsWith("Contours count"));
+        Assert.Equal("Contours count: 1", Last());
+
+        // Each count one more than any before it.
+        camera.Patch = new Rect(40, 40, 60, 60);
+        game.Frames(3);
+        Assert.Equal("Contours count: 2", Last());
+        camera.Patch = new Rect(20, 40, 200, 60);
+        camera.Shape = (x, y) => x < 90 || x >= 150;
+        game.Frames(3);
+        Assert.Equal("Contours count: 3", Last());
+        camera.Patch = null;
+        game.Frames(3);
+        Assert.Equal("Contours count: 1", Last());
+    }
+
+    [Fact]
+    public void LiveView_AnotherBlobWithALongOutline_IsDrawnWholeInGrey()
+    {
+        // A bar 300 long and 24 wide, sloping gently: smaller than the shoe, its edges a long staircase.
+        var camera = new WatchedCamera
+        {
+            Patch = new Rect(60, 40, 320, 140),
+            Shape = (x, y) => MathF.Abs((y - 110) - (x - 220) * 0.36f) < 12f * 1.064f && MathF.Abs(x - 220) < 141f,
+        };
+        using var game = StartMain(camera);
+        var view = game.Get<FootTrackingView>();
+        camera.SetSubjectWindowPosition(ShoeInBand);
+        game.Pointer = ShoeInBand;
+        game.Frames(3);
+        TapAndWait(game, ShoeInBand);
+        game.Frames(3);
+
+        var grey = Assert.Single(view.Lines, l => l.Enabled && l.Color == view.otherColor);
+        Assert.True(grey.Points.Count > 64, $"{grey.Points.Count} points");
+        // As long and as wide as painted (the portrait picture is the stream turned upright).
+        float width = grey.Points.Max(p => p.X) - grey.Points.Min(p => p.X);
+        float height = grey.Points.Max(p => p.Y) - grey.Points.Min(p => p.Y);
+        Assert.InRange(Math.Max(width, height), 270f, 300f);
+        Assert.InRange(Math.Min(width, height), 110f, 145f);
     }
 
     [Theory]

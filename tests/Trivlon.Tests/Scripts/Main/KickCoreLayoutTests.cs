@@ -110,6 +110,22 @@ public class KickCoreLayoutTests
         Assert.Equal(0.75f, new ConnectPoint(new Vector3(1, 2, 3), 0.25f).t);
     }
 
+    [Theory]
+    // A lopsided outline, x 2 … 30 and y -4 … 12, listed from each of its points in turn: whichever place the
+    // leftmost, rightmost, lowest and highest points take, the centre is the box's middle.
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void CentreOfRegion_ExtremesAnywhereInTheList_IsTheMiddleOfTheirBox(int first)
+    {
+        Vector2[] outline = [new(10, -4), new(30, 1), new(22, 12), new(2, 7), new(6, 0)];
+        var listed = outline.Skip(first).Concat(outline.Take(first)).ToArray();
+        Assert.Equal(new Vector2(16, 4), PhysicsManager.GetCenterOfRegion(listed));
+        Assert.Equal(new Vector2(16, 4), PhysicsManager.GetCenterOfRegion(listed.Reverse().ToArray()));
+    }
+
     [Fact]
     public void HullQueries_CentreOfBoundingBoxAndFrontPoint()
     {

@@ -122,4 +122,22 @@ public class LevelLabelControllerTests
         Assert.Equal("Main", game.Scene);
         Assert.Equal(LevelName.Level2, LevelsDataManager.CurrentLevel);
     }
+    [Fact]
+    public void BoardOpened_FromItsFirstPicture_LockedLevelsShowThePadlockNoStarsAndCannotBePressed()
+    {
+        var game = TestGame.WithGameScenes();
+        using var _ = game;
+        game.Prefs.SetInt("G1", 80);
+        game.Load("MainMenu");
+        game.Frames(1);
+        game.Press("Enter");
+        game.Press("Play");
+        var board = game.Get<LevelLabelController>();
+
+        // No frame after the press: what the press itself leaves is what is drawn next.
+        Assert.Equal("30000000", string.Concat(board.LevelsLabels.Select(l => Stars(l).ToString())));
+        Assert.Equal("11000000", string.Concat(board.LevelsLabels.Select(l => l.MyButton!.Interactable ? "1" : "0")));
+        Assert.Equal("11000000", string.Concat(board.LevelsLabels.Select(l => l.Lock!.Enabled ? "0" : "1")));
+        Assert.Null(game.Engine.Ui.FindButton("OpenLevel3"));
+    }
 }

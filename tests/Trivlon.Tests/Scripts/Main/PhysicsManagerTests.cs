@@ -57,6 +57,7 @@ public class PhysicsManagerTests
     [Theory]
     [InlineData(0f, 0)]
     [InlineData(PhysicsManager.MIN_KICK_SPEED - 1f, 0)]
+    [InlineData(PhysicsManager.MIN_KICK_SPEED, 1)]
     [InlineData(PhysicsManager.MIN_KICK_SPEED + 1f, 1)]
     public void Foot_OverTheRestingBall_KicksOnlyWhenRisingAtLeastTheThreshold(float upSpeed, int kicks)
     {
@@ -119,6 +120,27 @@ public class PhysicsManagerTests
 
         Assert.True(s.Game.Timeline.Any(e => e.Name == BallManager.onBallPositionReset.Name && e.Time > restingFrom), "the ball should have come back onto the resting shoe");
         Assert.Equal(1, s.Kicks);
+    }
+
+    [Fact]
+    public void Shoe_FirstSeenStillAgainstTheBall_IsPlacedThereAtOnce_AndDoesNotKick()
+    {
+        using var s = new KickScene();
+        var ball = new Vector2(s.BallPosition.X, s.BallPosition.Y);
+        var at = ball + new Vector2(0, -40);
+        float fastest = 0f;
+        for (int i = 0; i < 30; i++)
+        {
+            if (i % 2 == 0) s.ShowShoe(at);
+            s.Game.Frames(1);
+            fastest = Math.Max(fastest, s.Probe.Velocity.Length());
+        }
+
+        // The probe sits on the middle of the outline, 5 above the centre it was drawn round.
+        var probe = new Vector2(s.Probe.Transform.Position.X, s.Probe.Transform.Position.Y);
+        Assert.True(Vector2.Distance(at + new Vector2(0, 5), probe) < 2f, $"probe at {probe}, shoe at {at}");
+        Assert.True(fastest < PhysicsManager.MIN_KICK_SPEED, $"a still shoe's probe moved at {fastest} units/s");
+        Assert.Equal(0, s.Kicks);
     }
 
     // The shoe is lost low in the picture and found again, standing still, against the ball (a webcam's tracker

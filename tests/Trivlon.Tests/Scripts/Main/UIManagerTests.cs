@@ -450,4 +450,28 @@ public class UIManagerTests
             Assert.Equal(stored, game.Prefs.All());
         }
     }
+    [Theory]
+    [InlineData("GameOverPanel", "BackToMenuClick", "MainMenu")]
+    [InlineData("LevelClearedPanel", "BackToMenuClick", "MainMenu")]
+    [InlineData("LevelClearedPanel", "NextLevel2Click", "Main")]
+    public void LeavingThroughTheCard_KeepsTheBestPlayedBeforeIt_ForTheLevelLeft(string panel, string choice, string nextScene)
+    {
+        var (game, ui) = Start(LevelName.Level1, ("G1", 2), ("L1", 200));
+        using (game)
+        {
+            CalibrateAsAPlayer(game);
+            for (int i = 0; i < 3; i++) game.Raise(Ball.onGoal);
+            game.Frames(1);
+            int goals = game.Prefs.GetInt("G1"), score = game.Prefs.GetInt("L1");
+            Assert.True(goals > 2 && score > 200, $"{goals} goals, {score} points");
+            if (panel == "GameOverPanel") ui.GameOver();
+            else ui.LevelCleared();
+
+            game.Press(choice);
+            game.Frames(2);
+
+            Assert.Equal(nextScene, game.Scene);
+            Assert.Equal((goals, score), (game.Prefs.GetInt("G1"), game.Prefs.GetInt("L1")));
+        }
+    }
 }

@@ -52,7 +52,43 @@ public class LevelsDataManagerTests
         { "null", "null", Default, Default, true },
         { "score beyond 32 bits", "{\"Levels\":[{\"Name\":1,\"Score\":3000000000}]}", Default, Default, true },
         { "score as text", "{\"Levels\":[{\"Name\":1,\"Score\":\"5\"}]}", Default, Default, true },
+        { "a null entry", "{\"Levels\":[null,{\"Name\":1,\"Score\":9}]}",
+            "{\"Levels\":[{\"Name\":1,\"IsOpen\":false,\"Score\":9,\"MaxScore\":0}]}", "{\"Levels\":[null,{\"Name\":1,\"Score\":9}]}", false },
     };
+
+    [Fact]
+    public void SaveScore_FileWithANullEntry_RecordsTheResultAndDropsTheNull()
+    {
+        var (game, store, file) = Fixture("{\"Levels\":[null,{\"Name\":2,\"IsOpen\":true,\"Score\":40,\"MaxScore\":40}]}");
+        using var _ = game;
+        LevelsDataManager.CurrentLevel = LevelName.Level2;
+
+        store.SaveScore(60);
+
+        Assert.Equal(60, store.GetTotalScore());
+        Assert.True(store.LoadDataFromFile()!.GetStatus(LevelName.Level2));
+        Assert.Equal("{\"Levels\":[{\"Name\":2,\"IsOpen\":true,\"Score\":60,\"MaxScore\":40}]}", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void LoadDataFromFile_UnparsableAndCannotBeMovedAside_NeverWritesOverThePlayersFile()
+    {
+        var (game, store, file) = Fixture("{\"Levels\":[{\"Name\":1,\"Score\":");
+        using var _ = game;
+        // The name it would go to is taken by a dangling link, which reads as free but cannot be moved onto.
+        var aside = file + ".corrupt-20261223T120005Z";
+        File.CreateSymbolicLink(aside, Path.Combine(game.DataFolder, "nowhere"));
+
+        var status = store.LoadDataFromFile();
+        LevelsDataManager.CurrentLevel = LevelName.Level1;
+        store.SaveScore(50);
+
+        Assert.Equal(Default, LevelsDataManager.ToJson(status!));
+        Assert.Equal("{\"Levels\":[{\"Name\":1,\"Score\":", File.ReadAllText(file));
+        Assert.Equal(["Status.json.corrupt-20261223T120005Z"], Others(game.DataFolder));
+        Assert.Contains(game.Log.Messages, m => m.StartsWith(">>> [LoadDataFromFile] | LevelsDataManager: status file could not be parsed and could not be moved aside, kept as it is | exeption=System.IO.IOException"));
+        Assert.DoesNotContain("called [SaveDataToFile] in LevelsDataManager", game.Log.Messages);
+    }
 
     [Theory]
     [MemberData(nameof(Files))]
@@ -131,16 +167,19 @@ public class LevelsDataManagerTests
     }
 
     [Fact]
-    public void LoadDataFromFile_CorruptTwiceInOneSecond_KeepsBothCopies()
+    public void LoadDataFromFile_CorruptThriceInOneSecond_KeepsEveryCopy()
     {
         var (game, store, file) = Fixture("garbage 1");
         using var _ = game;
         store.LoadDataFromFile();
         File.WriteAllText(file, "garbage 2");
         store.LoadDataFromFile();
+        File.WriteAllText(file, "garbage 3");
+        store.LoadDataFromFile();
 
-        Assert.Equal(["Status.json.corrupt-20261223T120005Z", "Status.json.corrupt-20261223T120005Z-1"], Others(game.DataFolder));
+        Assert.Equal(["Status.json.corrupt-20261223T120005Z", "Status.json.corrupt-20261223T120005Z-1", "Status.json.corrupt-20261223T120005Z-2"], Others(game.DataFolder));
         Assert.Equal("garbage 2", File.ReadAllText(file + ".corrupt-20261223T120005Z-1"));
+        Assert.Equal("garbage 3", File.ReadAllText(file + ".corrupt-20261223T120005Z-2"));
         Assert.Equal(Default, File.ReadAllText(file));
     }
 

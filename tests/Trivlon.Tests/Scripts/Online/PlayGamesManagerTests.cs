@@ -66,6 +66,37 @@ public class PlayGamesManagerTests
         Assert.Equal(5000, game.Prefs.GetInt("L3"));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void Merge_AnyLevel_OnlineBetterThanStored_ShowsStoresAndSubmitsTheBetter_AndNeverLowersALaterBest(int level)
+    {
+        var client = new FixtureGameServices();
+        client.Values[GPGSIds.LevelGoal(level)] = 70;
+        client.Values[GPGSIds.LevelScore(level)] = 6000;
+        var (game, sync) = Menu(client, ("G" + level, 50), ("L" + level, 5000), ("LC" + level, "true"));
+        using var _ = game;
+        PastFetch(game);
+
+        // What the menu shows: both totals.
+        Assert.Equal(("70", "6000"), (sync.Goals!.Value, sync.Score!.Value));
+        // What is stored on the machine and sent to the boards.
+        Assert.Equal((70, 6000), (game.Prefs.GetInt("G" + level), game.Prefs.GetInt("L" + level)));
+        Assert.Contains((GPGSIds.LevelGoal(level), 70L), client.Submitted);
+        Assert.Contains((GPGSIds.LevelScore(level), 6000L), client.Submitted);
+        Assert.Contains((GPGSIds.leaderboard_trivlon__highest_goals, 70L), client.Submitted);
+        Assert.Contains((GPGSIds.leaderboard_trivlon__highest_score, 6000L), client.Submitted);
+
+        // A better result stored meanwhile (a game played in another window) is not written back down.
+        game.Prefs.SetInt("G" + level, 90);
+        game.Prefs.SetInt("L" + level, 9000);
+        game.Frames(3);
+        Assert.Equal((90, 9000), (game.Prefs.GetInt("G" + level), game.Prefs.GetInt("L" + level)));
+    }
+
     [Fact]
     public void Submit_LC5Absent_Level5BoardsGetNothingAndEveryOtherBoardOnceAfterAllLoads()
     {

@@ -42,6 +42,7 @@ public class BallFadeEffectTests
         var fade = game.Get<BallFadeEffect>();
         var ring = fade.GetComponent<SpriteRenderer>()!;
         Assert.Equal(0f, ring.Color.A);
+        var size = fade.Transform.LocalScale;
         fade.GetComponentInParent<ParticleSystem>()!.Play();
         Run(1);
         float start = ring.Color.A;
@@ -49,6 +50,11 @@ public class BallFadeEffectTests
         Run(frames);
         // 0.8 opaque at full, losing speed × 0.8 each second.
         Assert.Equal(start - 0.8f * fade.speed * frames * frame, ring.Color.A, 2);
-        Assert.True(fade.Transform.LocalScale.X > MainScene.BallFadeScale.X * game.Get<FieldController>().Transform.LocalScale.X);
+        // It spreads as it fades: from its own size while opaque to twice that once gone.
+        Assert.Equal(size.X * (2f - ring.Color.A / 0.8f), fade.Transform.LocalScale.X, 1);
+        Run((int)MathF.Round(0.5f / frame));
+        Assert.Equal(0f, ring.Color.A);
+        Assert.Equal(2f * size.X, fade.Transform.LocalScale.X, 1);
+        Assert.Equal(2f * size.Y, fade.Transform.LocalScale.Y, 1);
     }
 }

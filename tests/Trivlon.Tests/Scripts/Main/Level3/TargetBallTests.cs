@@ -150,6 +150,57 @@ public class TargetBallTests
         Assert.True(AtHome(ball));
     }
 
+    [Theory]
+    // what the target ball is doing when the player's ball resets
+    [InlineData("gutter")]   // half-way down its gutter roll
+    [InlineData("goal")]     // in the goal, waiting its 1.5 s
+    public void BallReset_TargetOnItsWayHomeOrWaiting_IsLeftToFinish(string doing)
+    {
+        using var game = Field(out var ball);
+        Action<TargetBall> keeper = _ => { };
+        TargetBall.OnGoal += keeper;
+        using var unsubscribe = new Unsubscribe(() => TargetBall.OnGoal -= keeper);
+        if (doing == "gutter")
+        {
+            ball.Transform.Position = new Vector3(200, 100, 0);
+            game.Frames(1);
+            Push(ball, new Vector2(600, 0));
+            Assert.True(game.RunUntil(() => ball.tw_p is not null, 1f));
+        }
+        else
+        {
+            Push(ball, new Vector2(0, 800));
+            Assert.True(game.RunUntil(() => game.Count(TargetBall.onGoal) == 1, 1f));
+        }
+        game.RunFor(0.3f);
+        var at = ball.Transform.Position;
+        game.Raise(BallManager.onBallPositionReset);
+        game.Frames(2);
+        Assert.False(AtHome(ball), $"a ball {(doing == "gutter" ? "rolling down its gutter" : "waiting in the goal")} must not jump home at a reset");
+        Assert.True(Vector3.Distance(at, ball.Transform.Position) < 40f);
+        Assert.True(game.RunUntil(() => AtHome(ball), 3f), "it still comes home when its roll or wait ends");
+    }
+
+    [Fact]
+    public void BallReset_AfterAFinishedGutterRoll_ATargetKnockedAwayAgainGoesHome()
+    {
+        using var game = Field(out var ball);
+        ball.Transform.Position = new Vector3(200, -150, 0);
+        game.Frames(1);
+        Push(ball, new Vector2(600, 0));
+        Assert.True(game.RunUntil(() => ball.tw_g is not null, 1f));
+        Assert.True(game.RunUntil(() => AtHome(ball), 3f));
+        game.RunFor(0.5f);
+
+        // Struck again later, it comes to rest away from home.
+        ball.Transform.Position = new Vector3(0, -100, 0);
+        game.Frames(2);
+        Assert.False(ball.IsBusy);
+        game.Raise(BallManager.onBallPositionReset);
+        game.Frames(2);
+        Assert.True(AtHome(ball), "a ball that once rolled down a gutter is put back like any other");
+    }
+
     [Fact]
     public void Respawn_StopsTheRollUnderWayAndAnEarlierPendingReturn()
     {
