@@ -8,6 +8,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Logging;
 using Trivlon.Leaderboards;
 using Trivlon.Leaderboards.Service;
+using Trivlon.LoadTest;
 
 // Many players submitting at once to one service node on loopback (or to a running service with --url):
 // throughput, latency, server errors and whether any best value went missing. Not a test: it reports figures.
@@ -112,21 +113,7 @@ if (seconds <= 0)
 }
 Console.WriteLine(entries > 0 ? $"load: every submission to {bigBoard} ({entries:N0} seeded entries)" : "load: submissions spread over the eighteen boards");
 
-var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(async i =>
-{
-    using var created = await http.PostAsJsonAsync("/v1/players", new { displayName = $"Load {i}" });
-    if (!created.IsSuccessStatusCode)
-        throw new InvalidOperationException($"{address} refused a new player ({(int)created.StatusCode}); are its limits per address off?");
-    var player = JsonDocument.Parse(await created.Content.ReadAsStringAsync()).RootElement;
-    using var code = await http.PostAsJsonAsync("/v1/access-codes", new
-    {
-        playerId = player.GetProperty("playerId").GetString(),
-        secret = player.GetProperty("secret").GetString(),
-    });
-    var codeText = JsonDocument.Parse(await code.Content.ReadAsStringAsync()).RootElement.GetProperty("code").GetString();
-    using var session = await http.PostAsJsonAsync("/v1/sessions", new { code = codeText });
-    return JsonDocument.Parse(await session.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
-}));
+var tokens = await Task.WhenAll(Enumerable.Range(0, clients).Select(i => Players.SignedInAsync(http, $"Load {i}")));
 
 IReadOnlyList<string> boards = entries > 0 ? [bigBoard] : BoardIds.All;
 var sentBest = new ConcurrentDictionary<(int Client, string Board), long>();

@@ -76,16 +76,7 @@ static class RankedReads
         var players = new List<string>();
         for (var i = 0; i < 20; i++)
         {
-            using var created = await http.PostAsJsonAsync("/v1/players", new { displayName = $"Timed {i}" });
-            var player = JsonDocument.Parse(await created.Content.ReadAsStringAsync()).RootElement;
-            using var code = await http.PostAsJsonAsync("/v1/access-codes", new
-            {
-                playerId = player.GetProperty("playerId").GetString(),
-                secret = player.GetProperty("secret").GetString(),
-            });
-            var codeText = JsonDocument.Parse(await code.Content.ReadAsStringAsync()).RootElement.GetProperty("code").GetString();
-            using var session = await http.PostAsJsonAsync("/v1/sessions", new { code = codeText });
-            var token = JsonDocument.Parse(await session.Content.ReadAsStringAsync()).RootElement.GetProperty("token").GetString()!;
+            var token = await Players.SignedInAsync(http, $"Timed {i}");
             players.Add(token);
             foreach (var (board, _) in boards)
             {
