@@ -14,11 +14,11 @@ public static class GlovesTemplate
     // wide: wider, they shut a goal that is only the first step up from the open one.
     public const float MouthHalfWidth = 0.82f, GloveHalfWidth = 0.14f, GloveY = MainScene.GoalY - 0.1f;
     /// <summary>
-    /// The keeper's rhythm: one sweep in this many seconds, the right glove this fraction of a sweep behind the
-    /// left. Both gloves meet in the middle and part together, slowly, so the open middle comes round in a beat a
-    /// player can time; with the gloves out of step the middle was shut by one or the other most of the time.
+    /// The keeper's rhythm: a clap every this many seconds, both gloves together, closing and opening within this
+    /// share of it. Sweeping to and fro all the time, the gloves met a straight kick at almost any moment: a bot's
+    /// kicks scored 35 in 100 here against 88 with no gloves, harder than the levels after it.
     /// </summary>
-    public const float GlovePeriod = 3.6f, GlovePhase = 0f;
+    public const float GlovePeriod = 3.6f, GlovePhase = 0f, GloveClap = 0.25f, GloveRestOutside = 0.5f;
     public const float PinY = 0.35f, PinWidth = 0.16f;
     public static readonly float[] PinX = [-1.1f, -0.55f, 0f, 0.55f, 1.1f];
 
@@ -32,6 +32,8 @@ public static class GlovesTemplate
         gloves.gloveHalfWidth = GloveHalfWidth;
         gloves.period = GlovePeriod;
         gloves.phase = GlovePhase;
+        gloves.clap = GloveClap;
+        gloves.restOutside = GloveRestOutside;
         gloves.LeftGlove = Glove(root, "GloveLeft", -1f, LevelArt.GloveLeft);
         gloves.RightGlove = Glove(root, "GloveRight", 1f, LevelArt.GloveRight);
 

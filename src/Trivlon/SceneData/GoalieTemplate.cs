@@ -6,18 +6,25 @@ using Trivlon.Platform.Rendering;
 namespace Trivlon.SceneData;
 
 /// <summary>
-/// Level 4's content: a goalie who sways across the goal mouth and blinks in and out, and three defenders in front
-/// of the goal, each wider and quicker than the last; one of them is shown (field-picture units).
+/// Level 4's content: a goalie who blinks in and out and darts from post to post, and three defenders in front of
+/// the goal, each wider, quicker and less often out at the touchline than the last; one of them is shown
+/// (field-picture units). Both wait at the sides and cross quickly: the ball is wide beside them, so a keeper or
+/// defender swaying evenly through the middle met almost every straight kick, and the level played harder than
+/// the ones after it.
 /// </summary>
 public static class GoalieTemplate
 {
     public const string Name = "Goalie";
 
-    public const float GoalieY = MainScene.GoalY - 0.12f, GoalieWidth = 0.54f, GoalieSway = 0.36f, GoalieSwaySeconds = 3.2f;
+    public const float GoalieY = MainScene.GoalY - 0.12f, GoalieWidth = 0.3f, GoalieSway = 0.5f, GoalieSwaySeconds = 3.2f, GoalieWait = 0.3f;
     public const float DefenderY = 1.0f;
 
-    /// <summary>Per defender: drawn width, sway to each side and seconds of one sway.</summary>
-    public static readonly (float Width, float Sway, float Seconds)[] Defenders = [(0.4f, 0.6f, 4.0f), (0.44f, 0.9f, 3.0f), (0.48f, 1.15f, 2.2f)];
+    /// <summary>
+    /// Per defender: drawn width, sway to each side, seconds of one sway and how long it waits at the sides (the
+    /// sway's shape: 1 an even sine, smaller stays out longer and crosses quicker).
+    /// </summary>
+    public static readonly (float Width, float Sway, float Seconds, float Wait)[] Defenders =
+        [(0.3f, 1.3f, 4.0f, 0.2f), (0.32f, 1.3f, 3.4f, 0.3f), (0.34f, 1.3f, 2.8f, 0.3f)];
 
     public static Template Create() => FixtureParts.Content(Name, Build, [LevelArt.Goalie, .. LevelArt.Defender(0), .. LevelArt.Defender(1), .. LevelArt.Defender(2)]);
 
@@ -47,13 +54,13 @@ public static class GoalieTemplate
         box.Size = new Vector2(GoalieWidth * 0.92f, h * 0.5f);
         box.Bounciness = 0.4f;
         var animator = goalie.AddComponent<Animator>();
-        animator.Animate = (a, _) => Sway(a, GoalieSway, GoalieSwaySeconds);
+        animator.Animate = (a, _) => Sway(a, GoalieSway, GoalieSwaySeconds, GoalieWait);
         return goalie;
     }
 
     static GameObject MakeDefender(GameObject root, int rank)
     {
-        var (width, sway, seconds) = Defenders[rank];
+        var (width, sway, seconds, wait) = Defenders[rank];
         var defender = new GameObject("Defender" + rank, root.Transform);
         defender.Transform.LocalPosition = new Vector3(0, DefenderY, 0);
         defender.AddComponent<ScaleCompensator>();
@@ -71,15 +78,17 @@ public static class GoalieTemplate
         // Side to side, stepping from boot to boot as it runs.
         animator.Animate = (a, _) =>
         {
-            Sway(a, sway, seconds);
+            Sway(a, sway, seconds, wait);
             sprite.Sprite = frames[(int)(a.Time * 6f) % 2];
         };
         return defender;
     }
 
-    static void Sway(Animator a, float reach, float seconds)
+    /// <summary>Side to side: a sine whose size is raised to <paramref name="shape"/>, so below 1 it lingers at the sides.</summary>
+    static void Sway(Animator a, float reach, float seconds, float shape)
     {
         var t = a.Transform;
-        t.LocalPosition = t.LocalPosition with { X = reach * MathF.Sin(MathF.Tau * a.Time / seconds) };
+        float s = MathF.Sin(MathF.Tau * a.Time / seconds);
+        t.LocalPosition = t.LocalPosition with { X = reach * MathF.Sign(s) * MathF.Pow(MathF.Abs(s), shape) };
     }
 }

@@ -51,8 +51,10 @@ public static class PoolBallsTemplate
         go.AddComponent<ScaleCompensator>();
         FixtureParts.Picture(go, FixtureArt.PoolBall(number), new Vector2(2f * BallRadius * 32f / 29f), MainScene.OrderContent);
         var body = go.AddComponent<Rigidbody2D>();
-        body.Mass = 0.35f;
-        body.LinearDrag = 1.1f;
+        // Heavy and slow on the cloth: a light rack flew apart at the first kick and the level was a plain goal
+        // after it, easier than level 4 before it.
+        body.Mass = 1f;
+        body.LinearDrag = 2.4f;
         // Upright, so the numbers stay readable.
         body.FixedRotation = true;
         var circle = go.AddComponent<CircleCollider2D>();

@@ -5,9 +5,10 @@ using Trivlon.Platform.Physics;
 namespace Trivlon;
 
 /// <summary>
-/// A pair of goalkeeper gloves sliding across the goal mouth, each within its own half, on solid kinematic bodies
-/// so the ball bounces off them. A glove's sweep is sized for one at most a quarter of the mouth wide, so at least
-/// half of the goal stays open whatever their positions.
+/// A pair of goalkeeper gloves on solid kinematic bodies, so the ball bounces off them: they wait at the posts and,
+/// once a period, clap together into the middle of the mouth and part again. The open middle comes round in a beat
+/// a player can time; a glove is at most a quarter of the mouth wide, so at least half of the goal stays open
+/// whatever their positions.
 /// </summary>
 public class GoalkeeperGloves : Behaviour
 {
@@ -17,10 +18,17 @@ public class GoalkeeperGloves : Behaviour
     public float mouthHalfWidth = 0.8f;
     /// <summary>Half a glove's width, in this object's local units.</summary>
     public float gloveHalfWidth = 0.18f;
-    /// <summary>Seconds of one sweep back and forth.</summary>
-    public float period = 2.6f;
-    /// <summary>How far the right glove's sweep runs behind the left one's, as a fraction of a period.</summary>
-    public float phase = 0.3f;
+    /// <summary>Seconds from one clap to the next.</summary>
+    public float period = 3.6f;
+    /// <summary>How far the right glove's clap runs behind the left one's, as a fraction of a period.</summary>
+    public float phase;
+    /// <summary>The share of a period the gloves spend closing into the middle and opening again; the rest they wait.</summary>
+    public float clap = 0.25f;
+    /// <summary>
+    /// Where a waiting glove's centre stands beyond its post, in half glove widths: at 0.5 a quarter of the glove
+    /// shows inside the mouth. Waiting wholly inside, the gloves narrowed the goal for every shot but the middle one.
+    /// </summary>
+    public float restOutside = 0.5f;
 
     float _time;
     bool _beaten;
@@ -45,10 +53,13 @@ public class GoalkeeperGloves : Behaviour
     public float GloveX(float side, float time)
     {
         float half = MathF.Min(gloveHalfWidth, mouthHalfWidth * 0.25f);
-        float centre = mouthHalfWidth * 0.5f;
-        float reach = MathF.Max(0f, centre - half);
-        float shift = side > 0 ? phase : 0f;
-        return side * centre + reach * MathF.Sin(MathF.Tau * (time / period + shift));
+        float waiting = mouthHalfWidth + restOutside * half;
+        float u = time / period + (side > 0 ? phase : 0f);
+        u -= MathF.Floor(u);
+        float share = Math.Clamp(clap, 0.01f, 1f);
+        // 0 while waiting, rising smoothly to 1 (the glove's inner edge on the middle) and back within the clap.
+        float closed = u < share ? MathF.Pow(MathF.Sin(MathF.PI * u / share), 2f) : 0f;
+        return side * (waiting - closed * (waiting - half));
     }
 
     protected override void Start()

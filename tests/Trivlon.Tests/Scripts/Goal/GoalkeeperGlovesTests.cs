@@ -10,23 +10,12 @@ namespace Trivlon.Tests.Scripts;
 public class GoalkeeperGlovesTests
 {
     [Fact]
-    public void Level2Gloves_AtEveryFrame_StayBetweenThePosts_AndLeaveAtLeastHalfTheGoalOpen()
+    public void Level2Gloves_AtEveryFrame_KeepToTheirHalves_AndLeaveAtLeastHalfTheGoalOpen()
     {
-        using var game = new TestGame();
-        LevelsDataManager.CurrentLevel = LevelName.Level2;
-        game.AddScene(GameScenes.Main, 3, MainScene.Build);
-        game.Load(GameScenes.Main);
-        game.Raise(HandPoseEstimationExample_foot.webCamTextureToMatHelperInitialized);
-        game.Raise(UIManager.onFinishCalibrationClick);
-        game.Frames(2);
+        using var game = Level2(2);
         var gloves = new[] { game.Object("GloveLeft"), game.Object("GloveRight") }.Select(g => g.GetComponent<BoxCollider2D>()!).ToArray();
-        float Inner(string post, float side)
-        {
-            var box = game.Object(post).GetComponent<BoxCollider2D>()!;
-            return box.Transform.Position.X - side * box.Size.X * box.Transform.LossyScale.X * 0.5f;
-        }
-        float left = Inner("PostLeft", -1), right = Inner("PostRight", 1);
-        float mouth = right - left;
+        float left = InnerEdge(game, "PostLeft", -1), right = InnerEdge(game, "PostRight", 1);
+        float mouth = right - left, middle = (left + right) / 2f;
         Assert.InRange(mouth, 100f, 400f);
         var periods = game.Object("Gloves(Clone)").GetComponent<GoalkeeperGloves>()!.period * 2;
         for (int frame = 0; frame < periods * 60; frame++)
@@ -36,11 +25,14 @@ public class GoalkeeperGlovesTests
             {
                 float c = g.Transform.Position.X, h = g.Size.X * g.Transform.LossyScale.X * 0.5f;
                 return (Lo: c - h, Hi: c + h);
-            }).OrderBy(s => s.Lo).ToArray();
-            foreach (var (lo, hi) in spans) Assert.InRange(lo, left - 1f, hi);
-            foreach (var (lo, hi) in spans) Assert.InRange(hi, lo, right + 1f);
-            float blocked = spans.Sum(s => Math.Clamp(s.Hi, left, right) - Math.Clamp(s.Lo, left, right))
-                            - Math.Max(0, Math.Min(spans[0].Hi, spans[1].Hi) - Math.Max(spans[0].Lo, spans[1].Lo));
+            }).ToArray();
+            // Each glove stays on its own side of the middle and no further out than a glove beyond its post.
+            float width = spans[0].Hi - spans[0].Lo;
+            Assert.InRange(spans[0].Hi, left, middle + 1f);
+            Assert.InRange(spans[0].Lo, left - width, middle);
+            Assert.InRange(spans[1].Lo, middle - 1f, right);
+            Assert.InRange(spans[1].Hi, middle, right + width);
+            float blocked = spans.Sum(s => Math.Clamp(s.Hi, left, right) - Math.Clamp(s.Lo, left, right));
             Assert.True(mouth - blocked >= mouth * 0.5f, $"frame {frame}: {mouth - blocked} of {mouth} open");
         }
     }
@@ -67,37 +59,39 @@ public class GoalkeeperGlovesTests
     // glove, the post on its side
     [InlineData("GloveLeft", "PostLeft")]
     [InlineData("GloveRight", "PostRight")]
-    public void Level2Gloves_EachSweepsItsWholeHalf_FromPostToMiddle_OnceBackAndForthPerPeriod(string name, string post)
+    public void Level2Gloves_EachWaitsAtItsPost_AndClapsIntoTheMiddleOncePerPeriod_LeavingTheMiddleOpenMostOfIt(string name, string post)
     {
         using var game = Level2(2);
         float side = name == "GloveLeft" ? -1f : 1f;
         float postEdge = InnerEdge(game, post, side);
         float middle = (InnerEdge(game, "PostLeft", -1) + InnerEdge(game, "PostRight", 1)) / 2f;
-        float halfCentre = (postEdge + middle) / 2f;
         // The glove as drawn: its solid box is a little narrower than the picture.
         var glove = game.Object(name).GetComponent<Trivlon.Platform.Rendering.SpriteRenderer>()!;
         float halfWidth = glove.Size.X * glove.Transform.LossyScale.X * 0.5f;
+        float ballRadius = game.Object("Ball").GetComponent<CircleCollider2D>()!.Radius * game.Object("Ball").Transform.LossyScale.X;
         float period = game.Object("Gloves(Clone)").GetComponent<GoalkeeperGloves>()!.period;
 
-        float lo = float.MaxValue, hi = float.MinValue, before = glove.Transform.Position.X;
-        int rightwards = 0;
+        // The glove's inner edge, frame by frame over three periods.
+        var inner = new List<float>();
         float start = game.Now;
-        while (game.Now - start < period * 2.5f)
+        while (game.Now - start < period * 3f)
         {
             game.Frames(1);
-            float x = glove.Transform.Position.X;
-            lo = Math.Min(lo, x - halfWidth);
-            hi = Math.Max(hi, x + halfWidth);
-            if (before < halfCentre && x >= halfCentre) rightwards++;
-            before = x;
+            inner.Add(glove.Transform.Position.X - side * halfWidth);
         }
-
-        // Its edges touch the post and the middle of the mouth: the sweep runs over its whole half, no further.
-        float inner = side < 0 ? hi : lo, outer = side < 0 ? lo : hi;
-        Assert.InRange(outer, postEdge - 1f, postEdge + 1f);
-        Assert.InRange(inner, middle - 1f, middle + 1f);
-        // Over two and a half periods it passes the middle of its half going right twice.
-        Assert.Equal(2, rightwards);
+        // Waiting, the glove stands in the mouth by a little only; clapping, its edge reaches the middle.
+        float waitingEdge = side < 0 ? inner.Min() : inner.Max();
+        Assert.InRange(Math.Abs(waitingEdge - postEdge), halfWidth * 0.3f, halfWidth * 0.7f);
+        Assert.True(side * (waitingEdge - postEdge) < 0, "a waiting glove should show inside its post");
+        float closest = inner.Min(x => Math.Abs(x - middle));
+        Assert.True(closest < 2f, $"the glove came within {closest} of the middle");
+        // Three claps in three periods: the edge passes halfway to the middle three times on its way in.
+        float halfway = (waitingEdge + middle) / 2f;
+        int claps = inner.Zip(inner.Skip(1)).Count(p => Math.Abs(p.First - middle) > Math.Abs(halfway - middle) && Math.Abs(p.Second - middle) <= Math.Abs(halfway - middle));
+        Assert.Equal(3, claps);
+        // A ball kicked straight up the middle gets past this glove for most of the time.
+        double open = inner.Count(x => Math.Abs(x - middle) > ballRadius) / (double)inner.Count;
+        Assert.InRange(open, 0.7, 0.95);
     }
 
     [Fact]
