@@ -16,9 +16,10 @@ public static class GlovesTemplate
     /// <summary>
     /// The keeper's rhythm: a clap every this many seconds, both gloves together, closing and opening within this
     /// share of it. Sweeping to and fro all the time, the gloves met a straight kick at almost any moment: a bot's
-    /// kicks scored 35 in 100 here against 88 with no gloves, harder than the levels after it.
+    /// kicks scored 35 in 100 here against 88 with no gloves, harder than the levels after it. Waiting, each glove
+    /// stands just outside its post, so the whole mouth is open between claps.
     /// </summary>
-    public const float GlovePeriod = 3.6f, GlovePhase = 0f, GloveClap = 0.25f, GloveRestOutside = 0.5f;
+    public const float GlovePeriod = 3.6f, GlovePhase = 0f, GloveClap = 0.2f, GloveRestOutside = 1f;
     public const float PinY = 0.35f, PinWidth = 0.16f;
     public static readonly float[] PinX = [-1.1f, -0.55f, 0f, 0.55f, 1.1f];
 

@@ -6,17 +6,17 @@ using Trivlon.Platform.Rendering;
 namespace Trivlon.SceneData;
 
 /// <summary>
-/// Level 4's content: a goalie who blinks in and out and darts from post to post, and three defenders in front of
-/// the goal, each wider, quicker and less often out at the touchline than the last; one of them is shown
-/// (field-picture units). Both wait at the sides and cross quickly: the ball is wide beside them, so a keeper or
-/// defender swaying evenly through the middle met almost every straight kick, and the level played harder than
-/// the ones after it.
+/// Level 4's content: a goalie who blinks in and out and darts from one post to the other, waiting beside each, and
+/// three defenders in front of the goal, each wider, quicker and less often out at the touchline than the last; one
+/// of them is shown (field-picture units). Both wait at the sides and cross quickly: the ball is wide beside them,
+/// so a keeper or defender swaying evenly through the middle met almost every straight kick, and the level played
+/// harder than the ones after it.
 /// </summary>
 public static class GoalieTemplate
 {
     public const string Name = "Goalie";
 
-    public const float GoalieY = MainScene.GoalY - 0.12f, GoalieWidth = 0.3f, GoalieSway = 0.5f, GoalieSwaySeconds = 3.2f, GoalieWait = 0.3f;
+    public const float GoalieY = MainScene.GoalY - 0.12f, GoalieWidth = 0.45f, GoalieSway = 0.75f, GoalieSwaySeconds = 3.2f, GoalieWait = 0.2f;
     public const float DefenderY = 1.0f;
 
     /// <summary>
@@ -24,7 +24,7 @@ public static class GoalieTemplate
     /// sway's shape: 1 an even sine, smaller stays out longer and crosses quicker).
     /// </summary>
     public static readonly (float Width, float Sway, float Seconds, float Wait)[] Defenders =
-        [(0.3f, 1.3f, 4.0f, 0.2f), (0.32f, 1.3f, 3.4f, 0.3f), (0.34f, 1.3f, 2.8f, 0.3f)];
+        [(0.3f, 1.3f, 4.0f, 0.15f), (0.32f, 1.3f, 3.4f, 0.2f), (0.34f, 1.3f, 2.8f, 0.25f)];
 
     public static Template Create() => FixtureParts.Content(Name, Build, [LevelArt.Goalie, .. LevelArt.Defender(0), .. LevelArt.Defender(1), .. LevelArt.Defender(2)]);
 

@@ -53,7 +53,7 @@ public static class PoolBallsTemplate
         var body = go.AddComponent<Rigidbody2D>();
         // Heavy and slow on the cloth: a light rack flew apart at the first kick and the level was a plain goal
         // after it, easier than level 4 before it.
-        body.Mass = 1f;
+        body.Mass = 1.5f;
         body.LinearDrag = 2.4f;
         // Upright, so the numbers stay readable.
         body.FixedRotation = true;

@@ -8,15 +8,16 @@ namespace Trivlon.SceneData;
 /// <summary>
 /// Level 3's content: the scoring-ball field (five groups of three gold balls, each group on a straight line from
 /// the kick spot, so one kick can take a whole stage) and three target balls on their home spots, each within a
-/// kick from the kick line (field-picture units). The near target ball stands just right of the straight line to
-/// the goal: there it stopped every straight kick, and the level played harder than the goalie's after it.
+/// kick from the kick line (field-picture units). The middle target ball stands just right of the straight line to
+/// the goal: on it, near the kick line, it stopped every straight kick, and the level played harder than the
+/// goalie's after it.
 /// </summary>
 public static class ScoringBallsTemplate
 {
     public const string Name = "ScoringBalls";
 
     public const float TargetBallRadius = 0.15f;
-    public static readonly Vector2[] Homes = [new(-0.85f, 1.1f), new(0.35f, 0.2f), new(0.85f, 1.1f)];
+    public static readonly Vector2[] Homes = [new(-0.85f, 1.1f), new(0.3f, 0.8f), new(0.85f, 1.1f)];
 
     public const float ScoringBallRadius = 0.08f;
     /// <summary>The sideways slope of each group's line: straight up first, then fanning out.</summary>

@@ -23,12 +23,12 @@ public class GoalkeeperGloves : Behaviour
     /// <summary>How far the right glove's clap runs behind the left one's, as a fraction of a period.</summary>
     public float phase;
     /// <summary>The share of a period the gloves spend closing into the middle and opening again; the rest they wait.</summary>
-    public float clap = 0.25f;
+    public float clap = 0.2f;
     /// <summary>
-    /// Where a waiting glove's centre stands beyond its post, in half glove widths: at 0.5 a quarter of the glove
-    /// shows inside the mouth. Waiting wholly inside, the gloves narrowed the goal for every shot but the middle one.
+    /// Where a waiting glove's centre stands beyond its post, in half glove widths: at 1 its inner edge is on the
+    /// post. Waiting inside the mouth, the gloves narrowed the goal for every shot but the middle one.
     /// </summary>
-    public float restOutside = 0.5f;
+    public float restOutside = 1f;
 
     float _time;
     bool _beaten;

@@ -291,7 +291,7 @@ public class BallManager : Behaviour
             _pendingAfterGoal = null;
             rb2d.IsKinematic = false;
             ballRB3D.IsKinematic = false;
-            ball.Transform.Position = KickLinePosition;
+            PlaceOnKickLine();
             ResetFixture(afterGoal: false);
             onBallPositionReset.Raise();
         });
@@ -305,10 +305,20 @@ public class BallManager : Behaviour
         Return(2.75f, () =>
         {
             _pendingAfterGoal = null;
-            ball.Transform.Position = KickLinePosition;
+            PlaceOnKickLine();
             ResetFixture(afterGoal: true);
             onBallPositionReset.Raise();
         });
+    }
+
+    /// <summary>
+    /// On the kick line, at rest. The ball was stopped when its run ended, but a glove or post can knock a stopped
+    /// ball loose while it waits; placed still moving, it drifted off the spot with no watch to bring it back.
+    /// </summary>
+    void PlaceOnKickLine()
+    {
+        ball.Transform.Position = KickLinePosition;
+        Sleep();
     }
 
     /// <summary>After the last kick the ball stays where it is and the game ends instead of the return.</summary>

@@ -283,6 +283,27 @@ public partial class BallManagerTests
         Assert.Equal(2, s.Kicks);
     }
 
+    // A goal's ball waits in the net for its return, and a glove closing on the post knocked one loose there in
+    // level 2: put back still rolling, it drifted off the spot, below the kick line, and nothing brought it back.
+    [Fact]
+    public void GoalReturn_OfABallKnockedWhileItWaits_LandsOnTheSpotAtRest_AndStaysThere()
+    {
+        using var s = new KickScene();
+        s.KickAt(new Vector2(0, 100));
+        s.Game.Raise(Ball.onGoal);
+        int returns = s.Returns;
+        // Knocked at every step of the wait, up to the moment it is put back.
+        Assert.True(s.Game.RunUntil(() =>
+        {
+            if (s.Returns == returns) s.BallBody.Velocity = new Vector2(-12f, -20f);
+            return s.Returns > returns;
+        }, 4f));
+        s.Game.RunFor(3f);
+        Assert.Equal(new Vector2(0, s.KickLineY), new Vector2(s.BallPosition.X, s.BallPosition.Y));
+        Assert.Equal(Vector2.Zero, s.BallBody.Velocity);
+        Assert.True(s.BallInPlay);
+    }
+
     sealed class Vector3Comparer(float tolerance) : IEqualityComparer<Vector3>
     {
         public bool Equals(Vector3 a, Vector3 b) => Vector3.Distance(a, b) <= tolerance;

@@ -9,10 +9,12 @@ namespace Trivlon.Tests.Scripts.Main;
 /// </summary>
 public class LevelDifficultyTests(ITestOutputHelper output)
 {
-    const int Kicks = 200;
+    // Enough kicks that the figures stand for the level, not for the luck of a few kicks: levels 4 to 7 lie about
+    // 5 in 100 apart.
+    const int Kicks = 1000;
 
     [Fact]
-    public void Bot_TwoHundredKicksPerLevel_EveryLevelLetsFewerInThanTheOneBefore()
+    public void Bot_AThousandKicksPerLevel_EveryLevelLetsFewerInThanTheOneBefore()
     {
         var results = new (int Kicks, int Goals)[LevelTable.Count];
         // Each level is its own game, so they play side by side.
