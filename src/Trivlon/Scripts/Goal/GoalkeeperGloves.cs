@@ -5,9 +5,9 @@ using Trivlon.Platform.Physics;
 namespace Trivlon;
 
 /// <summary>
-/// A pair of goalkeeper gloves on solid kinematic bodies, so the ball bounces off them: they wait beside the posts and,
-/// once a period, clap together into the middle of the mouth and part again. The open middle comes round in a beat
-/// a player can time; a glove is at most a quarter of the mouth wide, so at least half of the goal stays open
+/// A pair of goalkeeper gloves on solid kinematic bodies, so the ball bounces off them: they wait beside the posts
+/// and, once a period, clap together into the middle of the mouth and part again. The open middle comes round in a
+/// beat a player can time; a glove is at most a quarter of the mouth wide, so at least half of the goal stays open
 /// whatever their positions.
 /// </summary>
 public class GoalkeeperGloves : Behaviour
